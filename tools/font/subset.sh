@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# Cuts the game's CJK font files out of Noto Sans CJK SC (Debian's fonts-noto-cjk).
+# The glyph set is every non-ASCII character used in src/**/*.cs (scanned on each run),
+# tools/font/extra-chars.txt, printable ASCII and common CJK punctuation.
+# CFF outlines are converted to TrueType (glyf) quadratics so every rasteriser we use
+# reads them the same way.
+#
+# Usage: tools/font/subset.sh            (run from anywhere inside the repository)
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+py=/usr/bin/python3
+noto=/usr/share/fonts/opentype/noto
+# Face index of "Noto Sans CJK SC" inside the Debian .ttc collections.
+sc_index=2
+
+if [ ! -f "$noto/NotoSansCJK-Regular.ttc" ] || ! "$py" -c 'import fontTools' 2>/dev/null; then
+  echo "needs: apt-get install -y fonts-noto-cjk python3-fonttools" >&2
+  exit 1
+fi
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+"$py" - "$root" "$here/extra-chars.txt" "$work/chars.txt" <<'PY'
+import pathlib, sys
+root, extra, out = pathlib.Path(sys.argv[1]), pathlib.Path(sys.argv[2]), pathlib.Path(sys.argv[3])
+chars = {chr(c) for c in range(0x20, 0x7F)}
+chars |= set("，。！？：；、（）《》“”‘’—…·％＋－【】「」～　")
+for cs in sorted((root / "src").rglob("*.cs")):
+    chars |= {ch for ch in cs.read_text(encoding="utf-8") if ord(ch) > 0x7E}
+for line in extra.read_text(encoding="utf-8").splitlines():
+    if not line.lstrip().startswith("#"):
+        chars |= set(line)
+# Whitespace and control characters other than the plain and ideographic space add nothing.
+chars = {ch for ch in chars if ch in (" ", "\u3000") or not ch.isspace()}
+chars = {ch for ch in chars if ord(ch) >= 0x20 and not 0xFE00 <= ord(ch) <= 0xFE0F and ord(ch) != 0xFEFF}
+out.write_text("".join(sorted(chars)), encoding="utf-8")
+print(f"{len(chars)} characters")
+PY
+
+cut() {  # $1 = source .ttc, $2 = output file
+  "$py" -m fontTools.subset "$1" --font-number="$sc_index" \
+    --text-file="$work/chars.txt" \
+    --layout-features='kern,liga,locl,vert,halt,palt' \
+    --name-IDs='*' --name-languages='*' --notdef-outline \
+    --desubroutinize --no-hinting \
+    --output-file="$work/cut.otf"
+  "$py" - "$work/cut.otf" "$2" <<'PY'
+import sys
+from fontTools.ttLib import TTFont, newTable
+from fontTools.pens.cu2quPen import Cu2QuPen
+from fontTools.pens.ttGlyphPen import TTGlyphPen
+
+src, dst = sys.argv[1], sys.argv[2]
+font = TTFont(src)
+glyph_set = font.getGlyphSet()
+order = font.getGlyphOrder()
+glyphs = {}
+for name in order:
+    pen = TTGlyphPen(glyph_set)
+    # 1 font unit of error on a 1000-unit em is invisible at any size the game draws.
+    glyph_set[name].draw(Cu2QuPen(pen, max_err=1.0, reverse_direction=True))
+    glyphs[name] = pen.glyph()
+
+for tag in ("CFF ", "VORG"):
+    if tag in font:
+        del font[tag]
+glyf = font["glyf"] = newTable("glyf")
+glyf.glyphOrder = order
+glyf.glyphs = glyphs
+font["loca"] = newTable("loca")
+font["head"].indexToLocFormat = 0
+font["head"].glyphDataFormat = 0
+maxp = font["maxp"]
+maxp.tableVersion = 0x00010000
+for attr in ("maxZones", "maxTwilightPoints", "maxStorage", "maxFunctionDefs", "maxInstructionDefs",
+             "maxStackElements", "maxSizeOfInstructions", "maxComponentElements"):
+    setattr(maxp, attr, 0)
+maxp.maxZones = 1
+post = font["post"]
+post.formatType = 2.0
+post.extraNames = []
+post.mapping = {}
+post.glyphOrder = order
+font.sfntVersion = "\x00\x01\x00\x00"
+font.save(dst)
+print(f"{dst}: {len(order)} glyphs")
+PY
+}
+
+cut "$noto/NotoSansCJK-Regular.ttc" "$root/assets/fonts/frontline-sans.ttf"
+cut "$noto/NotoSansCJK-Bold.ttc" "$root/assets/fonts/frontline-sans-bold.ttf"
