@@ -1,0 +1,357 @@
+namespace Frontline.Platform;
+
+/// <summary>
+/// The engine's whole state: clock, objects, scenes, assets, physics, animation, tweens, UI, input,
+/// audio, host bridge, preferences and log. The static facades (<see cref="Clock"/>, <see cref="Scenes"/>,
+/// <see cref="Assets"/>, ...) reach the <see cref="Current"/> one. The host makes one at start-up;
+/// tests make a fresh one each.
+/// </summary>
+public sealed partial class Runtime
+{
+    static Runtime? _current;
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime has been started");
+
+    public static bool HasCurrent => _current is not null;
+
+    readonly List<SceneObject> _roots = new();
+    readonly List<Component> _components = new();
+    readonly List<Component> _pendingComponents = new();
+    readonly List<Component> _createQueue = new();
+    readonly List<Component> _removedHooks = new();
+    readonly List<SceneObject> _pendingDetach = new();
+    readonly List<(SceneObject Obj, float Left)> _delayedRemovals = new();
+    readonly List<SceneObject> _scratch = new();
+    long _nextSequence;
+    int _buildDepth;
+    bool _inFixedStep;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Logger = new Logger { MinimumLevel = options.LogLevel };
+        foreach (var sink in options.LogSinks)
+            Logger.AddSink(sink);
+        Random = new RandomSource(options.Seed);
+        Clock = new GameClock();
+        Scenes = new SceneRegistry(this);
+        Assets = new AssetRegistry(this, options.AssetRoot);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Animations = new AnimationSystem(this);
+        Tweens = new TweenSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        Host = new HostBridge(this, options.HostBackend);
+        Preferences = options.Preferences ?? PreferenceStore.InMemory();
+    }
+
+    /// <summary>Makes this runtime the one the static facades reach.</summary>
+    public Runtime MakeCurrent()
+    {
+        _current = this;
+        return this;
+    }
+
+    public Logger Logger { get; }
+    public RandomSource Random { get; }
+    public GameClock Clock { get; }
+    public SceneRegistry Scenes { get; }
+    public AssetRegistry Assets { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animations { get; }
+    public TweenSystem Tweens { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public HostBridge Host { get; }
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>Set by <see cref="App.Quit"/>; the host closes when it sees it.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>True while a fixed step runs (input edges are read per step there).</summary>
+    public bool InFixedStep => _inFixedStep;
+
+    /// <summary>Root objects in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // ---------------------------------------------------------------- objects
+
+    internal void RegisterRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void UnregisterRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void RegisterComponent(Component component)
+    {
+        component.Sequence = _nextSequence++;
+        if (_inFixedStep)
+            _pendingComponents.Add(component);
+        else
+            _components.Add(component);
+        if (_buildDepth > 0)
+            _createQueue.Add(component);
+        else
+            RunCreate(component);
+    }
+
+    static void RunCreate(Component component)
+    {
+        if (component.Created)
+            return;
+        component.Created = true;
+        component.OnCreate();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> as one build: every component added inside gets its creation
+    /// hook after the whole build, in the order added, before this returns.
+    /// </summary>
+    public T Build<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0)
+            FlushCreates();
+        return result;
+    }
+
+    void FlushCreates()
+    {
+        // A creation hook may build more objects; those join the queue and run in turn.
+        for (int i = 0; i < _createQueue.Count; i++)
+            RunCreate(_createQueue[i]);
+        _createQueue.Clear();
+    }
+
+    internal void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+            return;
+        int first = _removedHooks.Count;
+        obj.MarkRemoved(_removedHooks);
+        for (int i = first; i < _removedHooks.Count; i++)
+        {
+            var c = _removedHooks[i];
+            if (c.Created)
+                c.OnRemoved();
+        }
+        _removedHooks.RemoveRange(first, _removedHooks.Count - first);
+        _pendingDetach.Add(obj);
+        if (!_inFixedStep)
+            CommitRemovals();
+    }
+
+    internal void RemoveLater(SceneObject obj, float seconds)
+    {
+        if (obj.IsRemoved)
+            return;
+        if (seconds <= 0)
+        {
+            RemoveNow(obj);
+            return;
+        }
+        _delayedRemovals.Add((obj, seconds));
+    }
+
+    void CommitRemovals()
+    {
+        if (_pendingDetach.Count == 0)
+            return;
+        foreach (var obj in _pendingDetach)
+            obj.Detach();
+        _pendingDetach.Clear();
+        _components.RemoveAll(c => c.Object.IsRemoved);
+        _pendingComponents.RemoveAll(c => c.Object.IsRemoved);
+    }
+
+    /// <summary>Every live object in hierarchy order, roots in creation order.</summary>
+    public void ListAll(List<SceneObject> into, bool activeOnly = true)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            _roots[i].ListHierarchy(into, activeOnly);
+    }
+
+    /// <summary>The first live object with that name, searching roots then their subtrees in hierarchy order.</summary>
+    public SceneObject? FindObject(string name, bool activeOnly = false)
+    {
+        _scratch.Clear();
+        ListAll(_scratch, activeOnly);
+        foreach (var obj in _scratch)
+        {
+            if (obj.Name == name)
+            {
+                _scratch.Clear();
+                return obj;
+            }
+        }
+        _scratch.Clear();
+        return null;
+    }
+
+    // ---------------------------------------------------------------- loop
+
+    /// <summary>
+    /// One displayed frame: input, UI presses, the fixed steps owed, frame hooks, animations, tweens
+    /// and delayed removals, then a pending scene load. Drawing is the host's, afterwards.
+    /// </summary>
+    public void RunFrame(double realDelta)
+    {
+        int steps = Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Host.DeliverMessages();
+        Ui.DeliverInput();
+        for (int i = 0; i < steps; i++)
+        {
+            FixedStep();
+            Clock.ConsumeStep();
+        }
+        RunFrameHooks();
+        float dt = Clock.FrameDelta;
+        if (dt > 0)
+        {
+            Animations.Advance(dt);
+            Tweens.Advance(dt);
+            AdvanceDelayedRemovals(dt);
+        }
+        CommitRemovals();
+        Scenes.LoadPending();
+        Preferences.FlushIfDirty();
+        Clock.EndFrame();
+    }
+
+    void FixedStep()
+    {
+        _inFixedStep = true;
+        Input.InStep = true;
+        try
+        {
+            SnapshotPlacements();
+            StartPending();
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsLive)
+                    c.OnFixedStep();
+            }
+            Physics.Step(GameClock.FixedStep);
+            Physics.DispatchContacts();
+        }
+        finally
+        {
+            _inFixedStep = false;
+            Input.InStep = false;
+        }
+        Input.EndFixedStep();
+        CommitRemovals();
+        if (_pendingComponents.Count > 0)
+        {
+            _components.AddRange(_pendingComponents);
+            _pendingComponents.Clear();
+        }
+    }
+
+    void StartPending()
+    {
+        // Starting one component may activate others (a controller showing the player): go round
+        // until nothing more can start.
+        bool any;
+        do
+        {
+            any = false;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                if (!c.Started && c.Created && c.IsLive)
+                {
+                    c.Started = true;
+                    c.OnStart();
+                    any = true;
+                }
+            }
+        }
+        while (any);
+    }
+
+    void SnapshotPlacements()
+    {
+        _scratch.Clear();
+        ListAll(_scratch, activeOnly: true);
+        foreach (var obj in _scratch)
+            obj.Transform.TakeSnapshot();
+        _scratch.Clear();
+    }
+
+    void RunFrameHooks()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsLive)
+                c.OnFrame();
+        }
+    }
+
+    void AdvanceDelayedRemovals(float dt)
+    {
+        for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+        {
+            var (obj, left) = _delayedRemovals[i];
+            if (obj.IsRemoved)
+            {
+                _delayedRemovals.RemoveAt(i);
+                continue;
+            }
+            left -= dt;
+            if (left <= 1e-6f)
+            {
+                _delayedRemovals.RemoveAt(i);
+                RemoveNow(obj);
+            }
+            else
+            {
+                _delayedRemovals[i] = (obj, left);
+            }
+        }
+    }
+
+    /// <summary>Removes every root not kept across loads (used by scene loads).</summary>
+    internal void ClearScene()
+    {
+        var doomed = _roots.Where(r => !r.KeepAcrossLoads).ToList();
+        foreach (var root in doomed)
+            RemoveNow(root);
+        CommitRemovals();
+        _delayedRemovals.RemoveAll(d => d.Obj.IsRemoved);
+        Tweens.Forget(o => o.IsRemoved);
+    }
+}
+
+/// <summary>How a runtime starts: seed, log, asset folder and the host's back ends.</summary>
+public sealed class RuntimeOptions
+{
+    public int Seed { get; set; } = 12345;
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
+    public List<ILogSink> LogSinks { get; } = new();
+    public string? AssetRoot { get; set; }
+    public IAudioBackend? AudioBackend { get; set; }
+    public IHostBackend? HostBackend { get; set; }
+    public PreferenceStore? Preferences { get; set; }
+}
+
+/// <summary>Application-level requests.</summary>
+public static class App
+{
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public static void Quit() => Runtime.Current.QuitRequested = true;
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Frontline.Platform;
+
+/// <summary>Keys the game and the engine know, independent of any window library.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace,
+    Up, Down, Left, Right,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    A = 1 << 0,
+    B = 1 << 1,
+    X = 1 << 2,
+    Y = 1 << 3,
+    Start = 1 << 4,
+    Back = 1 << 5,
+    LeftShoulder = 1 << 6,
+    RightShoulder = 1 << 7,
+    DPadUp = 1 << 8,
+    DPadDown = 1 << 9,
+    DPadLeft = 1 << 10,
+    DPadRight = 1 << 11,
+    LeftTrigger = 1 << 12,
+    RightTrigger = 1 << 13,
+}
+
+/// <summary>One pressed pointer: the mouse's left button (id 0) or a finger (ids from 1).</summary>
+public readonly record struct PointerContact(int Id, Vector2 Position, bool Began);
+
+/// <summary>
+/// What the player is doing with keyboard, pointer and gamepad, fed by the host before each frame
+/// (or by a test). Edges ("went down") are kept per frame for frame code and UI, and gathered per
+/// fixed step for step code, so that a press in a frame without a fixed step is still seen by the next step.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> _held = new();
+    readonly HashSet<Key> _heldLastFrame = new();
+    readonly HashSet<Key> _frameDown = new();
+    readonly HashSet<Key> _stepDown = new();
+    readonly List<PointerContact> _pointers = new();
+    readonly List<(int Id, Vector2 Position)> _fedPointers = new();
+    readonly HashSet<int> _pointerIdsLastFrame = new();
+    readonly HashSet<int> _endedPointers = new();
+    PadButtons _padHeld, _padLastFrame, _padFrameDown, _padStepDown;
+    bool _inStep;
+
+    /// <summary>Set by the runtime around each fixed step so that <see cref="WentDown(Key)"/> reads step edges there.</summary>
+    internal bool InStep
+    {
+        get => _inStep;
+        set => _inStep = value;
+    }
+
+    // ------------------------------------------------------------ feeding (host or test)
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+            _held.Add(key);
+        else
+            _held.Remove(key);
+    }
+
+    /// <summary>Replaces the set of pressed pointers for this frame (canvas coordinates).</summary>
+    public void SetPointers(IEnumerable<(int Id, Vector2 Position)> pressed)
+    {
+        _fedPointers.Clear();
+        _fedPointers.AddRange(pressed);
+    }
+
+    /// <summary>Where the mouse hovers in canvas coordinates, or null when it is outside the window.</summary>
+    public Vector2? Hover { get; set; }
+
+    public bool PadConnected { get; private set; }
+    public Vector2 PadLeftStick { get; private set; }
+    public Vector2 PadRightStick { get; private set; }
+
+    public void SetGamepad(bool connected, Vector2 leftStick, Vector2 rightStick, PadButtons buttons)
+    {
+        PadConnected = connected;
+        PadLeftStick = connected ? leftStick : Vector2.Zero;
+        PadRightStick = connected ? rightStick : Vector2.Zero;
+        _padHeld = connected ? buttons : PadButtons.None;
+    }
+
+    // ------------------------------------------------------------ reading
+
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>
+    /// The key went down: in a fixed step, since the previous fixed step; elsewhere, in this frame.
+    /// </summary>
+    public bool WentDown(Key key) => _inStep ? _stepDown.Contains(key) : _frameDown.Contains(key);
+
+    public bool IsHeld(PadButtons button) => (_padHeld & button) != 0;
+
+    public bool WentDown(PadButtons button) => ((_inStep ? _padStepDown : _padFrameDown) & button) != 0;
+
+    /// <summary>Pointers pressed in this frame, in the order fed.</summary>
+    public IReadOnlyList<PointerContact> Pointers => _pointers;
+
+    /// <summary>Pointer ids released in this frame.</summary>
+    public IReadOnlyCollection<int> EndedPointers => _endedPointers;
+
+    public PointerContact? FindPointer(int id)
+    {
+        foreach (var p in _pointers)
+        {
+            if (p.Id == id)
+                return p;
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------ loop
+
+    internal void BeginFrame()
+    {
+        _frameDown.Clear();
+        foreach (var k in _held)
+        {
+            if (!_heldLastFrame.Contains(k))
+            {
+                _frameDown.Add(k);
+                _stepDown.Add(k);
+            }
+        }
+        _heldLastFrame.Clear();
+        _heldLastFrame.UnionWith(_held);
+
+        _padFrameDown = _padHeld & ~_padLastFrame;
+        _padStepDown |= _padFrameDown;
+        _padLastFrame = _padHeld;
+
+        _pointers.Clear();
+        _endedPointers.Clear();
+        _endedPointers.UnionWith(_pointerIdsLastFrame);
+        foreach (var (id, pos) in _fedPointers)
+        {
+            _pointers.Add(new PointerContact(id, pos, !_pointerIdsLastFrame.Contains(id)));
+            _endedPointers.Remove(id);
+        }
+        _pointerIdsLastFrame.Clear();
+        foreach (var p in _pointers)
+            _pointerIdsLastFrame.Add(p.Id);
+    }
+
+    internal void EndFixedStep()
+    {
+        _stepDown.Clear();
+        _padStepDown = PadButtons.None;
+    }
+}
+
+/// <summary>Static access to the current runtime's input.</summary>
+public static class Input
+{
+    public static bool WentDown(Key key) => Runtime.Current.Input.WentDown(key);
+    public static bool IsHeld(Key key) => Runtime.Current.Input.IsHeld(key);
+    public static bool WentDown(PadButtons button) => Runtime.Current.Input.WentDown(button);
+    public static bool IsHeld(PadButtons button) => Runtime.Current.Input.IsHeld(button);
+}

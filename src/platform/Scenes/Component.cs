@@ -1,0 +1,47 @@
+namespace Frontline.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Hook order for one component:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when its object is built (from a scene or a template) — after the
+/// whole build, before the builder's caller gets the object back; or at once when added later.</item>
+/// <item><see cref="OnStart"/> once, at the beginning of the first fixed step in which its object is active.</item>
+/// <item>Each fixed step, in creation order: <see cref="OnFixedStep"/>; then the physics step; then
+/// <see cref="OnContactEnter"/> / <see cref="OnContactStay"/> / <see cref="OnContactExit"/>.</item>
+/// <item>Each frame: <see cref="OnFrame"/>.</item>
+/// <item><see cref="OnRemoved"/> once, when its object is removed.</item>
+/// </list>
+/// Inactive or removed objects get no hooks (except <see cref="OnCreate"/>, which runs at build time
+/// whatever the active flag). Components added during a step take part from the next step.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? _object;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => Object.Transform;
+
+    /// <summary>A disabled component gets no hooks but stays attached.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal long Sequence;
+    internal bool Created;
+    internal bool Started;
+
+    /// <summary>True when its object is active in the hierarchy, not removed, and the component is enabled.</summary>
+    public bool IsLive => Enabled && _object is { ActiveInHierarchy: true, IsRemoved: false };
+
+    internal void Attach(SceneObject owner) => _object = owner;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFixedStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnContactEnter(Collider other) { }
+    protected internal virtual void OnContactStay(Collider other) { }
+    protected internal virtual void OnContactExit(Collider other) { }
+    protected internal virtual void OnRemoved() { }
+
+    /// <summary>Called when its object's active state in the hierarchy changes.</summary>
+    protected internal virtual void OnActiveChanged(bool active) { }
+}

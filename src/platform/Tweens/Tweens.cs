@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Frontline.Platform;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+}
+
+/// <summary>
+/// Tweens of an object's world height and its scale toward a target over a duration, advanced in
+/// game time (frozen at time scale 0). The default easing is out-quad.
+/// </summary>
+public sealed class TweenSystem
+{
+    readonly Runtime _runtime;
+    readonly List<Tween> _tweens = new();
+
+    internal TweenSystem(Runtime runtime) => _runtime = runtime;
+
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Back to the default settings, dropping every running tween.</summary>
+    public void Init()
+    {
+        DefaultEase = Ease.OutQuad;
+        _tweens.Clear();
+    }
+
+    public int Count => _tweens.Count;
+
+    /// <summary>Moves the object's world y to <paramref name="targetY"/> over <paramref name="seconds"/>.</summary>
+    public Tween MoveY(SceneObject target, float targetY, float seconds, Ease? ease = null) =>
+        Add(new Tween(target, TweenKind.WorldY, new Vector3(0, targetY, 0), seconds, ease ?? DefaultEase));
+
+    /// <summary>Scales the object's local scale to <paramref name="targetScale"/> over <paramref name="seconds"/>.</summary>
+    public Tween Scale(SceneObject target, Vector3 targetScale, float seconds, Ease? ease = null) =>
+        Add(new Tween(target, TweenKind.Scale, targetScale, seconds, ease ?? DefaultEase));
+
+    /// <summary>Pauses every tween running on the object; they stay paused until resumed.</summary>
+    public void PauseAll(SceneObject target)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Target == target)
+                t.Paused = true;
+        }
+    }
+
+    public void ResumeAll(SceneObject target)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Target == target)
+                t.Paused = false;
+        }
+    }
+
+    Tween Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Forget(Func<SceneObject, bool> which) => _tweens.RemoveAll(t => which(t.Target));
+
+    internal void Advance(float dt)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Target.IsRemoved)
+                t.Done = true;
+            else if (!t.Paused)
+                t.Advance(dt);
+        }
+        _tweens.RemoveAll(t => t.Done);
+    }
+
+    public static float Apply(Ease ease, float t) => ease switch
+    {
+        Ease.Linear => t,
+        Ease.InQuad => t * t,
+        Ease.OutQuad => t * (2 - t),
+        Ease.InOutQuad => t < 0.5f ? 2 * t * t : -1 + (4 - 2 * t) * t,
+        _ => t,
+    };
+}
+
+enum TweenKind
+{
+    WorldY,
+    Scale,
+}
+
+/// <summary>One running tween.</summary>
+public sealed class Tween
+{
+    readonly TweenKind _kind;
+    readonly Vector3 _to;
+    readonly float _duration;
+    readonly Ease _ease;
+    Vector3 _from;
+    float _elapsed;
+    bool _begun;
+
+    internal Tween(SceneObject target, TweenKind kind, Vector3 to, float duration, Ease ease)
+    {
+        Target = target;
+        _kind = kind;
+        _to = to;
+        _duration = duration;
+        _ease = ease;
+    }
+
+    public SceneObject Target { get; }
+    public bool Paused { get; internal set; }
+    public bool Done { get; internal set; }
+
+    internal void Advance(float dt)
+    {
+        if (!_begun)
+        {
+            // The start value is read when the tween first runs, like a tween made this frame.
+            _from = _kind == TweenKind.WorldY ? new Vector3(0, Target.Transform.Position.Y, 0) : Target.Transform.LocalScale;
+            _begun = true;
+        }
+        _elapsed += dt;
+        float t = _duration <= 0 ? 1 : Math.Clamp(_elapsed / _duration, 0, 1);
+        float k = TweenSystem.Apply(_ease, t);
+        if (_kind == TweenKind.WorldY)
+        {
+            var p = Target.Transform.Position;
+            Target.Transform.Position = p with { Y = _from.Y + (_to.Y - _from.Y) * k };
+        }
+        else
+        {
+            Target.Transform.LocalScale = Vector3.Lerp(_from, _to, k);
+        }
+        if (t >= 1)
+            Done = true;
+    }
+}
+
+/// <summary>Static access to the current runtime's tweens.</summary>
+public static class Tweens
+{
+    public static void Init() => Runtime.Current.Tweens.Init();
+    public static Tween MoveY(SceneObject target, float y, float seconds) => Runtime.Current.Tweens.MoveY(target, y, seconds);
+    public static Tween Scale(SceneObject target, Vector3 scale, float seconds) => Runtime.Current.Tweens.Scale(target, scale, seconds);
+    public static void PauseAll(SceneObject target) => Runtime.Current.Tweens.PauseAll(target);
+}
