@@ -76,11 +76,7 @@ public sealed class Transform
             Refresh();
             return RotationOf(_c, _d);
         }
-        set
-        {
-            var parent = _owner.Parent?.Transform;
-            LocalRotation = parent is null ? value : value - parent.Rotation;
-        }
+        set => LocalRotation = LocalRotationFor(value);
     }
 
     /// <summary>World scale as a 2D decomposition: x carries the mirroring sign.</summary>
@@ -131,6 +127,17 @@ public sealed class Transform
 
     /// <summary>Forgets the last snapshot so that a jump is drawn as a jump, not a slide.</summary>
     public void ResetInterpolation() => HasSnapshot = false;
+
+    /// <summary>The local rotation that gives <paramref name="world"/>; a mirrored parent turns the other way.</summary>
+    float LocalRotationFor(float world)
+    {
+        var parent = _owner.Parent?.Transform;
+        if (parent is null)
+            return world;
+        parent.Refresh();
+        bool mirrored = parent._a * parent._d - parent._b * parent._c < 0;
+        return mirrored ? parent.Rotation - world : world - parent.Rotation;
+    }
 
     static float RotationOf(float c, float d)
     {
@@ -185,7 +192,7 @@ public sealed class Transform
                 ps.X == 0 ? 0 : scale.X / ps.X,
                 ps.Y == 0 ? 0 : scale.Y / ps.Y,
                 ps.Z == 0 ? 0 : scale.Z / ps.Z);
-            _localRotation = rotation - parent.Rotation;
+            _localRotation = LocalRotationFor(rotation);
             _localPosition = WorldToParentLocal(position);
         }
         MarkDirty();
