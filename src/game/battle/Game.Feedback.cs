@@ -1,0 +1,52 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+// Damage numbers and one-shot effects.
+public partial class Game
+{
+    static readonly string?[] NUM_ASSETS = { "Pre/up_txt", "Pre/up_txt_b", "Pre/up_txt_sk", "Pre/up_txt_burn", "Pre/up_txt_miss" };
+
+    /// <summary>A rising number or label one unit above <paramref name="pos"/>, in front of everything.</summary>
+    public void addNum(int t_num, Vector3 pos, int num_type)
+    {
+        if (num_type < 0 || num_type >= NUM_ASSETS.Length)
+            return;
+        var obj = Assets.Instantiate(NUM_ASSETS[num_type]!, new Vector3(pos.X, pos.Y + 1, -30));
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var txt = obj.GetComponent<UpTxt>()!;
+        switch (num_type)
+        {
+            case 0:
+            case 3:
+                txt.initText(t_num, false);
+                break;
+            case 1:
+                txt.initText(t_num, true);
+                break;
+            case 2:
+                txt.initTextEx("秒杀");
+                break;
+            case 4:
+                txt.initTextEx("枪没子弹");
+                break;
+        }
+    }
+
+    /// <summary>A one-shot effect on the sprite layer.</summary>
+    public void addEfx(string t_str, Vector3 pos, int index)
+    {
+        var obj = Assets.Instantiate("Pre/" + t_str, pos);
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        obj.GetComponent<Efx>()!.initEfx(t_str, index);
+    }
+
+    /// <summary>A one-shot effect that moves with <paramref name="target"/>, <paramref name="pos"/> being its offset.</summary>
+    public void addEfx2(SceneObject target, string t_str, Vector3 pos, int index)
+    {
+        var obj = Assets.Instantiate("Pre/" + t_str, pos);
+        obj.SetParent(target, keepWorldPlacement: false);
+        obj.GetComponent<Efx>()!.initEfx(t_str, index);
+    }
+}

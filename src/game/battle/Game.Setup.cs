@@ -1,0 +1,145 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+// Creation and start of a battle: skill settings from the profile, the character, the first spawns.
+public partial class Game
+{
+    protected override void OnCreate()
+    {
+        instance = this;
+        Clock.TargetFrameRate = 60;
+        Clock.TimeScale = 1;
+        Tweens.Init();
+        Main.is_sound = 1;
+        level_baoji = 0;
+        level_wudi = 0;
+        level_second_kill = 0;
+        level_du = 0;
+        level_big_skill = 0;
+        gk_type = 0;
+        temp_add_enemy = 1;
+        shoot_cd = 0;
+        shoot_max_cd = 25;
+        skill_cd = 0;
+        skill_max_cd = 500;
+        if (Main.role_skill_wp_open[4] == 1)
+            shoot_max_cd = 0;
+        game_role_atk = Main.roleLvUpAtk();
+        if (Main.role_skill_wp_open[0] == 1)
+            game_role_atk = 2 * Main.roleLvUpAtk();
+        Main.role_hp = Main.role_max_hp = Main.roleLvUpHp();
+        sp_role.Hide();
+        ui_layer.Hide();
+        ui_talk.Hide();
+        is_win = false;
+        relive_count = 0;
+        role_wudi_state = false;
+        role_wudi_time = 0;
+        in_dead_state = false;
+        in_relive_state = false;
+        game_talk_index = 0;
+        in_dead_index = 0;
+        Clock.TimeScale = 1;
+        joysk.SpeedX = 4.0f;
+        joysk.SpeedY = 4.0f;
+        img_be_hit.Hide();
+        ui_hud.Hide();
+        ui_teach.Hide();
+        ui_boss_hp.Hide();
+        ui_end_win.Hide();
+        ui_end_lose.Hide();
+        game_enemy_num = 0;
+        Main.game_get_exp = 0;
+        boss_index = 0;
+        in_clear_state = 0;
+        initRole(0);
+        if (Main.is_sound == 1)
+            as_bg.Play();
+        game_star_num = 0;
+        game_use_time = 0;
+        game_no_be_hit = true;
+        lastTime = Clock.RealTimeSinceStartup;
+    }
+
+    /// <summary>Derives the skill settings from the profile and puts the character back at its start.</summary>
+    public void initRole(int index)
+    {
+        level_baoji = 0;
+        level_wudi = 0;
+        level_second_kill = 0;
+        level_du = 0;
+        level_big_skill = 0;
+        role_can_anqi = false;
+        if (Main.role_skill_aq_open[0] == 1)
+        {
+            role_can_anqi = true;
+            role_anqi_num = 1;
+            if (Main.role_skill_aq_open[1] == 1)
+                role_anqi_num = 2;
+        }
+        if (Main.role_skill_wp_open[1] == 1)
+            level_second_kill = 30;
+        if (Main.role_skill_wp_open[2] == 1)
+            level_baoji = 1;
+        if (Main.role_skill_wp_open[3] == 1)
+            level_baoji = 2;
+        if (Main.role_skill_aq_open[2] == 1)
+            level_du = 1;
+        if (Main.role_skill_aq_open[3] == 1)
+            level_big_skill = 1;
+        sp_role.Transform.Position = new Vector3(0, -1.8f, -1);
+        sp_role.Transform.ResetInterpolation();
+        var r = role;
+        r.initRole();
+        r.turnLeft(true);
+        btn_shoot.Show();
+        btn_skill.Hide();
+        if (level_big_skill == 1)
+            btn_skill.Show();
+    }
+
+    protected override void OnStart()
+    {
+        joysk.Activated = true;
+        Main.role_hp = Main.role_max_hp;
+        in_dead_state = false;
+        gk_type = 0;
+        boss_index = 0;
+        initGameLevel();
+        refrushHp();
+        sp_role.Show();
+        ui_layer.Show();
+        ui_layer.FindChild("efx_fire")?.Hide();
+        Clock.TimeScale = 1;
+        ui_teach.Hide();
+    }
+
+    /// <summary>Kill target from the chosen level, the first enemies and the mines.</summary>
+    public void initGameLevel()
+    {
+        txt_level.Text = "Lv." + (Main.role_level + 1);
+        ui_boss_hp.Hide();
+        if (gk_type != 0)
+            return;
+        switch (Main.game_gk_index)
+        {
+            case 0: game_need_kill = 50; break;
+            case 1: game_need_kill = 100; break;
+            case 2: game_need_kill = 150; break;
+            case 3: game_need_kill = 200; break;
+        }
+        game_kill_num = 0;
+        int n = Math.Min(temp_add_enemy, game_need_kill);
+        game_enemy_max_num = game_need_kill - n;
+        for (int i = 0; i < n; i++)
+            gameAddEnemy();
+        for (int i = 0; i < 5; i++)
+        {
+            float x = GameRandom.Range(-6f, 6f);
+            float y = GameRandom.Range(-5.5f, 2.5f);
+            addZhaDan(0, new Vector3(x, y, 0));
+        }
+    }
+}

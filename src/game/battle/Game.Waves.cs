@@ -1,0 +1,86 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+// Who comes next and from where; the boss and its taunt.
+public partial class Game
+{
+    /// <summary>The next spawn of the battle: an enemy of the level's kinds, or the boss.</summary>
+    public void gameAddEnemy()
+    {
+        game_enemy_add_num++;
+        int kind = GameRandom.Range(0, 2);
+        switch (Main.game_gk_index)
+        {
+            case 1: kind = GameRandom.Range(0, 4); break;
+            case 2: kind = GameRandom.Range(3, 5); break;
+            case 3: kind = GameRandom.Range(4, 6); break;
+        }
+        int side = GameRandom.Range(0, 99);
+        float x = side <= 49 ? 8.5f : -8.5f;
+        float y = GameRandom.Range(-5f, 3f);
+        var pos = new Vector3(x, y, -1);
+        if ((Main.game_gk_index == 1 && game_enemy_add_num == 50) || (Main.game_gk_index == 3 && game_enemy_add_num == 200))
+        {
+            addBoss(0, pos);
+            ui_boss_hp.Show();
+            var bar = ui_boss_hp.FindChild("img_boss_hp")?.GetComponent<UiImage>();
+            if (bar is not null)
+                bar.FillAmount = 1;
+            dealTalk();
+        }
+        else
+        {
+            addEnemy(kind, pos);
+        }
+    }
+
+    public void addEnemy(int index, Vector3 pos)
+    {
+        var obj = Assets.Instantiate("Pre/enemy" + index, pos);
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        obj.GetComponent<Enemy>()!.initEnemy();
+    }
+
+    public void addBoss(int index, Vector3 pos)
+    {
+        var obj = Assets.Instantiate("Pre/boss" + index, pos);
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var enemy = obj.GetComponent<Enemy>()!;
+        enemy.initEnemy();
+        enemy.is_boss = true;
+    }
+
+    public void addZhaDan(int index, Vector3 pos)
+    {
+        var obj = Assets.Instantiate("Pre/sp_zha", pos);
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+    }
+
+    /// <summary>The boss's taunt: the battle waits until the talk panel is closed.</summary>
+    public void dealTalk()
+    {
+        ui_talk.Show();
+        int i = GameRandom.Range(0, 2);
+        var txt = ui_talk.FindChild("txt")?.GetComponent<UiText>();
+        if (txt is not null)
+            txt.Text = TALK_INFO[i];
+        Clock.TimeScale = 0;
+    }
+
+    public void dealTalk_start()
+    {
+        ui_talk.Show();
+        var txt = ui_talk.FindChild("txt")?.GetComponent<UiText>();
+        if (txt is not null)
+            txt.Text = "小子，你当真要维护魔教死战到底了吗？给我上！";
+        Clock.TimeScale = 0;
+    }
+
+    public void btnTalkClose()
+    {
+        ui_talk.Hide();
+        Clock.TimeScale = 1;
+    }
+}

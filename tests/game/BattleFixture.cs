@@ -1,0 +1,60 @@
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+
+namespace Frontline.Tests;
+
+/// <summary>Game tests share the profile and battle statics, so they run one after another.</summary>
+[CollectionDefinition("game", DisableParallelization = true)]
+public class GameCollection
+{
+}
+
+/// <summary>
+/// A headless engine with the game's content registered and a fresh profile. Seed it, set the
+/// store or the profile, then <see cref="StartBattle"/>.
+/// </summary>
+public sealed class BattleFixture
+{
+    public BattleFixture(int seed = 1, PreferenceStore? store = null)
+    {
+        Engine = new HeadlessRuntime(seed, preferences: store);
+        GameContent.Register(Engine.Runtime);
+        Main.ResetProfile();
+        Main.loadData();
+    }
+
+    public HeadlessRuntime Engine { get; }
+    public Runtime Runtime => Engine.Runtime;
+
+    public Game Game => Game.share();
+    public Role Role => Game.sp_role.GetComponent<Role>()!;
+
+    /// <summary>Loads scene "Game" for level <paramref name="level"/>; its creation has run, its start has not.</summary>
+    public Game StartBattle(int level = 0)
+    {
+        Main.game_gk_index = level;
+        Runtime.Scenes.LoadNow("Game");
+        return Game.share();
+    }
+
+    public void Step(int frames = 1) => Engine.Step(frames);
+
+    public int StepUntil(Func<bool> condition, int maxFrames) => Engine.StepUntil(condition, maxFrames);
+
+    /// <summary>Live enemies directly under the sprite layer.</summary>
+    public List<Enemy> Enemies()
+    {
+        var list = new List<Enemy>();
+        var layer = Game.sp_layer;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var child = layer.GetChild(i);
+            if (!child.IsRemoved && child.GetComponent<Enemy>() is { } e)
+                list.Add(e);
+        }
+        return list;
+    }
+
+    /// <summary>Live objects under the sprite layer carrying a component of that kind.</summary>
+    public List<T> Under<T>() where T : Component => Game.sp_layer.GetComponentsInChildren<T>();
+}
