@@ -20,14 +20,28 @@ def repo_root():
 
 
 def main():
+    import boss
+    import fx
+    import status
+    import dog
     import enemies
     import soldier
     root = repo_root()
     builders = {
         "soldier": lambda: soldier.Soldier(root).build(),
     }
+    builders["enemy1"] = lambda: dog.Dog(root).build()
+    builders["boss0"] = lambda: boss.Officer(root).build()
     for name, cls in enemies.KINDS.items():
         builders[name] = (lambda n, c: lambda: c(n, root).build())(name, cls)
+    builders["projectiles"] = lambda: fx.projectiles(root)
+    builders["explosion"] = lambda: fx.explosion(root)
+    builders["hit_efx"] = lambda: fx.hit_efx(root)
+    builders["efx_dead"] = lambda: fx.efx_dead(root)
+    builders["mine"] = lambda: fx.mine(root)
+    builders["shield"] = lambda: status.shield(root)
+    builders["heal"] = lambda: status.heal(root)
+    builders["poison"] = lambda: status.poison(root)
     names = sys.argv[1:] or list(builders)
     for n in names:
         builders[n]()
