@@ -79,6 +79,19 @@ public sealed class InputState
         _fedPointers.AddRange(pressed);
     }
 
+    /// <summary>Adds a pressed pointer to the fed set, or moves it there if already pressed (canvas coordinates).</summary>
+    public void PressPointer(int id, Vector2 position)
+    {
+        int i = _fedPointers.FindIndex(p => p.Id == id);
+        if (i >= 0)
+            _fedPointers[i] = (id, position);
+        else
+            _fedPointers.Add((id, position));
+    }
+
+    /// <summary>Takes a pointer out of the fed set; it reads as released from the next frame.</summary>
+    public void ReleasePointer(int id) => _fedPointers.RemoveAll(p => p.Id == id);
+
     /// <summary>Where the mouse hovers in canvas coordinates, or null when it is outside the window.</summary>
     public Vector2? Hover { get; set; }
 

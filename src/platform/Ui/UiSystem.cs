@@ -1,13 +1,475 @@
+using System.Numerics;
+
 namespace Frontline.Platform;
 
-// Placeholder surface; the UI work replaces this file.
+/// <summary>What a pointer meets at a canvas point: the topmost element that takes pointers and the button it belongs to.</summary>
+public readonly record struct UiHit(SceneObject Element, UiButton? Button);
+
+/// <summary>
+/// Delivers pointers, keys and the gamepad to the UI once a frame, before the fixed steps (and
+/// while time is stopped). The UI takes the pointer before the world:
+/// <list type="bullet">
+/// <item>A pointer that begins over an element that takes pointers (a button, an image with
+/// <see cref="UiImage.BlocksPointer"/>) is consumed for as long as it is held: the world and the
+/// joystick ignore it. Canvases are tested from the topmost; within one, later in the hierarchy is on top.
+/// A hit on a decoration belongs to the nearest button above it in the hierarchy.</item>
+/// <item>Beginning over an interactable button presses it; releasing over the same button clicks it
+/// (the handler runs here); moving off shows it unpressed until the pointer comes back.</item>
+/// <item>A pointer that is not consumed and begins in a joystick's touch area steers that joystick,
+/// and is consumed too.</item>
+/// <item>The panel shown last takes Enter / Esc / arrows and pad A / B / d-pad (see <see cref="UiPanel"/>).</item>
+/// </list>
+/// Pointer positions are canvas coordinates; the host converts window pixels with <see cref="CanvasScaler"/>.
+/// Points outside the canvas (in the letterbox bars) meet nothing.
+/// </summary>
 public sealed class UiSystem
 {
     readonly Runtime _runtime;
+    readonly List<UiCanvas> _canvases = new();
+    readonly List<UiButton> _buttons = new();
+    readonly List<UiPanel> _panels = new();
+    readonly List<VirtualJoystick> _joysticks = new();
+    readonly Dictionary<int, PointerTrack> _tracks = new();
+    readonly List<Blocker> _blockers = new();
+    readonly List<UiCanvas> _sortedCanvases = new();
+    readonly List<SceneObject> _scratch = new();
+    readonly List<int> _ids = new();
+    readonly List<PointerContact> _contacts = new();
+    bool _blockersStale = true;
+    long _shownCounter;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
     internal Runtime Runtime => _runtime;
 
-    internal void DeliverInput() { }
+    /// <summary>The clip played for every click.</summary>
+    public string ClickSound { get; set; } = "click";
+
+    /// <summary>Whether clicks play <see cref="ClickSound"/>; the game follows its sound setting.</summary>
+    public bool SoundEnabled { get; set; } = true;
+
+    /// <summary>Live joysticks and others, in creation order.</summary>
+    public IReadOnlyList<VirtualJoystick> Joysticks => _joysticks;
+
+    /// <summary>
+    /// Whether the pointer was taken by the UI (an element or a joystick) when it began. Stays true
+    /// while it is held and in the frame it is released.
+    /// </summary>
+    public bool IsPointerConsumed(int id) => _tracks.TryGetValue(id, out var t) && t.Consumed;
+
+    /// <summary>The live panel shown last, which the keyboard and pad talk to; null when none is live.</summary>
+    public UiPanel? TopPanel
+    {
+        get
+        {
+            UiPanel? top = null;
+            foreach (var p in _panels)
+            {
+                if (p.IsLive && (top is null || p.ShownOrder > top.ShownOrder))
+                    top = p;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>The live canvases in drawing order: ascending sort order, ties in hierarchy order.</summary>
+    public IReadOnlyList<UiCanvas> CanvasesInDrawOrder()
+    {
+        _sortedCanvases.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.IsLive)
+                _sortedCanvases.Add(c);
+        }
+        _sortedCanvases.Sort((a, b) =>
+        {
+            int bySort = a.SortOrder.CompareTo(b.SortOrder);
+            return bySort != 0 ? bySort : CompareHierarchy(a.Object, b.Object);
+        });
+        return _sortedCanvases;
+    }
+
+    /// <summary>The topmost element taking pointers at a canvas point, or null.</summary>
+    public UiHit? HitTest(Vector2 canvasPoint)
+    {
+        if (!CanvasScaler.ReferenceRect.Contains(canvasPoint))
+            return null;
+        if (_blockersStale)
+            RebuildBlockers();
+        foreach (var b in _blockers)
+        {
+            if (b.Rect.Contains(canvasPoint))
+                return new UiHit(b.Element, b.Button);
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------ registration
+
+    internal void Register(UiCanvas canvas) => _canvases.Add(canvas);
+    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void Register(UiButton button) => _buttons.Add(button);
+    internal void Unregister(UiButton button) => _buttons.Remove(button);
+    internal void Register(UiPanel panel) => _panels.Add(panel);
+    internal void Unregister(UiPanel panel) => _panels.Remove(panel);
+    internal void Register(VirtualJoystick stick) => _joysticks.Add(stick);
+    internal void Unregister(VirtualJoystick stick) => _joysticks.Remove(stick);
+
+    internal long NextShownOrder() => ++_shownCounter;
+
+    internal void PlayClick()
+    {
+        if (SoundEnabled && !string.IsNullOrEmpty(ClickSound))
+            _runtime.Audio.Backend.Play(ClickSound, false, 1f);
+    }
+
+    // ------------------------------------------------------------ delivery
+
+    internal void DeliverInput()
+    {
+        var input = _runtime.Input;
+        _blockersStale = true;
+
+        // Pointers released last frame have had their frame of being reported consumed.
+        _ids.Clear();
+        foreach (var (id, track) in _tracks)
+        {
+            if (track.Ended)
+                _ids.Add(id);
+        }
+        foreach (int id in _ids)
+            _tracks.Remove(id);
+
+        _ids.Clear();
+        _ids.AddRange(input.EndedPointers);
+        _ids.Sort();
+        foreach (int id in _ids)
+        {
+            if (_tracks.TryGetValue(id, out var track))
+                Release(track);
+        }
+
+        // Handlers may feed or clear input; work from a copy.
+        _contacts.Clear();
+        _contacts.AddRange(input.Pointers);
+        foreach (var contact in _contacts)
+        {
+            if (contact.Began)
+                Begin(contact);
+            else if (_tracks.TryGetValue(contact.Id, out var track) && !track.Ended)
+                Move(track, contact.Position);
+        }
+
+        foreach (var stick in _joysticks.ToArray())
+        {
+            Vector2? held = null;
+            if (stick.PointerId is int id && _tracks.TryGetValue(id, out var track) && !track.Ended && track.Joystick == stick)
+                held = track.Position;
+            stick.Update(held, input);
+        }
+
+        DeliverPanelKeys(input);
+        RefreshButtonStates(input);
+    }
+
+    void Begin(PointerContact contact)
+    {
+        var track = new PointerTrack(contact.Position);
+        _tracks[contact.Id] = track;
+        if (!CanvasScaler.ReferenceRect.Contains(contact.Position))
+            return;
+        if (HitTest(contact.Position) is { } hit)
+        {
+            track.Consumed = true;
+            if (hit.Button is { IsLive: true, Interactable: true } button)
+            {
+                track.Pressed = button;
+                track.Over = true;
+            }
+            return;
+        }
+        foreach (var stick in _joysticks)
+        {
+            if (stick.WantsPointerAt(contact.Position))
+            {
+                track.Consumed = true;
+                track.Joystick = stick;
+                stick.Capture(contact.Id, contact.Position);
+                _blockersStale = true;
+                return;
+            }
+        }
+    }
+
+    void Move(PointerTrack track, Vector2 position)
+    {
+        track.Position = position;
+        if (track.Pressed is not { } button)
+            return;
+        if (!button.IsLive || !button.Interactable)
+        {
+            track.Pressed = null;
+            return;
+        }
+        track.Over = HitTest(position)?.Button == button;
+    }
+
+    void Release(PointerTrack track)
+    {
+        track.Ended = true;
+        if (track.Joystick is { } stick)
+        {
+            if (stick.PointerId is not null)
+                stick.ReleasePointer();
+            track.Joystick = null;
+        }
+        if (track.Pressed is not { } button)
+            return;
+        track.Pressed = null;
+        if (button.IsLive && button.Interactable && HitTest(track.Position)?.Button == button)
+            Activate(button);
+    }
+
+    void Activate(UiButton button)
+    {
+        button.Click();
+        // The handler may have shown, hidden or moved anything.
+        _blockersStale = true;
+    }
+
+    // ------------------------------------------------------------ keyboard and pad
+
+    void DeliverPanelKeys(InputState input)
+    {
+        var panel = TopPanel;
+        if (panel is null)
+            return;
+        if (panel.Focused is { } f && !Usable(f))
+            panel.Focused = null;
+
+        var dir = Vector2.Zero;
+        if (input.WentDown(Key.Left) || input.WentDown(PadButtons.DPadLeft))
+            dir = -Vector2.UnitX;
+        else if (input.WentDown(Key.Right) || input.WentDown(PadButtons.DPadRight))
+            dir = Vector2.UnitX;
+        else if (input.WentDown(Key.Up) || input.WentDown(PadButtons.DPadUp))
+            dir = Vector2.UnitY;
+        else if (input.WentDown(Key.Down) || input.WentDown(PadButtons.DPadDown))
+            dir = -Vector2.UnitY;
+        if (dir != Vector2.Zero)
+            panel.Focused = Navigate(panel, dir);
+
+        if (input.WentDown(Key.Enter) || input.WentDown(PadButtons.A))
+        {
+            var target = panel.Focused is { } focused && Usable(focused) ? focused : panel.DefaultButton;
+            if (target is not null && Usable(target))
+                Activate(target);
+        }
+
+        if (input.WentDown(Key.Escape) || input.WentDown(PadButtons.B))
+        {
+            // Enter's handler may have closed this panel; Esc then goes to whatever is on top now.
+            var now = TopPanel;
+            if (now?.CancelButton is { } cancel && Usable(cancel))
+                Activate(cancel);
+        }
+    }
+
+    static bool Usable(UiButton button) => button.IsLive && button.Interactable;
+
+    /// <summary>
+    /// The next button from the focused one in a direction: the nearest whose centre lies that way,
+    /// straying sideways counted double. With nothing focused yet, the default button (or the first).
+    /// </summary>
+    static UiButton? Navigate(UiPanel panel, Vector2 dir)
+    {
+        var buttons = panel.Object.GetComponentsInChildren<UiButton>();
+        buttons.RemoveAll(b => !Usable(b));
+        if (buttons.Count == 0)
+            return null;
+        if (panel.Focused is not { } from)
+            return panel.DefaultButton is { } d && Usable(d) ? d : buttons[0];
+        var origin = from.GetCanvasRect().Center;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            if (b == from)
+                continue;
+            var v = b.GetCanvasRect().Center - origin;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 0.5f)
+                continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best ?? from;
+    }
+
+    // ------------------------------------------------------------ feedback
+
+    void RefreshButtonStates(InputState input)
+    {
+        UiButton? hovered = input.Hover is { } h ? HitTest(h)?.Button : null;
+        var focused = TopPanel?.Focused;
+        foreach (var button in _buttons)
+        {
+            if (!button.Interactable)
+            {
+                button.State = UiButtonState.Disabled;
+                continue;
+            }
+            if (!button.IsLive)
+            {
+                button.State = UiButtonState.Normal;
+                continue;
+            }
+            bool pressed = false;
+            foreach (var track in _tracks.Values)
+            {
+                if (track.Pressed == button && track.Over)
+                {
+                    pressed = true;
+                    break;
+                }
+            }
+            button.State = pressed ? UiButtonState.Pressed
+                : button == hovered || button == focused ? UiButtonState.Hover
+                : UiButtonState.Normal;
+        }
+    }
+
+    // ------------------------------------------------------------ hit testing
+
+    void RebuildBlockers()
+    {
+        _blockers.Clear();
+        var canvases = CanvasesInDrawOrder();
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            _scratch.Clear();
+            canvases[c].ListElements(_scratch);
+            for (int i = _scratch.Count - 1; i >= 0; i--)
+            {
+                var obj = _scratch[i];
+                if (!TakesPointer(obj) || UnderJoystick(obj))
+                    continue;
+                _blockers.Add(new Blocker(obj, UiLayout.RectOf(obj), OwningButton(obj)));
+            }
+        }
+        _scratch.Clear();
+        _blockersStale = false;
+    }
+
+    static bool TakesPointer(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiButton { Enabled: true } or UiImage { Enabled: true, BlocksPointer: true })
+                return true;
+        }
+        return false;
+    }
+
+    // The stick handles its own touches; its pictures must not swallow them.
+    static bool UnderJoystick(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<VirtualJoystick>() is { Enabled: true })
+                return true;
+            if (o.GetComponent<UiCanvas>() is not null)
+                return false;
+        }
+        return false;
+    }
+
+    static UiButton? OwningButton(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UiButton>() is { IsLive: true } b)
+                return b;
+            if (o.GetComponent<UiCanvas>() is not null)
+                return null;
+        }
+        return null;
+    }
+
+    /// <summary>Orders two objects as a depth-first walk of the scene meets them.</summary>
+    int CompareHierarchy(SceneObject a, SceneObject b)
+    {
+        if (a == b)
+            return 0;
+        var pathA = PathOf(a);
+        var pathB = PathOf(b);
+        int n = Math.Min(pathA.Count, pathB.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (pathA[i] != pathB[i])
+                return pathA[i].CompareTo(pathB[i]);
+        }
+        return pathA.Count.CompareTo(pathB.Count);
+    }
+
+    List<int> PathOf(SceneObject obj)
+    {
+        var path = new List<int>();
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            int index = o.Parent is { } p ? p.ChildList.IndexOf(o) : IndexOfRoot(o);
+            path.Add(index);
+        }
+        path.Reverse();
+        return path;
+    }
+
+    int IndexOfRoot(SceneObject root)
+    {
+        var roots = _runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == root)
+                return i;
+        }
+        return -1;
+    }
+
+    readonly record struct Blocker(SceneObject Element, CanvasRect Rect, UiButton? Button);
+
+    sealed class PointerTrack(Vector2 position)
+    {
+        public Vector2 Position = position;
+        public bool Consumed;
+        public bool Ended;
+        public UiButton? Pressed;
+        public bool Over;
+        public VirtualJoystick? Joystick;
+    }
+}
+
+/// <summary>Static access to the current runtime's UI.</summary>
+public static class Ui
+{
+    public static bool SoundEnabled
+    {
+        get => Runtime.Current.Ui.SoundEnabled;
+        set => Runtime.Current.Ui.SoundEnabled = value;
+    }
+
+    public static string ClickSound
+    {
+        get => Runtime.Current.Ui.ClickSound;
+        set => Runtime.Current.Ui.ClickSound = value;
+    }
+
+    public static bool IsPointerConsumed(int id) => Runtime.Current.Ui.IsPointerConsumed(id);
+
+    public static UiPanel? TopPanel => Runtime.Current.Ui.TopPanel;
 }

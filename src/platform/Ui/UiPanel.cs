@@ -1,0 +1,35 @@
+namespace Frontline.Platform;
+
+/// <summary>
+/// Marks a modal panel for the keyboard and gamepad. While panels are live, the one shown last
+/// answers Enter / pad A with its focused button or else its <see cref="DefaultButton"/>, Esc / pad B
+/// with its <see cref="CancelButton"/>, and arrow keys / d-pad move the focus among its live,
+/// interactable buttons (the focused one shows as hovered).
+/// </summary>
+public sealed class UiPanel : Component, IUiElement
+{
+    public UiButton? DefaultButton { get; set; }
+
+    public UiButton? CancelButton { get; set; }
+
+    /// <summary>The button the arrow keys have reached, or null until they are used.</summary>
+    public UiButton? Focused { get; internal set; }
+
+    internal long ShownOrder;
+
+    protected internal override void OnCreate()
+    {
+        Object.Runtime.Ui.Register(this);
+        ShownOrder = Object.Runtime.Ui.NextShownOrder();
+    }
+
+    protected internal override void OnRemoved() => Object.Runtime.Ui.Unregister(this);
+
+    protected internal override void OnActiveChanged(bool active)
+    {
+        if (!active)
+            return;
+        Focused = null;
+        ShownOrder = Object.Runtime.Ui.NextShownOrder();
+    }
+}
