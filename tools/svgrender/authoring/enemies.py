@@ -213,7 +213,7 @@ class Bayonet(Trooper):
     stride = 0.6
 
     def gun_world_rot(self):
-        return 8.0  # bayonet tilted up, ready to drive forward
+        return 8.0  # point carried a little low, ready to drive forward
 
     def attack(self):
         def pose(t):
@@ -372,7 +372,7 @@ class Grenadier(Trooper):
 
 # ---- 5: submachine gunner -------------------------------------------------------------------------
 class Gunner(Trooper):
-    head_gear = staticmethod(lambda: gear.helmet(col="#666a60") + gear.goggles())
+    head_gear = staticmethod(lambda: gear.helmet(col="#8a8670", band=BRICK) + gear.goggles())
     head_extra = tuple(gear.scarf())
     weapon = staticmethod(gear.smg)
     muzzle = (-0.56, 0.035)

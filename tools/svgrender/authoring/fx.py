@@ -4,15 +4,17 @@ import os
 
 from palette import BRASS, BRICK, GUNMETAL, LEATHER, OLIVE, STEEL, WOOD
 from rig import Armature, r4, track
-from svgkit import OUTLINE, SW, circle, ellipse, poly, polyline, raw, rrect, shade, write_part
+from svgkit import OUTLINE, SW, circle, ellipse, group, poly, polyline, raw, rrect, shade, write_part
 
 WORLD_PX = 72.0   # effects at scale 1: world units, 72 px each at 1280x720
 FIG_PX = 36.0     # effects that hang under a figure use its units
 
 
-def sprite(root, name, shapes, pad=0.02, defs=""):
+def sprite(root, name, shapes, pad=0.01, defs="", scale=1.0):
     path = os.path.join(root, "assets", "art", "fx", name + ".svg")
     os.makedirs(os.path.dirname(path), exist_ok=True)
+    if scale != 1.0:
+        shapes = [group(shapes, [("s", scale, scale)])]
     return write_part(path, shapes, WORLD_PX, pad=pad, defs=defs)
 
 
@@ -37,13 +39,13 @@ def projectiles(root):
         raw('<path d="M-0.1,0.045 L0.2,0.025 L0.2,-0.025 L-0.1,-0.045 Z" fill="url(#tr)"/>', [(-0.1, -0.05), (0.2, 0.05)]),
         poly([(-0.15, 0.0), (-0.12, 0.032), (-0.05, 0.036), (-0.05, -0.036), (-0.12, -0.032)], "#ffd86a", stroke="#8a5a1a", sw=0.012),
         polyline([(-0.12, 0.014), (-0.07, 0.018)], "#fff4c0", 0.012),
-    ], defs=grad % ("#ffc850", "#ff8a20"))
+    ], defs=grad % ("#ffc850", "#ff8a20"), scale=0.85)
     # Enemy bullet: hotter red-orange, so the player reads the danger at once.
     sprite(root, "bullet_e", [
         raw('<path d="M-0.12,0.06 L0.26,0.03 L0.26,-0.03 L-0.12,-0.06 Z" fill="url(#tr)"/>', [(-0.12, -0.06), (0.26, 0.06)]),
         ellipse(-0.14, 0.0, 0.07, 0.05, "#ff6a3a", stroke="#7a2414", sw=0.016),
         ellipse(-0.155, 0.01, 0.03, 0.02, "#ffd0a0", stroke=None),
-    ], defs=grad % ("#ff5030", "#c02010"))
+    ], defs=grad % ("#ff5030", "#c02010"), scale=0.74)
     # Throwing knife, point up.
     sprite(root, "knife", [
         poly([(0.0, 0.22), (0.045, 0.12), (0.04, -0.04), (-0.04, -0.04), (-0.045, 0.1)], STEEL, stroke=OUTLINE, sw=0.018),
@@ -52,7 +54,7 @@ def projectiles(root):
         rrect(-0.03, -0.21, 0.03, -0.07, 0.012, LEATHER, sw=0.016),
         polyline([(-0.03, -0.11), (0.03, -0.11)], shade(LEATHER, 1.5), 0.01),
         polyline([(-0.03, -0.16), (0.03, -0.16)], shade(LEATHER, 1.5), 0.01),
-    ])
+    ], scale=0.92)
     # Spinning blade star seen flat.
     blades = []
     for i in range(4):
@@ -75,7 +77,7 @@ def projectiles(root):
           rrect(-0.06, 0.15, 0.06, 0.22, 0.015, GUNMETAL, sw=0.018),
           poly([(0.04, 0.21), (0.2, 0.17), (0.21, -0.05), (0.18, -0.05), (0.17, 0.14), (0.04, 0.17)], STEEL, sw=0.016),
           circle(-0.11, 0.22, 0.05, "none", stroke=BRASS, sw=0.02)]
-    sprite(root, "grenade", g, pad=0.04)
+    sprite(root, "grenade", g, pad=0.03)
     # Homing shell: a finned rocket, nose up.
     sprite(root, "shell_homing", [
         poly([(-0.06, -0.17), (-0.13, -0.26), (-0.13, -0.2), (-0.06, -0.08)], BRICK, sw=0.016),
@@ -95,7 +97,7 @@ def projectiles(root):
         poly([(-0.105, 0.02), (0.105, 0.02), (0.1, 0.06), (-0.1, 0.06)], "#d8b040", sw=0.012),
         ellipse(-0.04, 0.1, 0.025, 0.06, shade(OLIVE, 1.4), stroke=None, opacity=0.7),
         circle(0.0, 0.23, 0.02, BRASS, sw=0.012),
-    ])
+    ], scale=0.84)
 
 
 # ---- armature effects ---------------------------------------------------------------------------

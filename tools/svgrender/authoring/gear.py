@@ -57,8 +57,8 @@ def gas_mask():
 def goggles(col="#6f7a70"):
     return [
         poly([(-0.2, 0.36), (0.2, 0.36), (0.2, 0.39), (-0.19, 0.4)], LEATHER, sw=SW * 0.6),
-        ellipse(-0.13, 0.38, 0.05, 0.035, col, sw=SW * 0.7),
-        ellipse(-0.14, 0.385, 0.025, 0.015, "#c8e0d8", stroke=None),
+        ellipse(-0.13, 0.385, 0.065, 0.048, col, sw=SW * 0.8),
+        ellipse(-0.145, 0.395, 0.032, 0.022, "#c8e0d8", stroke=None),
     ]
 
 
@@ -67,7 +67,8 @@ def moustache(col=HAIR):
 
 
 def scarf(col=BRICK):
-    return [poly([(-0.1, 0.02), (0.09, 0.0), (0.1, -0.07), (-0.09, -0.06)], col, smooth=True)]
+    return [poly([(-0.13, 0.06), (0.11, 0.04), (0.12, -0.08), (-0.11, -0.07)], col, smooth=True, tension=0.6),
+            poly([(0.08, 0.02), (0.24, -0.04), (0.26, -0.12), (0.12, -0.06)], shade(col, 0.85), smooth=True)]
 
 
 def grunt_head(gear, skin=SKIN, extra=()):
@@ -162,7 +163,8 @@ def smg():
         rrect(-0.4, 0.0, -0.2, 0.07, 0.015, shade(GUNMETAL, 0.75)),
         *[circle(-0.38 + i * 0.045, 0.035, 0.01, shade(GUNMETAL, 0.5), stroke=None) for i in range(5)],
         rrect(-0.56, 0.02, -0.38, 0.05, 0.008, GUNMETAL),
-        poly([(-0.18, -0.0), (-0.1, -0.0), (-0.11, -0.24), (-0.17, -0.24)], shade(GUNMETAL, 0.85)),
+        circle(-0.15, -0.12, 0.12, shade(GUNMETAL, 0.9)),
+        circle(-0.15, -0.12, 0.05, shade(GUNMETAL, 1.3), sw=SW * 0.6),
         polyline([(-0.02, 0.08), (-0.06, 0.11)], GUNMETAL, SW),
     ]
 

@@ -19,7 +19,8 @@ def face(skin, jaw_shadow=True):
     if jaw_shadow:
         out.append(poly([(-0.16, 0.05), (-0.1, 0.01), (0.02, 0.02), (0.06, 0.1), (-0.05, 0.08)], shade(skin, 0.88),
                         stroke=None, smooth=True))
-    out.append(ellipse(0.06, 0.17, 0.03, 0.042, shade(skin, 0.92), sw=SW * 0.6))
+    out.append(ellipse(0.065, 0.175, 0.032, 0.045, shade(skin, 0.93), stroke=shade(skin, 0.55), sw=SW * 0.55))
+    out.append(polyline([(0.055, 0.2), (0.075, 0.185), (0.07, 0.155)], shade(skin, 0.6), SW * 0.45))
     out.append(ellipse(-0.115, 0.235, 0.022, 0.028, "#1e1a16", stroke=None))
     out.append(polyline([(-0.165, 0.275), (-0.08, 0.285)], "#2a2218", SW * 1.0))
     out.append(polyline([(-0.19, 0.1), (-0.15, 0.095)], shade(skin, 0.65), SW * 0.6))

@@ -77,10 +77,14 @@ def circle(cx, cy, r, fill, stroke=OUTLINE, sw=SW, opacity=None):
 
 def ellipse(cx, cy, rx, ry, fill, stroke=OUTLINE, sw=SW, opacity=None, rot=0):
     tr = ' transform="rotate(%s %s %s)"' % (fmt(rot), fmt(cx), fmt(cy)) if rot else ""
-    m = max(rx, ry)
+    if rot:
+        m = max(rx, ry)
+        box = [(cx - m, cy - m), (cx + m, cy + m)]
+    else:
+        box = [(cx - rx, cy - ry), (cx + rx, cy + ry)]
     return Shape('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" %s%s/>' % (fmt(cx), fmt(cy), fmt(rx), fmt(ry),
                                                                     _style(fill, stroke, sw, opacity), tr),
-                 [(cx - m, cy - m), (cx + m, cy + m)], sw)
+                 box, sw)
 
 
 def rrect(x0, y0, x1, y1, r, fill, stroke=OUTLINE, sw=SW, opacity=None):
