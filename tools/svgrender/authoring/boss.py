@@ -157,9 +157,9 @@ class Officer(Trooper):
     def attack(self):
         def pose(t):
             # Sabre back over the shoulder, cut down and through, settle.
-            up = track([(0, -16.0, "inout"), (0.2, 165.0, "in"), (0.3, 265.0, "out"), (0.4, 305.0, "inout"), (0.6, 344.0)], t)
-            fore = track([(0, -50.0, "inout"), (0.2, 55.0, "in"), (0.3, -10.0, "out"), (0.4, -20.0, "inout"), (0.6, -50.0)], t)
-            sab = track([(0, 38.0, "inout"), (0.2, 20.0, "in"), (0.3, 80.0, "out"), (0.4, 90.0, "inout"), (0.6, 38.0)], t)
+            up = track([(0, -16.0, "inout"), (0.2, -200.0, "in"), (0.3, -95.0, "out"), (0.4, -55.0, "inout"), (0.6, -16.0)], t)
+            fore = track([(0, -50.0, "inout"), (0.2, -40.0, "in"), (0.3, -10.0, "out"), (0.4, -20.0, "inout"), (0.6, -50.0)], t)
+            sab = track([(0, 38.0, "inout"), (0.2, 70.0, "in"), (0.3, 20.0, "out"), (0.4, 45.0, "inout"), (0.6, 38.0)], t)
             lean = self.lean + track([(0, 0.0, "inout"), (0.2, -10.0, "in"), (0.3, 16.0, "out"), (0.4, 20.0, "inout"), (0.6, 0.0)], t)
             hip_dx = track([(0, 0.0, "inout"), (0.2, 0.05, "in"), (0.32, -0.14, "inout"), (0.6, 0.0)], t)
             step = track([(0, 0.0), (0.2, 0.0, "out"), (0.3, 1.0), (0.42, 1.0, "inout"), (0.6, 0.0)], t)
@@ -174,15 +174,15 @@ class Officer(Trooper):
     def more_anims(self):
         def pose(t):
             # Crouch, heave the sabre up two-handed, drive it into the ground: the shock runs out from there.
-            up = track([(0, -16.0, "inout"), (0.22, 175.0, "in"), (0.3, 300.0, "out"), (0.45, 300.0, "inout"), (0.6, 344.0)], t)
-            fore = track([(0, -50.0, "inout"), (0.22, 20.0, "in"), (0.3, -20.0, "out"), (0.45, -20.0, "inout"), (0.6, -50.0)], t)
-            sab = track([(0, 38.0, "inout"), (0.22, 0.0, "in"), (0.3, 140.0, "out"), (0.45, 140.0, "inout"), (0.6, 38.0)], t)
+            up = track([(0, -16.0, "inout"), (0.22, -182.0, "in"), (0.3, -62.0, "out"), (0.45, -62.0, "inout"), (0.6, -16.0)], t)
+            fore = track([(0, -50.0, "inout"), (0.22, -5.0, "in"), (0.3, -18.0, "out"), (0.45, -18.0, "inout"), (0.6, -50.0)], t)
+            sab = track([(0, 38.0, "inout"), (0.22, 0.0, "in"), (0.3, 80.0, "out"), (0.45, 80.0, "inout"), (0.6, 38.0)], t)
             crouch = track([(0, 0.0, "inout"), (0.1, 0.6, "out"), (0.22, -0.4, "in"), (0.3, 1.0, "out"), (0.45, 0.9, "inout"), (0.6, 0.0)], t)
             lean = self.lean + track([(0, 0.0, "inout"), (0.22, -8.0, "in"), (0.3, 24.0, "out"), (0.45, 22.0, "inout"), (0.6, 0.0)], t)
             c = {"hip": (-0.08 * max(crouch, 0), -0.02 - 0.16 * max(crouch, 0) + 0.06 * max(-crouch, 0), 0), "torso": lean,
                  "head": -lean + 6 * max(crouch, 0), "foot_f": (self.stance[0] - 0.12, 0), "foot_b": (self.stance[1] + 0.1, 0)}
             c["arm_f"] = (up, fore)
-            c["arm_b"] = (up - 8, fore + 8)
+            c["arm_b"] = (up + 6, fore - 6)
             s = track([(0, 0.2), (0.3, 0.2, "out"), (0.6, 2.6)], t)
             d = track([(0, 0.4), (0.3, 0.4, "out"), (0.6, 1.5)], t)
             c["extra"] = {"sabre": {"rotation": sab}, "shock": {"scaleX": s, "scaleY": s},

@@ -113,8 +113,10 @@ class Trooper(Humanoid):
         pass
 
     # -- poses --
-    def base_gun(self, lean, hip_dy=0.0, kick=(0, 0, 0), hip_dx=0.0):
-        g = self.gun_for_muzzle((self.muzzle_world[0] - hip_dx, self.muzzle_world[1]), self.muzzle, lean, hip_dy,
+    def base_gun(self, lean, hip_dy=0.0, kick=(0, 0, 0), anchor_x=0.0):
+        """Gun in torso space. The muzzle sits at muzzle_world when the hip is at anchor_x;
+        the gun then travels with the hip."""
+        g = self.gun_for_muzzle((self.muzzle_world[0] - anchor_x, self.muzzle_world[1]), self.muzzle, lean, hip_dy,
                                 self.gun_world_rot())
         return (g[0] + kick[0], g[1] + kick[1], g[2] + kick[2])
 
@@ -134,7 +136,7 @@ class Trooper(Humanoid):
 
     def arms(self, c, lean, hip_dy, t_breath=0.0, swing=0.0, hip_dx=0.0):
         if self.weapon:
-            return self.hold(c, self.base_gun(lean, hip_dy, (0, 0.006 * t_breath, 0.5 * t_breath), hip_dx))
+            return self.hold(c, self.base_gun(lean, hip_dy, (0, 0.006 * t_breath, 0.5 * t_breath)))
         return self.free_arms(c, swing)
 
     def idle(self, t):
@@ -162,7 +164,7 @@ class Trooper(Humanoid):
         c = {"hip": (hip_dx, hip_dy, 0), "torso": lean, "head": -lean + 1.0 - 14 * k,
              "foot_f": (self.stance[0], 0), "foot_b": (self.stance[1], 0)}
         if self.weapon:
-            c = self.hold(c, self.base_gun(lean, hip_dy, (0.04 * k, 0.05 * k, 10 * k), hip_dx))
+            c = self.hold(c, self.base_gun(lean, hip_dy, (0.04 * k, 0.05 * k, 10 * k)))
         else:
             c = self.free_arms(c, -25 * k)
         c["extra"] = {"hitfx": {"scaleX": 0.6 + 0.8 * k, "scaleY": 0.6 + 0.8 * k}}
@@ -220,14 +222,14 @@ class Bayonet(Trooper):
             # Draw back, drive the blade forward with a step, hold, recover.
             thrust = track([(0, 0.0, "inout"), (0.14, -0.35, "in"), (0.22, 1.0, "out"), (0.32, 0.95, "inout"), (0.5, 0.0)], t)
             lean = self.lean + 14 * max(thrust, 0) - 8 * max(-thrust, 0)
-            hip_dx = -0.16 * max(thrust, 0) + 0.06 * max(-thrust, 0)
+            hip_dx = -0.24 * max(thrust, 0) + 0.07 * max(-thrust, 0)
             hip_dy = -0.012 - 0.06 * abs(thrust)
             step = track([(0, 0.0), (0.14, 0.0, "out"), (0.22, 1.0), (0.34, 1.0, "inout"), (0.5, 0.0)], t)
             lift = track([(0, 0.0), (0.14, 0.0, "out"), (0.18, 0.08, "in"), (0.22, 0.0), (0.5, 0.0)], t)
             fx = self.stance[0] - 0.32 * step
             c = {"hip": (hip_dx, hip_dy, 0), "torso": lean, "head": -lean + 2,
                  "foot_f": (fx, lift, -12 * lift / 0.08), "foot_b": (self.stance[1] + 0.04 * step, 0, 12 * step)}
-            g = self.base_gun(lean, hip_dy, (-0.2 * max(thrust, 0) + 0.1 * max(-thrust, 0), 0, -4 * max(thrust, 0)), hip_dx)
+            g = self.base_gun(lean, hip_dy, (-0.3 * max(thrust, 0) + 0.12 * max(-thrust, 0), 0, -4 * max(thrust, 0)))
             return self.solve(self.hold(c, g))
         self.arm.anim_from_pose("gj", 0.5, 1, pose)
 
@@ -251,7 +253,7 @@ class Rifleman(Trooper):
             hip_dy = -0.012 - 0.02 * wind
             c = {"hip": (hip_dx, hip_dy, 0), "torso": lean, "head": -lean + 1 + 5 * kick,
                  "foot_f": (self.stance[0] - 0.05, 0), "foot_b": (self.stance[1] + 0.04, 0)}
-            g = self.base_gun(lean, hip_dy, (0.1 * kick, 0.02 * kick, 9 * kick), hip_dx)
+            g = self.base_gun(lean, hip_dy, (0.1 * kick, 0.02 * kick, 9 * kick))
             return self.solve(self.hold(c, g))
         self.arm.anim_from_pose("gj", 0.5, 1, pose, slots=self.flash_slots([0.14], 0.07), extra_times=[0.14, 0.18])
 
@@ -277,8 +279,8 @@ class Kneeler(Trooper):
     def armband(self):
         return (-0.12, "#6b7340")
 
-    def base_gun(self, lean, hip_dy=0.0, kick=(0, 0, 0), hip_dx=0.0):
-        return super().base_gun(lean, hip_dy, kick, hip_dx + self.HIP_X)
+    def base_gun(self, lean, hip_dy=0.0, kick=(0, 0, 0), anchor_x=0.0):
+        return super().base_gun(lean, hip_dy, kick, anchor_x + self.HIP_X)
 
     def kneel(self, c, hip_dx=0.0):
         # Back knee on the ground, shin flat behind, toes tucked.
@@ -311,7 +313,7 @@ class Kneeler(Trooper):
         hip_dy = -0.4 + 0.02 * k
         c = {"hip": (self.HIP_X + 0.06 * k, hip_dy, 0), "torso": lean, "head": -lean + 2 - 14 * k}
         c = self.kneel(c)
-        c = self.hold(c, self.base_gun(lean, hip_dy, (0.05 * k, 0.06 * k, 14 * k), 0.06 * k))
+        c = self.hold(c, self.base_gun(lean, hip_dy, (0.05 * k, 0.06 * k, 14 * k)))
         c["extra"] = {"hitfx": {"scaleX": 0.6 + 0.8 * k, "scaleY": 0.6 + 0.8 * k}}
         return self.solve(c)
 
@@ -323,7 +325,7 @@ class Kneeler(Trooper):
             hip_dy = -0.4 - 0.015 * aim
             c = {"hip": (self.HIP_X + 0.02 * kick, hip_dy, 0), "torso": lean, "head": -lean + 4 * aim + 3 * kick}
             c = self.kneel(c)
-            g = self.base_gun(lean, hip_dy, (0.08 * kick, 0.015 * kick, 8 * kick), 0.02 * kick)
+            g = self.base_gun(lean, hip_dy, (0.08 * kick, 0.015 * kick, 8 * kick))
             return self.solve(self.hold(c, g))
         self.arm.anim_from_pose("gj", 0.5, 1, pose, slots=self.flash_slots([0.14], 0.07), extra_times=[0.14, 0.18])
 
@@ -402,7 +404,7 @@ class Gunner(Trooper):
             hip_dy = -0.02
             c = {"hip": (0.02 * k, hip_dy, 0), "torso": lean, "head": -lean + 1 + 3 * k,
                  "foot_f": (self.stance[0] - 0.06, 0), "foot_b": (self.stance[1] + 0.04, 0)}
-            g = self.base_gun(lean, hip_dy, (0.06 * k, 0.015 * k, 6 * k), 0.02 * k)
+            g = self.base_gun(lean, hip_dy, (0.06 * k, 0.015 * k, 6 * k))
             return self.solve(self.hold(c, g))
         self.arm.anim_from_pose("gj", 0.5, 1, pose, slots=self.flash_slots([0.0, 0.16], 0.06), extra_times=[0.03, 0.16, 0.19])
 
@@ -449,7 +451,7 @@ class Heavy(Trooper):
             hip_dy = -0.012 - 0.06 * brace + 0.03 * kick
             c = {"hip": (0.05 * kick, hip_dy, 0), "torso": lean, "head": -lean + 2,
                  "foot_f": (self.stance[0] - 0.06, 0), "foot_b": (self.stance[1] + 0.06, 0)}
-            g = self.base_gun(lean, hip_dy, (0.1 * kick, 0.02 * kick, -8 * kick), 0.05 * kick)
+            g = self.base_gun(lean, hip_dy, (0.1 * kick, 0.02 * kick, -8 * kick))
             c = self.hold(c, g)
             s = track([(0, 0.3), (0.16, 0.3, "out"), (0.45, 1.6)], t)
             c["extra"] = {"smoke": {"x": 0.55 + 0.3 * kick, "y": 0.11, "scaleX": s, "scaleY": s}}
