@@ -1,0 +1,250 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// Scene "Game": the map, the sprite layer with the soldier, the HUD and the battle's panels, the
+/// audio sources, and the controller wired to all of them. The controller is added last so that
+/// everything it touches in its creation step already exists.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    static readonly Vector2 TopLeft = new(0, 1);
+    static readonly Vector2 TopCentre = new(0.5f, 1);
+    static readonly Vector2 BottomLeft = new(0, 0);
+    static readonly Vector2 BottomRight = new(1, 0);
+    static readonly Vector2 BottomCentre = new(0.5f, 0);
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+
+    static void BuildScene()
+    {
+        Layers.Apply(Runtime.Current.Physics);
+        var camera = Build.Obj("Main Camera");
+        var map = Build.Obj("map_layer");
+        int level = Math.Clamp(Main.game_gk_index, 0, 3);
+        Build.Sprite(map, "map", "main/map" + level, 17.78f, 10f, 0, -1, 50);
+
+        var spLayer = Build.Obj("sp_layer");
+        spLayer.AddComponent<SpLayer>().father_layer = spLayer;
+        var role = BuildSoldier(spLayer);
+
+        var canvasObj = Build.Obj("Canvas");
+        var canvas = canvasObj.AddComponent<UiCanvas>();
+        canvas.SortOrder = 0;
+        BuildHud(canvasObj, out var refs);
+        var otherObj = Build.Obj("other_layer");
+        otherObj.AddComponent<UiCanvas>().SortOrder = 10;
+        var other2 = Build.Obj("other2_layer");
+
+        var audio = Build.Obj("audio");
+        var game = new Game
+        {
+            main_camera = camera,
+            main_canvas = canvasObj,
+            map_layer = map,
+            other_layer = otherObj,
+            other2_layer = other2,
+            sp_layer = spLayer,
+            sp_role = role.Object,
+            joysk = refs.Joystick,
+            btn_shoot = refs.Shoot,
+            btn_skill = refs.Skill,
+            img_shoot_cd = refs.ShootCd,
+            img_skill_cd = refs.SkillCd,
+            ui_layer = refs.UiLayer,
+            ui_hud = refs.UiHud,
+            ui_teach = refs.Teach,
+            ui_talk = refs.Talk,
+            ui_boss_hp = refs.BossBar,
+            ui_end_win = refs.Win,
+            ui_end_lose = refs.Lose,
+            txt_level = refs.Level,
+            img_hp = refs.Hp,
+            img_be_hit = refs.HitFlash,
+            as_bg = Build.Sound(audio, "as_bg", "bgm_battle", loop: true, volume: 0.7f),
+            as_dead = Build.Sound(audio, "as_dead", "enemy_death"),
+            as_hit = Build.Sound(audio, "as_hit", "player_hit"),
+            as_shoot = Build.Sound(audio, "as_shoot", "shoot", volume: 0.8f),
+            as_dead_d = Build.Sound(audio, "as_dead_d", "enemy1_death"),
+            as_bomb = Build.Sound(audio, "as_bomb", "explosion"),
+            as_anqi = Build.Sound(audio, "as_anqi", "knife", volume: 0.7f),
+            as_dead_role = Build.Sound(audio, "as_dead_role", "player_death"),
+            as_relive = Build.Sound(audio, "as_relive", "revive"),
+        };
+        role.joysk = refs.Joystick;
+        WireButtons(game, refs);
+        Build.Obj("game").AddComponent(game);
+    }
+
+    static Role BuildSoldier(SceneObject spLayer)
+    {
+        var obj = Build.Obj("sp_role", spLayer, 0, -1.8f, -1);
+        obj.Tag = "role";
+        var body = Build.Body(obj, 1f, 0f);
+        Build.Box(obj, 0.5f, 0.9f, 0, 0.45f, Layers.RoleBody);
+        var hit = Build.Obj("role_hit", obj);
+        hit.Tag = "role_hit";
+        Build.Box(hit, 0.45f, 1.0f, 0, 0.5f, Layers.RoleHit);
+        var figure = Build.Figure(obj, "soldier", 0.5f);
+        var shield = Build.Figure(obj, "shield", 0.5f, "efx_wudi");
+        var heal = Build.Figure(obj, "heal", 0.5f, "efx_add_hp");
+        var role = obj.AddComponent<Role>();
+        role.sp_efx = figure;
+        role.rigid_body = body;
+        role.role_body = obj;
+        role.efx_add_hp = heal;
+        role.efx_wudi = shield.Object;
+        obj.AddComponent<MapBounds>();
+        return role;
+    }
+
+    sealed class HudRefs
+    {
+        public VirtualJoystick Joystick = null!;
+        public SceneObject Shoot = null!, Skill = null!, UiLayer = null!, UiHud = null!, Teach = null!, Talk = null!;
+        public SceneObject BossBar = null!, Win = null!, Lose = null!, HitFlash = null!;
+        public UiImage ShootCd = null!, SkillCd = null!, Hp = null!;
+        public UiText Level = null!;
+        public UiButton TalkClose = null!, TeachClose = null!, WinMain = null!, LoseMain = null!;
+        public UiButton WinVideo = null!, Relive0 = null!, Relive1 = null!;
+    }
+
+    static SceneObject BuildHud(SceneObject canvas, out HudRefs refs)
+    {
+        refs = new HudRefs();
+        var root = Build.Layer("hud_root", canvas);
+
+        refs.HitFlash = Build.Backdrop("img_be_hit", root, "main/hit_flash", Palette.White).Object;
+        refs.HitFlash.GetComponent<UiImage>()!.BlocksPointer = false;
+
+        var uiLayer = Build.Layer("ui_layer", root);
+        refs.UiLayer = uiLayer;
+        var fire = Build.Backdrop("efx_fire", uiLayer, "main/efx_fire", Palette.White);
+        fire.BlocksPointer = false;
+
+        // Hit points and level, top left.
+        var hpBg = Build.Image("hp_bar", uiLayer, "main/bar_hp_bg", 200, -44, 320, 34, TopLeft);
+        refs.Hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 18, 0, 262, 20);
+        refs.Hp.FillMethod = FillMethod.Horizontal;
+        refs.Level = Build.Text("txt_level", uiLayer, "Lv.1", 26, 98, -86, 160, 34, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
+        uiLayer.AddComponent<KillCounter>().label =
+            Build.Text("txt_kills", uiLayer, "", 24, -150, -44, 240, 34, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
+
+        // The stick, bottom left.
+        var joyRect = Build.Rect("joysk", uiLayer, 190, 175, 220, 220, BottomLeft);
+        var joyBase = Build.Image("base", joyRect.Object, "main/joy_base", 0, 0, 220, 220);
+        joyBase.BlocksPointer = false;
+        var knob = Build.Image("knob", joyRect.Object, "main/joy_knob", 0, 0, 100, 100);
+        knob.BlocksPointer = false;
+        refs.Joystick = joyRect.Object.AddComponent<VirtualJoystick>();
+        refs.Joystick.Base = joyBase.Object.GetComponent<UiRect>();
+        refs.Joystick.Knob = knob.Object.GetComponent<UiRect>();
+
+        // Fire and big skill, bottom right, each with its cooldown disc.
+        var shoot = Build.Button("btn_shoot", uiLayer, "main/btn_fire", -150, 150, 150, 150, () => { }, BottomRight);
+        refs.Shoot = shoot.Object;
+        refs.ShootCd = Build.Image("img_shoot_cd", shoot.Object, "main/btn_cd", 0, 0, 150, 150);
+        refs.ShootCd.FillMethod = FillMethod.Radial360;
+        refs.ShootCd.FillAmount = 0;
+        refs.ShootCd.BlocksPointer = false;
+        var skill = Build.Button("btn_skill", uiLayer, "main/btn_skill", -330, 105, 120, 120, () => { }, BottomRight);
+        refs.Skill = skill.Object;
+        refs.SkillCd = Build.Image("img_skill_cd", skill.Object, "main/btn_cd", 0, 0, 120, 120);
+        refs.SkillCd.FillMethod = FillMethod.Radial360;
+        refs.SkillCd.FillAmount = 0;
+        refs.SkillCd.BlocksPointer = false;
+
+        refs.UiHud = Build.Layer("ui_hud", root);
+
+        // Boss bar, top centre.
+        var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 0, -52, 600, 36, TopCentre);
+        var bossFill = Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 22, 0, 520, 20);
+        bossFill.FillMethod = FillMethod.Horizontal;
+        refs.BossBar = boss.Object;
+
+        refs.Teach = BuildTeach(root, refs);
+        refs.Talk = BuildTalk(root, refs);
+        refs.Win = BuildWin(root, refs);
+        refs.Lose = BuildLose(root, refs);
+        return root;
+    }
+
+    static SceneObject BuildTalk(SceneObject root, HudRefs refs)
+    {
+        var panel = Build.Image("ui_talk", root, "main/panel_talk", 0, 120, 900, 200, BottomCentre);
+        Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 150, 150);
+        Build.Text("txt", panel.Object, "", 34, 80, 0, 620, 130, Palette.Parchment, TextAlign.Left, bold: true);
+        refs.TalkClose = Build.Button("btn_close", panel.Object, "main/btn_close", 420, 70, 64, 64, () => { });
+        var modal = panel.Object.AddComponent<UiPanel>();
+        modal.DefaultButton = refs.TalkClose;
+        modal.CancelButton = refs.TalkClose;
+        return panel.Object;
+    }
+
+    static SceneObject BuildTeach(SceneObject root, HudRefs refs)
+    {
+        var layer = Build.Layer("ui_teach", root);
+        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
+        var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
+        Build.Text("txt", panel.Object, "移动：摇杆 / WASD\n开火：开火键 / 空格", 28, 0, 10, 400, 150, Palette.Ink);
+        refs.TeachClose = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, () => { });
+        var modal = layer.AddComponent<UiPanel>();
+        modal.DefaultButton = refs.TeachClose;
+        modal.CancelButton = refs.TeachClose;
+        return layer;
+    }
+
+    static SceneObject BuildWin(SceneObject root, HudRefs refs)
+    {
+        var layer = Build.Layer("ui_end_win", root);
+        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
+        // The named children sit on the layer itself (centred like the panel), where the battle finds them.
+        Build.Image("panel", layer, "main/panel_win", 0, 0, 640, 460);
+        var panel = layer;
+        Build.Text("title", panel, "战斗胜利", 40, 0, 188, 400, 56, Palette.Gold, bold: true);
+        Build.Image("img_end", panel, null, 0, 78, 288, 160);
+        for (int i = 0; i < 3; i++)
+            Build.Image("img_s" + i, panel, "main/ui_star0", -84 + 84 * i, i == 1 ? -22 : -30, 64, 64);
+        Build.Text("txt1", panel, "", 28, 0, -86, 460, 40, Palette.Parchment);
+        Build.Text("txt2", panel, "", 28, 0, -126, 460, 40, Palette.Gold);
+        refs.WinVideo = Build.LabelButton("btn_video", panel, "main/btn_video", "双倍奖励", -159, -193, 220, 70, () => { });
+        refs.WinVideo.Object.Hide();
+        refs.WinMain = Build.LabelButton("btn_main", panel, "main/btn_wide_green", "返回", 159, -193, 220, 70, () => { });
+        var modal = layer.AddComponent<UiPanel>();
+        modal.DefaultButton = refs.WinMain;
+        modal.CancelButton = refs.WinMain;
+        return layer;
+    }
+
+    static SceneObject BuildLose(SceneObject root, HudRefs refs)
+    {
+        var layer = Build.Layer("ui_end_lose", root);
+        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
+        Build.Image("panel", layer, "main/panel_lose", 0, 0, 640, 460);
+        var panel = layer;
+        Build.Text("title", panel, "战斗失败", 40, 0, 188, 400, 56, Palette.Parchment, bold: true);
+        Build.Image("img_end", panel, null, 0, 78, 288, 160);
+        Build.Text("txt1", panel, "", 28, 0, -86, 460, 40, Palette.Parchment);
+        refs.Relive0 = Build.LabelButton("btn_relive0", panel, "main/btn_video", "全技能复活", 159, -193, 220, 70, () => { });
+        refs.Relive1 = Build.LabelButton("btn_relive1", panel, "main/btn_video", "原地复活", 159, -193, 220, 70, () => { });
+        refs.LoseMain = Build.LabelButton("btn_main", panel, "main/btn_wide", "返回", 0, -193, 220, 70, () => { });
+        var modal = layer.AddComponent<UiPanel>();
+        modal.DefaultButton = refs.LoseMain;
+        modal.CancelButton = refs.LoseMain;
+        return layer;
+    }
+
+    static void WireButtons(Game game, HudRefs refs)
+    {
+        refs.Shoot.GetComponent<UiButton>()!.Bind(game.btnShoot);
+        refs.Skill.GetComponent<UiButton>()!.Bind(game.btnSkill);
+        refs.TalkClose.Bind(game.btnTalkClose);
+        refs.TeachClose.Bind(game.btnTeach_close);
+        refs.WinMain.Bind(game.btnEndMain);
+        refs.LoseMain.Bind(game.btnEndMain);
+    }
+}

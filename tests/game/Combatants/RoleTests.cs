@@ -1,0 +1,100 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline.Tests.Combatants;
+
+[Collection("game")]
+public class RoleTests
+{
+    static (BattleFixture, Game, Role) Battle()
+    {
+        var f = new BattleFixture();
+        var game = f.StartBattle();
+        f.Step();
+        // Keep the soldier alone: no enemies, no mines.
+        for (int i = game.sp_layer.ChildCount - 1; i >= 0; i--)
+        {
+            if (game.sp_layer.GetChild(i) != game.sp_role)
+                game.sp_layer.GetChild(i).Remove();
+        }
+        game.game_enemy_max_num = 0;
+        return (f, game, f.Role);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0f, -1f, false)]
+    [InlineData(0f, 1f, false)]
+    public void The_soldier_faces_the_way_it_is_pushed(float x, float y, bool facesLeft)
+    {
+        var (f, _, role) = Battle();
+        var start = role.Transform.Position;
+        f.Engine.DragJoystick(new Vector2(x, y));
+        f.Step(10);
+
+        Assert.Equal(facesLeft, role.IsLeft);
+        Assert.Equal(!facesLeft, role.sp_efx.FlipX);
+        Assert.Equal(0, role.act_index);
+        var moved = role.Transform.Position - start;
+        Assert.True(Vector2.Dot(new Vector2(moved.X, moved.Y), new Vector2(x, y)) > 0.5f, $"moved {moved}");
+        f.Engine.ReleaseJoystick();
+        f.Step();
+        Assert.Equal(10, role.act_index);
+    }
+
+    [Fact]
+    public void Fire_while_the_attack_plays_fires_nothing_more()
+    {
+        var (f, _, role) = Battle();
+        Main.role_skill_wp_open[4] = 1;
+        role.dealATK();
+        int shots = f.Under<Bullet>().Count;
+        Assert.Equal(1, shots);
+        Assert.True(role.atk_ing);
+        role.dealATK();
+        Assert.Equal(1, f.Under<Bullet>().Count);
+        Assert.Single(f.Engine.Audio.Played, c => c == "shoot");
+    }
+
+    [Fact]
+    public void Death_is_noticed_at_the_next_step_and_the_defeat_comes_half_a_second_later()
+    {
+        var (f, game, role) = Battle();
+        game.roleBeHit(10000);
+        Assert.False(role.IsDead);
+        f.Step();
+        Assert.True(role.IsDead);
+        Assert.Contains("player_death", f.Engine.Audio.Played);
+        // Hits while dead keep the hit points at zero.
+        role.beAttack(5);
+        Assert.Equal(0, Main.role_hp);
+        f.Step(25);
+        Assert.False(game.ui_end_lose.ActiveSelf);
+        f.Step(1);
+        Assert.True(game.ui_end_lose.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void With_the_gamble_about_half_of_all_hits_are_shrugged_off()
+    {
+        var (_, game, role) = Battle();
+        Main.role_skill_special_open = 1;
+        Main.role_hp = Main.role_max_hp = 100000;
+        int missed = 0, taken = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            int before = Main.role_hp;
+            role.beAttack(1);
+            if (Main.role_hp == before)
+                missed++;
+            else
+                taken++;
+            // A dodged hit changes nothing, not even the battle's no-hit record.
+            Assert.Equal(taken == 0, game.game_no_be_hit);
+        }
+        Assert.InRange(missed, 160, 240);
+        Assert.Contains(game.sp_layer.GetComponentsInChildren<UpTxt>(), t => t.txt.Text == "枪没子弹");
+    }
+}
