@@ -268,8 +268,8 @@ def card_scene(s, k, T, rng):
                    stroke=T(SNOW_D), sw=3, stroke_linecap="round")
         for px in (24, 330):
             pine(s, px, 150, 46, T, snow=True)
-        sandbag_row(s, 10, 196, 4, 22, 10, T, 1, rng)
-        s.rect(10, 184, 80, 4, 2, fill=T(SNOW))
+        sandbag_row(s, 262, 190, 4, 22, 10, T, 2, rng)
+        s.rect(264, 172, 86, 4, 2, fill=T(SNOW))
         snowflakes(s, 0, 0, 360, 200, rng, T, 60)
 
 

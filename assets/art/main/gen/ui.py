@@ -467,51 +467,56 @@ def hud(out):
 
 
 def fire_frame(out):
-    s = Svg("efx_fire", 1280, 720, "revival screen effect: flames and embers round the edges")
+    s = Svg("efx_fire", 1280, 720, "revival screen effect: flames and embers round the edges, clear centre")
     rng = random.Random(77)
     W, H = 1280, 720
-    s.rect(0, 0, W, H, fill=s.radial([(0, GOLD, 0), (0.6, GOLD, 0), (0.85, RED_L, 0.35), (1, RED_D, 0.65)], r=0.72))
+    s.rect(0, 0, W, H, fill=s.radial([(0, GOLD, 0), (0.62, GOLD, 0), (0.86, RED_L, 0.3), (1, RED_D, 0.6)], r=0.72))
 
-    def tongues(layer, color, scale, op):
-        # Flames along each edge, pointing into the screen.
+    def grad(color, base_op):
+        # Local flame space runs from the base (bbox y=0) to the tip (y=1).
+        return s.linear([(0, color, base_op), (0.55, color, base_op * 0.75), (1, color, 0)], 0, 0, 0, 1)
+
+    def tongues(color, scale, base_op, seed):
+        r = random.Random(seed)
+        fill = grad(color, base_op)
+        phase = r.uniform(0, 6)
         for edge in range(4):
             length = W if edge in (0, 2) else H
-            n = int(length / (34 * scale)) + 2
-            for i in range(n):
-                t = (i + rng.uniform(-0.3, 0.3)) / (n - 1)
-                pos = t * length
-                depth = rng.uniform(40, 110) * scale * (1.35 if (t < 0.12 or t > 0.88) else 1)
-                half = rng.uniform(16, 30) * scale
-                bend = rng.uniform(-0.4, 0.4) * half
-                # local: base along the edge at y=0, flame rising along +y (inward)
-                pts = [(-half, -4), (-half * 0.6, depth * 0.45), (bend, depth), (half * 0.55, depth * 0.5), (half, -4)]
-                d = "M%s %s C%s %s %s %s %s %s C%s %s %s %s %s %s Z" % tuple(f(v) for v in (
-                    pts[0][0], pts[0][1], pts[1][0] - half * 0.2, pts[1][1] * 0.6, pts[1][0], pts[1][1] + depth * 0.2,
-                    pts[2][0], pts[2][1], pts[3][0], pts[3][1] + depth * 0.2, pts[3][0] + half * 0.25,
-                    pts[3][1] * 0.6, pts[4][0], pts[4][1]))
+            pos = r.uniform(-20, 10)
+            while pos < length + 20:
+                half = r.uniform(14, 30) * scale
+                # Slow swell along the edge makes clusters of tall and short flames.
+                swell = 0.75 + 0.45 * math.sin(pos / 97 + phase + edge) + 0.2 * math.sin(pos / 31 + phase)
+                corner = 1.35 if (pos < 140 or pos > length - 140) else 1.0
+                depth = r.uniform(50, 100) * scale * swell * corner
+                lean = r.uniform(-0.5, 0.5) * half
+                d = "M%s 0 C%s %s %s %s %s %s C%s %s %s %s %s 0 Z" % tuple(f(v) for v in (
+                    -half, -half * 1.05, depth * 0.35, lean - half * 0.5, depth * 0.62, lean, depth,
+                    lean + half * 0.45, depth * 0.6, half * 1.05, depth * 0.32, half))
                 if edge == 0:
-                    tr = "translate(%s 0)" % f(pos)
+                    tr = "translate(%s -2)" % f(pos)
                 elif edge == 2:
-                    tr = "translate(%s %d) rotate(180)" % (f(pos), H)
+                    tr = "translate(%s %d) rotate(180)" % (f(pos), H + 2)
                 elif edge == 1:
-                    tr = "translate(%d %s) rotate(90)" % (W, f(pos))
+                    tr = "translate(%d %s) rotate(90)" % (W + 2, f(pos))
                 else:
-                    tr = "translate(0 %s) rotate(-90)" % f(pos)
-                s.path(d, fill=color, opacity=op, transform=tr)
+                    tr = "translate(-2 %s) rotate(-90)" % f(pos)
+                s.path(d, fill=fill, transform=tr)
+                pos += half * r.uniform(1.1, 1.6)
 
-    tongues(0, RED_D, 1.25, 0.55)
-    tongues(1, RED_L, 1.0, 0.7)
-    tongues(2, GOLD, 0.7, 0.75)
-    tongues(3, GOLD_L, 0.42, 0.8)
-    for _ in range(70):
+    tongues(RED_D, 1.5, 0.7, 1)
+    tongues(RED_L, 1.15, 0.75, 2)
+    tongues(GOLD, 0.8, 0.8, 3)
+    tongues("#fff0c0", 0.45, 0.75, 4)
+    for _ in range(80):
         edge = rng.randrange(4)
         if edge in (0, 2):
             x = rng.uniform(0, W)
-            y = rng.uniform(60, 200) if edge == 0 else H - rng.uniform(60, 200)
+            y = rng.uniform(40, 190) if edge == 0 else H - rng.uniform(40, 190)
         else:
             y = rng.uniform(0, H)
-            x = rng.uniform(60, 220) if edge == 3 else W - rng.uniform(60, 220)
-        r = rng.uniform(1.5, 4)
-        s.circle(x, y, r * 2.5, fill=GOLD, opacity=0.18)
-        s.circle(x, y, r, fill=GOLD_L if rng.random() < 0.6 else "#fff2c8", opacity=0.9)
+            x = rng.uniform(40, 200) if edge == 3 else W - rng.uniform(40, 200)
+        r = rng.uniform(1.4, 3.6)
+        s.circle(x, y, r * 3, fill=s.radial([(0, GOLD, 0.5), (1, GOLD, 0)]))
+        s.circle(x, y, r, fill=GOLD_L if rng.random() < 0.6 else "#fff2c8", opacity=0.95)
     out(s)
