@@ -54,7 +54,7 @@ from fontTools.pens.cu2quPen import Cu2QuPen
 from fontTools.pens.ttGlyphPen import TTGlyphPen
 
 src, dst = sys.argv[1], sys.argv[2]
-font = TTFont(src)
+font = TTFont(src, recalcTimestamp=False)  # keep the output byte-identical across runs
 glyph_set = font.getGlyphSet()
 order = font.getGlyphOrder()
 glyphs = {}
@@ -92,3 +92,18 @@ PY
 
 cut "$noto/NotoSansCJK-Regular.ttc" "$root/assets/fonts/frontline-sans.ttf"
 cut "$noto/NotoSansCJK-Bold.ttc" "$root/assets/fonts/frontline-sans-bold.ttf"
+
+# The subsetter silently skips characters the source font lacks; name them so nobody ships a gap.
+"$py" - "$work/chars.txt" "$root/assets/fonts/frontline-sans.ttf" "$root/assets/fonts/frontline-sans-bold.ttf" <<'PY'
+import sys
+from fontTools.ttLib import TTFont
+chars = open(sys.argv[1], encoding="utf-8").read()
+bad = 0
+for path in sys.argv[2:]:
+    cmap = TTFont(path)["cmap"].getBestCmap()
+    missing = [c for c in chars if ord(c) not in cmap]
+    if missing:
+        bad = 1
+        print("%s: no glyph for %s" % (path, " ".join("U+%04X" % ord(c) for c in missing)), file=sys.stderr)
+sys.exit(bad)
+PY
