@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Cuts the game's CJK font files out of Noto Sans CJK SC (Debian's fonts-noto-cjk).
 # The glyph set is every non-ASCII character used in src/**/*.cs (scanned on each run),
-# tools/font/extra-chars.txt, printable ASCII and common CJK punctuation.
+# tools/font/extra-chars.txt, printable ASCII, common CJK punctuation, and the 3755 level-1
+# hanzi of GB2312 (the everyday set), so new dialogue rarely needs a rerun to show up.
 # CFF outlines are converted to TrueType (glyf) quadratics so every rasteriser we use
 # reads them the same way.
 #
@@ -28,6 +29,13 @@ import pathlib, sys
 root, extra, out = pathlib.Path(sys.argv[1]), pathlib.Path(sys.argv[2]), pathlib.Path(sys.argv[3])
 chars = {chr(c) for c in range(0x20, 0x7F)}
 chars |= set("，。！？：；、（）《》“”‘’—…·％＋－【】「」～　")
+# GB2312 level 1: rows 0xB0-0xD7, cells 0xA1-0xFE (row 0xD7 stops at 0xF9).
+for row in range(0xB0, 0xD8):
+    for cell in range(0xA1, 0xFF):
+        try:
+            chars.add(bytes([row, cell]).decode("gb2312"))
+        except UnicodeDecodeError:
+            pass
 for cs in sorted((root / "src").rglob("*.cs")):
     chars |= {ch for ch in cs.read_text(encoding="utf-8") if ord(ch) > 0x7E}
 for line in extra.read_text(encoding="utf-8").splitlines():
@@ -43,7 +51,7 @@ PY
 cut() {  # $1 = source .ttc, $2 = output file
   "$py" -m fontTools.subset "$1" --font-number="$sc_index" \
     --text-file="$work/chars.txt" \
-    --layout-features='kern,liga,locl,vert,halt,palt' \
+    --layout-features='kern,palt' \
     --name-IDs='*' --name-languages='*' --notdef-outline \
     --desubroutinize --no-hinting \
     --output-file="$work/cut.otf"
