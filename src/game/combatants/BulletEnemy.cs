@@ -1,0 +1,77 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// An enemy projectile. Kind 0 a bullet, 1 a grenade, 2 a heavy grenade, 11 a homing shell,
+/// 12 a radial shell. Bullets and shells strike the soldier's hurt box once and vanish; grenades
+/// ignore the soldier and burst where they are when their time is up; the homing shell is re-aimed
+/// at the soldier every step. Every projectile ends with its lifetime, whatever became of its enemy.
+/// </summary>
+public class BulletEnemy : Component
+{
+    float counter;
+    public float delay_bullet;
+    public SceneObject? sp_enemy;
+    public int bullet_index;
+    public float b_angle;
+    public int bullet_atk;
+
+    RigidBody? _body;
+
+    protected override void OnCreate() => _body = Object.GetComponent<RigidBody>();
+
+    protected override void OnStart() => counter = 0;
+
+    protected override void OnFixedStep()
+    {
+        if (bullet_index == 11)
+        {
+            float h = HeadingToRole(Transform.Position);
+            b_angle = h;
+            Transform.LocalRotation = h;
+            _body?.AddForce(5f * Heading.Direction(h));
+        }
+        counter += Clock.FixedStep;
+        if (counter >= delay_bullet)
+        {
+            counter = 0;
+            if (bullet_index == 1)
+                Game.share().addBmob(Transform.Position, 1.0f, bullet_atk);
+            else if (bullet_index == 2)
+                Game.share().addBmob(Transform.Position, 1.5f, bullet_atk);
+            Object.Remove();
+        }
+    }
+
+    protected override void OnContactEnter(Collider other)
+    {
+        if (Object.IsRemoved || other.Tag != "role_hit")
+            return;
+        // Grenades only hurt through their blast.
+        if (bullet_index != 0 && bullet_index != 11 && bullet_index != 12)
+            return;
+        Game.share().sp_role.GetComponent<Role>()!.beAttack(bullet_atk);
+        Object.Remove();
+    }
+
+    /// <summary>Bullet_e1 carries both a grenade and a shell picture; a homing shell shows the shell.</summary>
+    internal void showShellFigure()
+    {
+        Object.FindChild("sp_grenade")?.Hide();
+        Object.FindChild("sp_shell")?.Show();
+    }
+
+    /// <summary>
+    /// The heading from <paramref name="from"/> toward the soldier, with the depth difference counted
+    /// in the offset's length (so a soldier far off in depth is aimed at more steeply sideways).
+    /// </summary>
+    internal static float HeadingToRole(Vector3 from)
+    {
+        var role = Game.share().sp_role.Transform.Position;
+        var d = role - from;
+        float a = Heading.Angle3(d.X, d.Y, d.Z);
+        return role.X > from.X ? -a : a;
+    }
+}

@@ -1,0 +1,18 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>The enemy's body and weapon: during an attack, the first touch of the soldier's body strikes once.</summary>
+public class EnemyBody : Component
+{
+    public SceneObject sp_enemy = null!;
+
+    protected override void OnContactStay(Collider other)
+    {
+        var enemy = sp_enemy.GetComponent<Enemy>();
+        if (enemy is null || other.Tag != "role" || !enemy.atk_ing || enemy.is_atk_role)
+            return;
+        enemy.is_atk_role = true;
+        Game.share().sp_role.GetComponent<Role>()!.beAttack(enemy.enemy_atk);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The enemy soldiers "Pre/enemy0".."Pre/enemy6", the boss "Pre/boss0" and the enemy projectiles
+/// "Pre/bullet_e0".."Pre/bullet_e2".
+///
+/// An enemy's root is scaled by its own code (±0.5, the boss ±0.8), so everything under it is authored
+/// in the figure's units; ranges that must mean the same distance on the map for every kind (sight,
+/// attack range) are given in world units and divided by the root's scale. The figures are drawn facing
+/// left, so "forward" is −x.
+/// </summary>
+public static class EnemyTemplates
+{
+    /// <summary>The skill kind the boss fights with: rings of six shells, dodged by stepping between them.</summary>
+    public const int BossKind = 12;
+
+    /// <param name="Mass">With the drag, sets the chase pace: a steady force F gives about F / (Mass × Drag) units/s.</param>
+    /// <param name="HitW">Hurt box, in figure units, centred at (HitX, half its height).</param>
+    sealed record Kind(string Data, float Mass, float Drag, float AttackRadius, float HitW, float HitH, float HitX = 0);
+
+    // Chase paces (force drawn per kind): 0 and 2 at 1.2–2 units/s, 3, 4 and 6 at 1.6–2.4, the dog (1)
+    // at 2.4–3.6 and the machine-gunner (5) at 3–4; the soldier walks at 4. A knock-back of 150 moves a
+    // mass of 1 about a unit and a quarter. The attack range reaches a little past the kind's reach so
+    // that an enemy stopping there can attack; the melee kinds (reach 1) keep it to where their weapon
+    // actually lands, so that they do not stand and swing at air.
+    static readonly Kind[] Kinds =
+    {
+        new("enemy0", 1f, 2.5f, 0.85f, 1.2f, 2.4f),
+        new("enemy1", 1f, 2.5f, 0.85f, 2.2f, 1.6f, -0.2f),
+        new("enemy2", 1f, 2.5f, 2.3f, 1.2f, 2.4f),
+        new("enemy3", 1f, 2.5f, 2.3f, 1.2f, 2.4f),
+        new("enemy4", 1f, 2.5f, 2.3f, 1.2f, 2.4f),
+        new("enemy5", 1f, 3.0f, 2.3f, 1.2f, 2.4f),
+        new("enemy6", 1f, 2.5f, 4.3f, 1.4f, 2.4f),
+    };
+
+    // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s.
+    static readonly Kind Boss = new("boss0", 2f, 2.5f, Enemy.ReachOf(BossKind) + 0.3f, 1.3f, 2.5f);
+
+    /// <summary>Sight radius in world units: from a spawn point it covers most of the map.</summary>
+    public const float SightRadius = 12f;
+
+    /// <summary>Height above the feet, in world units, of the soldier's body centre; the attack range is centred there.</summary>
+    const float BodyCentre = 0.45f;
+
+    public static void Register(Runtime runtime)
+    {
+        var assets = runtime.Assets;
+        for (int k = 0; k < Kinds.Length; k++)
+        {
+            int kind = k;
+            assets.RegisterTemplate("Pre/enemy" + kind, () => BuildEnemy("enemy" + kind, kind, Kinds[kind], false));
+        }
+        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", BossKind, Boss, true));
+        assets.RegisterTemplate("Pre/bullet_e0", BuildBullet);
+        assets.RegisterTemplate("Pre/bullet_e1", BuildGrenade);
+        assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell);
+    }
+
+    static SceneObject BuildEnemy(string name, int kind, Kind k, bool boss)
+    {
+        float rootScale = boss ? 0.8f : 0.5f;
+        float world = 1f / rootScale;
+
+        var root = Build.Obj(name);
+        root.Tag = "enemy";
+        var body = Build.Body(root, k.Mass, k.Drag);
+        // Solid feet, so that a crowd spreads out instead of piling into one figure.
+        Build.Circle(root, 0.45f, 0, 0.2f, Layers.EnemyFeet, trigger: false);
+
+        var figure = Build.Figure(root, k.Data);
+        var fire = Build.Figure(root, "poison", 1f, "efx_fire");
+        fire.Object.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+
+        var see = Build.Obj("see_wide", root);
+        Build.Circle(see, SightRadius * world, 0, BodyCentre * world, Layers.EnemySensor);
+        see.AddComponent<EnemySeeWide>().sp_enemy = root;
+
+        var atk = Build.Obj("atk_wide", root);
+        Build.Circle(atk, k.AttackRadius * world, 0, BodyCentre * world, Layers.EnemySensor);
+        atk.AddComponent<EnemyAtkWide>().sp_enemy = root;
+
+        // The figure with its weapon held forward (the bayonet's tip lunges to about 1.6 ahead):
+        // what a blow lands with.
+        var bodySensor = Build.Obj("body", root);
+        Build.Box(bodySensor, 2.4f, 3.2f, -0.5f, 1.1f, Layers.EnemySensor);
+        bodySensor.AddComponent<EnemyBody>().sp_enemy = root;
+
+        var hit = Build.Obj("hit_range", root);
+        hit.Tag = "enemy_hit_range";
+        Build.Box(hit, k.HitW, k.HitH, k.HitX, k.HitH / 2, Layers.EnemyHit);
+        hit.AddComponent<EnemyHitRange>().father_obj = root;
+
+        var enemy = root.AddComponent<Enemy>();
+        enemy.enemy_index = kind;
+        enemy.is_boss = boss;
+        enemy.sp_efx = figure;
+        enemy.rigid_body = body;
+        enemy.efx_fire = fire.Object;
+        return root;
+    }
+
+    // Projectiles: light and nearly drag-free, so a force of 500 sends a bullet off at 10 units/s and
+    // it crosses about five units in its half second. Grenades carry more drag and roll to a stop
+    // about where the thrower's target stands (some 3 units for 400, 4.5 for 600); the same drag keeps
+    // the homing shell (steady force 5) at about 3.3 units/s, slower than the soldier can run.
+
+    static SceneObject BuildBullet()
+    {
+        var root = Build.Obj("bullet_e0");
+        Build.Body(root, 1f, 0.2f);
+        Build.Sprite(root, "sp_bullet", "fx/bullet_e", 0.46f, 0.21f);
+        Build.Box(root, 0.46f, 0.26f, 0, 0, Layers.EnemyShot);
+        root.AddComponent<BulletEnemy>();
+        return root;
+    }
+
+    static SceneObject BuildGrenade()
+    {
+        var root = Build.Obj("bullet_e1");
+        Build.Body(root, 1f, 1.5f);
+        Build.Sprite(root, "sp_grenade", "fx/grenade", 0.54f, 0.68f);
+        // Shells fly along their rotation, nose up at 0 like the picture.
+        Build.Sprite(root, "sp_shell", "fx/shell_homing", 0.32f, 0.64f).Object.Hide();
+        Build.Circle(root, 0.27f, 0, 0, Layers.EnemyShot);
+        root.AddComponent<BulletEnemy>();
+        return root;
+    }
+
+    static SceneObject BuildRadialShell()
+    {
+        var root = Build.Obj("bullet_e2");
+        Build.Body(root, 0.8f, 0.3f);
+        Build.Sprite(root, "sp_shell", "fx/shell_radial", 0.31f, 0.53f);
+        Build.Circle(root, 0.18f, 0, 0, Layers.EnemyShot);
+        root.AddComponent<BulletEnemy>();
+        return root;
+    }
+}
