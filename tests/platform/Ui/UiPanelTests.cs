@@ -1,0 +1,150 @@
+using System.Numerics;
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+
+namespace Frontline.Platform.Tests.Ui;
+
+[Collection("engine")]
+public class UiPanelTests
+{
+    readonly HeadlessRuntime _rt = new();
+    readonly List<string> _clicks = new();
+    readonly UiCanvas _canvas;
+
+    public UiPanelTests() => _canvas = UiFixture.Canvas();
+
+    // A tap and the frame that sees the key come up, so the next tap is a fresh press.
+    void Press(Key key)
+    {
+        _rt.Tap(key);
+        _rt.Step();
+    }
+
+    void PressPad(PadButtons button)
+    {
+        _rt.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, button);
+        _rt.Step();
+        _rt.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.None);
+        _rt.Step();
+    }
+
+    /// <summary>A panel with three buttons in a row: left, middle (default), right (cancel).</summary>
+    UiPanel Panel(string name)
+    {
+        var obj = UiFixture.Panel(name, _canvas.Object);
+        var panel = obj.AddComponent<UiPanel>();
+        UiFixture.Button(name + "/left", obj, -300, -193, 220, 70, _clicks);
+        panel.DefaultButton = UiFixture.Button(name + "/middle", obj, 0, -193, 220, 70, _clicks);
+        panel.CancelButton = UiFixture.Button(name + "/right", obj, 300, -193, 220, 70, _clicks);
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, PadButtons.None, "p/middle")]
+    [InlineData(Key.Escape, PadButtons.None, "p/right")]
+    [InlineData(Key.None, PadButtons.A, "p/middle")]
+    [InlineData(Key.None, PadButtons.B, "p/right")]
+    public void Enter_and_a_answer_with_the_default_esc_and_b_with_the_cancel(Key key, PadButtons pad, string expected)
+    {
+        Panel("p");
+
+        if (key != Key.None)
+        {
+            _rt.Input.SetKey(key, true);
+            _rt.Step(3); // held: one click only
+            _rt.Input.SetKey(key, false);
+        }
+        else
+        {
+            _rt.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, pad);
+            _rt.Step(3);
+            _rt.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.None);
+        }
+        _rt.Step();
+
+        Assert.Equal(new[] { expected }, _clicks);
+    }
+
+    [Fact]
+    public void The_panel_shown_last_answers_and_a_hidden_one_hands_back()
+    {
+        var first = Panel("first");
+        var second = Panel("second");
+
+        Press(Key.Enter);
+        first.Object.Hide();
+        first.Object.Show(); // shown again: now the newest
+        Press(Key.Enter);
+        first.Object.Hide();
+        Press(Key.Escape);
+
+        Assert.Equal(new[] { "second/middle", "first/middle", "second/right" }, _clicks);
+        Assert.Equal(second, _rt.Runtime.Ui.TopPanel);
+    }
+
+    [Fact]
+    public void Without_a_live_panel_the_keys_do_nothing_here()
+    {
+        var panel = Panel("p");
+        panel.Object.Hide();
+
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Press(Key.Right);
+
+        Assert.Empty(_clicks);
+        Assert.Null(_rt.Runtime.Ui.TopPanel);
+    }
+
+    [Fact]
+    public void Arrows_move_the_focus_which_shows_as_hover_and_takes_enter()
+    {
+        var panel = Panel("p");
+        var left = _rt.Runtime.FindObject("p/left")!.GetComponent<UiButton>()!;
+
+        Press(Key.Right); // the first arrow lands on the default
+        Assert.Equal(panel.DefaultButton, panel.Focused);
+        Assert.Equal(UiButtonState.Hover, panel.DefaultButton!.State);
+
+        Press(Key.Left);
+        Press(Key.Left); // nothing further left: stays
+        Assert.Equal(left, panel.Focused);
+        Assert.Equal(UiButtonState.Hover, left.State);
+        Assert.Equal(UiButtonState.Normal, panel.DefaultButton.State);
+
+        PressPad(PadButtons.DPadRight);
+        Press(Key.Right);
+        Assert.Equal(panel.CancelButton, panel.Focused);
+
+        Press(Key.Enter);
+        Assert.Equal(new[] { "p/right" }, _clicks);
+    }
+
+    [Fact]
+    public void Focus_skips_buttons_that_cannot_be_used()
+    {
+        var panel = Panel("p");
+        panel.DefaultButton!.Interactable = false;
+
+        Press(Key.Right); // no usable default: the first usable one
+        Press(Key.Right); // over the disabled middle to the right
+        Assert.Equal(panel.CancelButton, panel.Focused);
+
+        // A disabled default is not clicked by Enter once the focus has gone.
+        panel.CancelButton!.Object.Hide();
+        Press(Key.Enter);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void Keys_reach_a_panel_while_time_is_stopped()
+    {
+        Panel("p");
+        _rt.Runtime.Clock.TimeScale = 0;
+
+        Press(Key.Escape);
+
+        Assert.Equal(new[] { "p/right" }, _clicks);
+        Assert.Equal(0, _rt.Runtime.Clock.StepCount);
+    }
+}
