@@ -84,7 +84,7 @@ def tone_won(c):
 
 def tone_lost(c):
     # Ash: most colour gone, darker, slightly cold.
-    return darken(mix(desaturate(c, 0.8), "#4a4d52", 0.15), 0.35)
+    return darken(mix(desaturate(c, 0.8), "#4a4d52", 0.15), 0.25)
 
 
 def f(v):
