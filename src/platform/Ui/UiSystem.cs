@@ -48,7 +48,7 @@ public sealed class UiSystem
     /// <summary>Whether clicks play <see cref="ClickSound"/>; the game follows its sound setting.</summary>
     public bool SoundEnabled { get; set; } = true;
 
-    /// <summary>Live joysticks and others, in creation order.</summary>
+    /// <summary>Every joystick not removed, live or not, in creation order.</summary>
     public IReadOnlyList<VirtualJoystick> Joysticks => _joysticks;
 
     /// <summary>
@@ -160,7 +160,8 @@ public sealed class UiSystem
                 Move(track, contact.Position);
         }
 
-        foreach (var stick in _joysticks.ToArray())
+        // No handler runs in here, so the list cannot change under the loop.
+        foreach (var stick in _joysticks)
         {
             Vector2? held = null;
             if (stick.PointerId is int id && _tracks.TryGetValue(id, out var track) && !track.Ended && track.Joystick == stick)
