@@ -1,0 +1,47 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// A blast area that lasts one play of its "efx_bmob" animation and hurts each collider once, when it
+/// enters: an enemy blast (type 0) hurts only the soldier, a mine blast (type 1) the soldier and enemies.
+/// </summary>
+public class Bomb : Component
+{
+    public Armature sp_efx = null!;
+    public int bmob_atk;
+    public int bmob_type;
+
+    public void initEfx(int t_atk)
+    {
+        bmob_atk = t_atk;
+        sp_efx.Play("efx_bmob", 1);
+        sp_efx.AddCompleteListener(EventHandler);
+    }
+
+    public void EventHandler(string type)
+    {
+        if (type == "efx_bmob")
+            Object.Remove();
+    }
+
+    protected override void OnContactEnter(Collider other)
+    {
+        if (Object.IsRemoved)
+            return;
+        var game = Game.share();
+        if (other.Tag == "role_hit")
+        {
+            game.role.beAttack(bmob_atk);
+            return;
+        }
+        if (bmob_type != 1 || other.Tag != "enemy_hit_range")
+            return;
+        var enemyObj = other.Object.GetComponent<EnemyHitRange>()?.father_obj;
+        var enemy = enemyObj?.GetComponent<Enemy>();
+        if (enemy is null)
+            return;
+        // A mine blast counts as a knife hit: no instant kill, no critical, poison if the knives carry it.
+        enemy.beAttack(Bullet.hitHeading(game, enemyObj!), bmob_atk, true);
+    }
+}
