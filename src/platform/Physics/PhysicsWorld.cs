@@ -1,19 +1,405 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
 namespace Frontline.Platform;
 
-// Placeholder surface; the physics work replaces this file.
-public sealed class PhysicsWorld
+/// <summary>
+/// The runtime's 2D physics: an Aether world without gravity (the map is a side view whose y is also depth)
+/// holding the bodies of <see cref="RigidBody"/> and <see cref="Collider"/> components.
+/// <para>
+/// Each fixed step, after the components' fixed-step hooks: bring the engine bodies in line with the objects
+/// (new, hidden, shown, removed, moved or rescaled in code), apply the forces added this step, step the world,
+/// write the moved bodies back to their objects, then collect the touching pairs; the contact hooks follow.
+/// Nothing is added to or removed from the Aether world while it steps: all such changes wait for that first
+/// phase. Components created during a step join at the next one.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    readonly Runtime _runtime;
+    const float DegreesToRadians = MathF.PI / 180f;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    readonly Runtime _runtime;
+    readonly World _world = new(AVector2.Zero);
+    readonly List<RigidBody> _bodies = new();
+    readonly List<Collider> _colliders = new();
+    int _lastColliderId;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        InitLayers();
+        InitQueries();
+    }
 
     internal Runtime Runtime => _runtime;
 
-    internal void Step(float dt) { }
+    /// <summary>The Aether world, for tests and diagnostics.</summary>
+    internal World Native => _world;
 
-    internal void DispatchContacts() { }
-}
+    internal void Register(RigidBody body) => _bodies.Add(body);
 
-public class Collider : Component
-{
+    internal void Register(Collider collider)
+    {
+        collider.Id = ++_lastColliderId;
+        _colliders.Add(collider);
+    }
+
+    // ---------------------------------------------------------------- step
+
+    internal void Step(float dt)
+    {
+        PrepareStep();
+        _world.Step(dt);
+        FinishStep();
+    }
+
+    /// <summary>Everything before the Aether step: placements, fixtures, forces.</summary>
+    internal void PrepareStep()
+    {
+        Sync();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Native is not { Enabled: true } body)
+                continue;
+            if (rb.PendingForce != Vector2.Zero)
+            {
+                // Kinematic bodies ignore forces; Aether clears applied forces after each step.
+                body.ApplyForce(ToAether(rb.PendingForce));
+                rb.PendingForce = Vector2.Zero;
+            }
+            rb.PositionBeforeStep = body.Position;
+        }
+    }
+
+    /// <summary>Everything after the Aether step: positions back to the objects, then the touching pairs.</summary>
+    internal void FinishStep()
+    {
+        WriteBack();
+        CollectContacts();
+    }
+
+    void WriteBack()
+    {
+        // Deepest bodies first: a parent written afterwards carries its children's objects along, and those
+        // children's bodies then follow at the next step like any object moved in code.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Native is not { Enabled: true } body)
+                continue;
+            var p = body.Position;
+            if (p == rb.PositionBeforeStep)
+                continue;
+            var t = rb.Transform;
+            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            var now = t.Position;
+            rb.SyncedPosition = new Vector2(now.X, now.Y);
+        }
+    }
+
+    // ---------------------------------------------------------------- bringing bodies in line with objects
+
+    /// <summary>
+    /// Brings every engine body and fixture in line with the objects. Cheap when nothing changed: a walk
+    /// over the components comparing cached placements.
+    /// </summary>
+    internal void Sync()
+    {
+        if (_world.IsLocked)
+            throw new InvalidOperationException("the physics world cannot change while it steps");
+        PurgeRemoved();
+        for (int i = 0; i < _bodies.Count; i++)
+            SyncBody(_bodies[i]);
+        SortBodiesDeepestFirst();
+        for (int i = 0; i < _colliders.Count; i++)
+            SyncCollider(_colliders[i]);
+    }
+
+    void PurgeRemoved()
+    {
+        // Colliders first: their fixtures leave bodies that are still in the world.
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Object.IsRemoved)
+            {
+                DetachFixture(c);
+                DestroyOwnBody(c);
+                c.Owner = null;
+                continue;
+            }
+            _colliders[kept++] = c;
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+
+        kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Object.IsRemoved)
+            {
+                if (rb.Native is { } body && body.World == _world)
+                    _world.Remove(body);
+                rb.Native = null;
+                continue;
+            }
+            _bodies[kept++] = rb;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+    }
+
+    void SyncBody(RigidBody rb)
+    {
+        var body = rb.Native;
+        if (!(rb.Started && rb.IsLive))
+        {
+            if (body is { Enabled: true })
+            {
+                // Leaving the world ends its contacts; it comes back at rest.
+                body.Enabled = false;
+                body.ResetDynamics();
+            }
+            if (rb.Started)
+                rb.PendingForce = Vector2.Zero;
+            return;
+        }
+
+        var t = rb.Transform;
+        var pos = t.Position;
+        float rot = t.Rotation;
+        var wantType = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body is null)
+        {
+            body = new Body
+            {
+                Tag = rb,
+                BodyType = wantType,
+                FixedRotation = true,
+                IgnoreGravity = true,
+                // Contacts of sleeping bodies are not updated; ours must report every step.
+                SleepingAllowed = false,
+                LinearDamping = rb.LinearDrag,
+                Position = new AVector2(pos.X, pos.Y),
+                Rotation = rot * DegreesToRadians,
+            };
+            _world.Add(body);
+            rb.Native = body;
+            ApplyMass(rb);
+            body.LinearVelocity = ToAether(rb.StoredVelocity);
+        }
+        else if (!body.Enabled)
+        {
+            body.Enabled = true;
+            // Teleporting also looks for its contacts at once, so a shown body touches in this very step.
+            Teleport(body, pos, rot);
+        }
+        else if (body.BodyType != wantType)
+        {
+            body.BodyType = wantType;
+            ApplyMass(rb);
+            Teleport(body, pos, rot);
+        }
+        else if (pos.X != rb.SyncedPosition.X || pos.Y != rb.SyncedPosition.Y || rot != rb.SyncedRotation)
+        {
+            Teleport(body, pos, rot);
+        }
+        rb.SyncedPosition = new Vector2(pos.X, pos.Y);
+        rb.SyncedRotation = rot;
+    }
+
+    static void Teleport(Body body, Vector3 pos, float rotationDegrees) =>
+        body.SetTransform(new AVector2(pos.X, pos.Y), rotationDegrees * DegreesToRadians);
+
+    void SortBodiesDeepestFirst()
+    {
+        bool sorted = true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            int depth = 0;
+            for (var p = rb.Object.Parent; p is not null; p = p.Parent)
+                depth++;
+            rb.Depth = depth;
+            if (i > 0 && _bodies[i - 1].Depth < depth)
+                sorted = false;
+        }
+        if (sorted)
+            return;
+        // Insertion sort: stable, allocation-free, and the list is nearly in order.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth < rb.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = rb;
+        }
+    }
+
+    void SyncCollider(Collider c)
+    {
+        var owner = FindOwner(c.Object);
+        if (owner != c.Owner)
+        {
+            // Reparented, or a body was added above it: the fixture moves to the new owner.
+            DetachFixture(c);
+            c.Owner = owner;
+        }
+        if (owner is not null)
+            DestroyOwnBody(c);
+
+        bool live = c.Started && c.IsLive;
+        Body target;
+        SceneObject bodyObject;
+        if (owner is not null)
+        {
+            // A body out of the world keeps its fixtures: they come back with it.
+            if (owner.Native is { Enabled: false })
+                return;
+            if (!live || owner.Native is not { } ownerBody)
+            {
+                DetachFixture(c);
+                return;
+            }
+            target = ownerBody;
+            bodyObject = owner.Object;
+        }
+        else
+        {
+            if (!live)
+            {
+                if (c.OwnBody is { Enabled: true } idle)
+                    idle.Enabled = false;
+                return;
+            }
+            target = FollowWithOwnBody(c);
+            bodyObject = c.Object;
+        }
+
+        var geometry = new ColliderGeometry(
+            ColliderGeometry.PlacementInBody(c.Object, bodyObject), c.Shape, c.Size, c.Radius, c.Offset);
+        if (c.Attached != target || !c.HasGeometry || c.Geometry != geometry)
+            AttachFixture(c, target, geometry);
+
+        if (c.Fixture is { } f)
+        {
+            if (f.IsSensor != c.IsTrigger)
+                f.IsSensor = c.IsTrigger;
+            var category = CategoryOf(c.Layer);
+            if (f.CollisionCategories != category)
+                f.CollisionCategories = category;
+            var mask = MaskOf(c.Layer);
+            if (f.CollidesWith != mask)
+                f.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>The fixed body of a collider with no rigid body above it, placed where its object is now.</summary>
+    Body FollowWithOwnBody(Collider c)
+    {
+        var t = c.Transform;
+        var pos = t.Position;
+        float rot = t.Rotation;
+        var body = c.OwnBody;
+        if (body is null)
+        {
+            body = new Body
+            {
+                Tag = c,
+                BodyType = BodyType.Static,
+                Position = new AVector2(pos.X, pos.Y),
+                Rotation = rot * DegreesToRadians,
+            };
+            _world.Add(body);
+            c.OwnBody = body;
+        }
+        else if (!body.Enabled)
+        {
+            body.Enabled = true;
+            Teleport(body, pos, rot);
+        }
+        else if (pos.X != c.OwnSyncedPosition.X || pos.Y != c.OwnSyncedPosition.Y || rot != c.OwnSyncedRotation)
+        {
+            Teleport(body, pos, rot);
+        }
+        c.OwnSyncedPosition = new Vector2(pos.X, pos.Y);
+        c.OwnSyncedRotation = rot;
+        return body;
+    }
+
+    void AttachFixture(Collider c, Body body, in ColliderGeometry geometry)
+    {
+        DetachFixture(c);
+        c.Attached = body;
+        c.Geometry = geometry;
+        c.HasGeometry = true;
+        var shape = geometry.BuildShape();
+        if (shape is null)
+            return;
+        var fixture = new Fixture(shape) { Tag = c };
+        body.Add(fixture);
+        // Filters need the fixture on its body first.
+        fixture.IsSensor = c.IsTrigger;
+        fixture.CollisionCategories = CategoryOf(c.Layer);
+        fixture.CollidesWith = MaskOf(c.Layer);
+        c.Fixture = fixture;
+        if (body.Tag is RigidBody rb)
+            ApplyMass(rb);
+    }
+
+    static void DetachFixture(Collider c)
+    {
+        var fixture = c.Fixture;
+        c.Fixture = null;
+        c.Attached = null;
+        c.HasGeometry = false;
+        // A body already taken out of the world took its fixtures' contacts with it.
+        if (fixture?.Body is not { World: not null } body)
+            return;
+        body.Remove(fixture);
+        // Removing a fixture recomputes the mass from densities; ours is set by hand.
+        if (body.Tag is RigidBody rb)
+            ApplyMass(rb);
+    }
+
+    void DestroyOwnBody(Collider c)
+    {
+        if (c.OwnBody is not { } body)
+            return;
+        if (c.Attached == body)
+            DetachFixture(c);
+        if (body.World == _world)
+            _world.Remove(body);
+        c.OwnBody = null;
+    }
+
+    internal static void ApplyMass(RigidBody rb)
+    {
+        if (rb.Native is { BodyType: BodyType.Dynamic } body)
+            body.Mass = rb.Mass;
+    }
+
+    /// <summary>The rigid body on this object or the nearest ancestor.</summary>
+    internal static RigidBody? FindOwner(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var rb = o.GetComponent<RigidBody>();
+            if (rb is not null)
+                return rb;
+        }
+        return null;
+    }
+
+    internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
 }

@@ -1,0 +1,107 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Frontline.Platform;
+
+/// <summary>A 2D affine map: x' = A x + C y + Tx, y' = B x + D y + Ty.</summary>
+internal readonly record struct Affine2(float A, float B, float C, float D, float Tx, float Ty)
+{
+    public static Affine2 Identity => new(1, 0, 0, 1, 0, 0);
+
+    public float Determinant => A * D - B * C;
+
+    /// <summary>Length of the image of the local x axis.</summary>
+    public float ScaleX => MathF.Sqrt(A * A + B * B);
+
+    /// <summary>Length of the image of the local y axis.</summary>
+    public float ScaleY => MathF.Sqrt(C * C + D * D);
+
+    public Vector2 Apply(Vector2 p) => new(A * p.X + C * p.Y + Tx, B * p.X + D * p.Y + Ty);
+
+    /// <summary>Applies <paramref name="inner"/> first, then <paramref name="outer"/>.</summary>
+    public static Affine2 operator *(Affine2 outer, Affine2 inner) => new(
+        outer.A * inner.A + outer.C * inner.B,
+        outer.B * inner.A + outer.D * inner.B,
+        outer.A * inner.C + outer.C * inner.D,
+        outer.B * inner.C + outer.D * inner.D,
+        outer.A * inner.Tx + outer.C * inner.Ty + outer.Tx,
+        outer.B * inner.Tx + outer.D * inner.Ty + outer.Ty);
+
+    public static Affine2 Rotation(float radians)
+    {
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        return new Affine2(cos, sin, -sin, cos, 0, 0);
+    }
+
+    /// <summary>The object's placement within its parent (translate x rotate x scale), as Transform computes it.</summary>
+    public static Affine2 Local(Transform t)
+    {
+        float rad = t.LocalRotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var s = t.LocalScale;
+        var p = t.LocalPosition;
+        return new Affine2(cos * s.X, sin * s.X, -sin * s.Y, cos * s.Y, p.X, p.Y);
+    }
+}
+
+/// <summary>
+/// What a collider's fixture is built from: its shape settings and its placement in the body's frame. Equal
+/// values mean the fixture in place is still right, so a step only rebuilds fixtures whose value changed.
+/// </summary>
+internal readonly record struct ColliderGeometry(Affine2 ToBody, ColliderShape Shape, Vector2 Size, float Radius, Vector2 Offset)
+{
+    // Aether welds polygon corners closer than its linear slop; thinner boxes would break the hull.
+    internal const float MinBoxSide = 0.01f;
+    internal const float MinRadius = 1e-4f;
+
+    /// <summary>
+    /// Maps the collider object's local space into the body's frame: the body sits at its object's world position,
+    /// turned by its object's world rotation, unscaled.
+    /// </summary>
+    public static Affine2 PlacementInBody(SceneObject collider, SceneObject bodyObject)
+    {
+        var chain = Affine2.Identity;
+        for (var o = collider; o != bodyObject; o = o.Parent!)
+            chain = Affine2.Local(o.Transform) * chain;
+        var (a, b, c, d, _, _) = bodyObject.Transform.WorldMatrix;
+        var bodyLinear = new Affine2(a, b, c, d, 0, 0);
+        float bodyTurn = bodyObject.Transform.Rotation * (MathF.PI / 180f);
+        return Affine2.Rotation(-bodyTurn) * bodyLinear * chain;
+    }
+
+    /// <summary>The shape in the body's frame, or null when it is too small to touch anything.</summary>
+    public Shape? BuildShape()
+    {
+        var m = ToBody;
+        if (Shape == ColliderShape.Circle)
+        {
+            float r = Radius * MathF.Max(m.ScaleX, m.ScaleY);
+            if (!(r >= MinRadius))
+                return null;
+            var centre = m.Apply(Offset);
+            return new CircleShape(r, 0f) { Position = new AVector2(centre.X, centre.Y) };
+        }
+
+        float w = Size.X * m.ScaleX, h = Size.Y * m.ScaleY;
+        float area = MathF.Abs(m.Determinant) * Size.X * Size.Y;
+        if (!(w >= MinBoxSide && h >= MinBoxSide && area >= MinBoxSide * MinBoxSide))
+            return null;
+        float hx = Size.X / 2, hy = Size.Y / 2;
+        var corners = new Vertices(4)
+        {
+            ToAether(m.Apply(Offset + new Vector2(-hx, -hy))),
+            ToAether(m.Apply(Offset + new Vector2(hx, -hy))),
+            ToAether(m.Apply(Offset + new Vector2(hx, hy))),
+            ToAether(m.Apply(Offset + new Vector2(-hx, hy))),
+        };
+        // Mirroring turns the corners clockwise; Aether wants them counter-clockwise.
+        if (m.Determinant < 0)
+            corners.Reverse();
+        // Zero density: the body's mass is the RigidBody's, set after the fixtures.
+        return new PolygonShape(corners, 0f);
+    }
+
+    static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+}
