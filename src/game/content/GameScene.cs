@@ -128,7 +128,7 @@ public static class GameScene
 
         // Hit points and level, top left.
         var hpBg = Build.Image("hp_bar", uiLayer, "main/bar_hp_bg", 200, -44, 320, 34, TopLeft);
-        refs.Hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 18, 0, 262, 20);
+        refs.Hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 16, 0, 272, 18);
         refs.Hp.FillMethod = FillMethod.Horizontal;
         refs.Level = Build.Text("txt_level", uiLayer, "Lv.1", 26, 98, -86, 160, 34, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
         uiLayer.AddComponent<KillCounter>().label =
@@ -162,7 +162,7 @@ public static class GameScene
 
         // Boss bar, top centre.
         var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 0, -52, 600, 36, TopCentre);
-        var bossFill = Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 22, 0, 520, 20);
+        var bossFill = Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 20, 0, 544, 18);
         bossFill.FillMethod = FillMethod.Horizontal;
         refs.BossBar = boss.Object;
 

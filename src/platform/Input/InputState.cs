@@ -107,6 +107,13 @@ public sealed class InputState
         _padHeld = connected ? buttons : PadButtons.None;
     }
 
+    /// <summary>Releases a key as if a frame had seen it go up, so that pressing it again is a new press.</summary>
+    public void ReleaseAtOnce(Key key)
+    {
+        _held.Remove(key);
+        _heldLastFrame.Remove(key);
+    }
+
     // ------------------------------------------------------------ reading
 
     public bool IsHeld(Key key) => _held.Contains(key);

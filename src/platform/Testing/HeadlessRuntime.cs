@@ -48,11 +48,11 @@ public sealed class HeadlessRuntime
         throw new TimeoutException($"condition not met within {maxFrames} frames");
     }
 
-    /// <summary>Holds a key for one frame and releases it in the next.</summary>
+    /// <summary>Presses a key for one frame; a second tap right after is a second press.</summary>
     public void Tap(Key key)
     {
         Input.SetKey(key, true);
         Step();
-        Input.SetKey(key, false);
+        Input.ReleaseAtOnce(key);
     }
 }

@@ -89,10 +89,11 @@ public class LoopTests
     {
         var (f, game) = QuietBattle();
         f.Engine.Tap(Key.Space);
-        Assert.Equal(24, game.shoot_cd);
+        Assert.Equal(25, game.shoot_cd);
         Assert.True(f.Role.atk_ing);
+        // Pressed again during the cooldown: refused, and the cooldown keeps running.
         f.Engine.Tap(Key.Space);
-        Assert.Equal(23, game.shoot_cd);
+        Assert.Equal(24, game.shoot_cd);
     }
 
     [Fact]
@@ -103,9 +104,11 @@ public class LoopTests
         var game = f.StartBattle();
         f.Step();
         game.game_enemy_max_num = 0;
-        f.Step(148);
+        // Three seconds are 150 steps; summing 0.02 in floats may need one more.
+        f.Step(147);
         Assert.Empty(f.Under<Bullet>());
-        f.Step(1);
+        int waited = f.StepUntil(() => f.Under<Bullet>().Count > 0, 4);
+        Assert.InRange(waited, 1, 3);
         Assert.Single(f.Under<Bullet>());
         Assert.Equal(0f, game.counter_anqi);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frontline.Platform;
+using Frontline.Platform.Testing;
 
 namespace Frontline.Tests.Combatants;
 
@@ -49,11 +50,10 @@ public class RoleTests
         var (f, _, role) = Battle();
         Main.role_skill_wp_open[4] = 1;
         role.dealATK();
-        int shots = f.Under<Bullet>().Count;
-        Assert.Equal(1, shots);
+        Assert.Single(f.Under<Bullet>());
         Assert.True(role.atk_ing);
         role.dealATK();
-        Assert.Equal(1, f.Under<Bullet>().Count);
+        Assert.Single(f.Under<Bullet>());
         Assert.Single(f.Engine.Audio.Played, c => c == "shoot");
     }
 
@@ -69,10 +69,11 @@ public class RoleTests
         // Hits while dead keep the hit points at zero.
         role.beAttack(5);
         Assert.Equal(0, Main.role_hp);
-        f.Step(25);
+        // A little more than half a second: 25 or 26 steps, as the float sum of 0.02 falls.
+        f.Step(24);
         Assert.False(game.ui_end_lose.ActiveSelf);
-        f.Step(1);
-        Assert.True(game.ui_end_lose.ActiveSelf);
+        int waited = f.StepUntil(() => game.ui_end_lose.ActiveSelf, 3);
+        Assert.InRange(waited, 1, 2);
         Assert.Equal(0f, Clock.TimeScale);
     }
 
