@@ -1,6 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Frontline.Platform;
 
@@ -94,12 +94,12 @@ public sealed class Collider : Component
     /// <summary>The body found for it at the last physics update.</summary>
     internal RigidBody? Owner;
     /// <summary>The engine body its fixture was built for (the owner's, or its own fixed one).</summary>
-    internal Body? Attached;
+    internal AetherBody? Attached;
     internal Fixture? Fixture;
     internal ColliderGeometry Geometry;
     internal bool HasGeometry;
     /// <summary>Its own fixed body when no rigid body is above it.</summary>
-    internal Body? OwnBody;
+    internal AetherBody? OwnBody;
     internal Vector2 OwnSyncedPosition;
     internal float OwnSyncedRotation;
 

@@ -47,14 +47,27 @@ internal readonly record struct Affine2(float A, float B, float C, float D, floa
 }
 
 /// <summary>
-/// What a collider's fixture is built from: its shape settings and its placement in the body's frame. Equal
-/// values mean the fixture in place is still right, so a step only rebuilds fixtures whose value changed.
+/// What a collider's fixture is built from: its shape settings and its placement in the body's frame. A step
+/// only rebuilds the fixtures whose value no longer <see cref="Fits"/> the one they were built from.
 /// </summary>
 internal readonly record struct ColliderGeometry(Affine2 ToBody, ColliderShape Shape, Vector2 Size, float Radius, Vector2 Offset)
 {
     // Aether welds polygon corners closer than its linear slop; thinner boxes would break the hull.
     internal const float MinBoxSide = 0.01f;
     internal const float MinRadius = 1e-4f;
+
+    // Placements computed through a turned body differ in the last bits from step to step; this much
+    // (in local units) is far below anything visible and keeps such fixtures from being rebuilt.
+    const float PlacementTolerance = 1e-5f;
+
+    /// <summary>True when a fixture built from <paramref name="other"/> still fits this one.</summary>
+    public bool Fits(in ColliderGeometry other) =>
+        Shape == other.Shape && Size == other.Size && Radius == other.Radius && Offset == other.Offset
+        && Near(ToBody.A, other.ToBody.A) && Near(ToBody.B, other.ToBody.B)
+        && Near(ToBody.C, other.ToBody.C) && Near(ToBody.D, other.ToBody.D)
+        && Near(ToBody.Tx, other.ToBody.Tx) && Near(ToBody.Ty, other.ToBody.Ty);
+
+    static bool Near(float a, float b) => MathF.Abs(a - b) <= PlacementTolerance;
 
     /// <summary>
     /// Maps the collider object's local space into the body's frame: the body sits at its object's world position,

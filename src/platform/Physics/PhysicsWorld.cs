@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld
 
         var geometry = new ColliderGeometry(
             ColliderGeometry.PlacementInBody(c.Object, bodyObject), c.Shape, c.Size, c.Radius, c.Offset);
-        if (c.Attached != target || !c.HasGeometry || c.Geometry != geometry)
+        if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
             AttachFixture(c, target, geometry);
 
         if (c.Fixture is { } f)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Frontline.Platform;
 
@@ -74,7 +74,7 @@ public sealed class RigidBody : Component
 
     // ---------------------------------------------------------------- kept by the physics world
 
-    internal Body? Native;
+    internal AetherBody? Native;
     internal Vector2 PendingForce;
     internal Vector2 SyncedPosition;
     internal float SyncedRotation;

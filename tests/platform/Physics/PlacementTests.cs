@@ -117,6 +117,34 @@ public class PlacementTests
     }
 
     [Fact]
+    public void Turning_a_body_in_code_turns_its_colliders_without_rebuilding_them()
+    {
+        var rt = new HeadlessRuntime();
+        var turret = Mover("turret", 0, 0, radius: 0.1f);
+        var barrel = Box(turret.Object, 0.4f, 0.2f, trigger: true, offsetX: 1f);
+        foreach (var (name, x, y) in new[] { ("east", 1f, 0f), ("north", 0f, 1f), ("west", -1f, 0f) })
+            Zone(name, x, y, 0.2f, 0.2f);
+        var log = Journal(new(), turret.Object);
+        rt.Step();
+        Assert.Equal("east", log[0].Other);
+        log.Clear();
+        var fixture = barrel.Fixture;
+        Assert.NotNull(fixture);
+
+        var seen = new List<string>();
+        for (int deg = 0; deg <= 180; deg += 3)
+        {
+            turret.Transform.LocalRotation = deg;
+            rt.Step();
+            seen.AddRange(log.Where(l => l.Kind == "enter").Select(l => l.Other));
+            log.Clear();
+            Assert.Same(fixture, barrel.Fixture);
+        }
+
+        Assert.Equal(["north", "west"], seen);
+    }
+
+    [Fact]
     public void A_collider_without_a_body_above_gets_one_when_a_body_is_added_later()
     {
         var rt = new HeadlessRuntime();
