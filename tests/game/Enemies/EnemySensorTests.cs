@@ -1,0 +1,155 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline.Tests.Enemies;
+
+/// <summary>Real sensors seeing the real soldier through the physics world.</summary>
+[Collection("game")]
+public class EnemySensorTests
+{
+    static readonly Vector3 RoleAt = new(0, -1, -1);
+
+    /// <summary>The steps (counted from the enemy's first) at which each attack started, over <paramref name="steps"/> steps.</summary>
+    static List<int> AttackStarts(EnemyRig rig, Enemy enemy, int steps, Action<int>? each = null)
+    {
+        var starts = new List<int>();
+        bool was = false;
+        for (int i = 1; i <= steps; i++)
+        {
+            rig.Step();
+            if (enemy.atk_ing && !was)
+                starts.Add(i);
+            was = enemy.atk_ing;
+            each?.Invoke(i);
+        }
+        return starts;
+    }
+
+    [Theory]
+    [InlineData(0, 3f)]
+    [InlineData(1, -3f)]
+    public void A_melee_enemy_closes_in_and_strikes_once_per_attack_half_a_second_in_range_then_every_second(int kind, float dx)
+    {
+        var rig = EnemyRig.Start();
+        rig.RolePos = RoleAt;
+        var enemy = rig.Spawn(kind, RoleAt + new Vector3(dx, 0, 0));
+        int hp = Main.role_hp;
+        var strikes = new List<int>();
+        int last = hp, inRange = -1;
+
+        var starts = AttackStarts(rig, enemy, 250, i =>
+        {
+            if (enemy.can_atk && inRange < 0)
+                inRange = i;
+            if (Main.role_hp != last)
+                strikes.Add(i);
+            last = Main.role_hp;
+        });
+
+        // 0.5 s of counting in range before the first, then 1.0 s between attacks (the animation takes 0.5 s).
+        Assert.True(inRange > 0);
+        Assert.True(starts.Count >= 3, $"attacks at {string.Join(", ", starts)}");
+        Assert.InRange(starts[0] - inRange, 24, 27);
+        for (int i = 1; i < starts.Count; i++)
+            Assert.InRange(starts[i] - starts[i - 1], 49, 51);
+        Assert.Equal(starts.Count, strikes.Count);
+        Assert.Equal(hp - starts.Count * enemy.enemy_atk, Main.role_hp);
+        for (int i = 0; i < strikes.Count; i++)
+            Assert.InRange(strikes[i] - starts[i], 0, 25);
+        Assert.Equal(dx < 0, enemy.is_right);
+        Assert.True(Math.Abs(enemy.Transform.Position.X - RoleAt.X) <= 1f);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void Each_kind_comes_on_from_across_the_map_and_attacks(int kind)
+    {
+        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        rig.RolePos = RoleAt;
+        var enemy = kind == 12 ? rig.SpawnBoss(new Vector3(8.5f, 1, -1)) : rig.Spawn(kind, new Vector3(8.5f, 1, -1));
+        bool watched = false;
+        int shots = 0;
+
+        var starts = AttackStarts(rig, enemy, 600, _ =>
+        {
+            watched |= enemy.in_watch_wide;
+            shots = Math.Max(shots, rig.Direct<BulletEnemy>().Count);
+        });
+
+        Assert.True(watched);
+        Assert.NotEmpty(starts);
+        Assert.True(shots > 0);
+        float d = Vector3.Distance(enemy.Transform.Position, rig.RolePos);
+        Assert.True(d < Enemy.ReachOf(enemy.enemy_index) + 1f, $"stopped {d} away");
+        Assert.True(enemy.is_right == false, "turned left toward the soldier");
+    }
+
+    [Fact]
+    public void Sight_starts_and_stops_the_chase_as_the_soldier_comes_and_goes()
+    {
+        var rig = EnemyRig.Start();
+        rig.RolePos = new Vector3(6, -1, -1);
+        var enemy = rig.Spawn(2, new Vector3(-8, -1, -1));
+        rig.Step(5);
+        Assert.False(enemy.in_watch_wide);
+        Assert.Equal(10, enemy.act_index);
+
+        rig.RolePos = new Vector3(0, -1, -1);
+        rig.Step(5);
+        Assert.True(enemy.in_watch_wide);
+        Assert.Equal(11, enemy.act_index);
+        Assert.True(enemy.rigid_body.Velocity.X > 0);
+
+        rig.RolePos = new Vector3(8, -1, -1);
+        rig.Step(3);
+        Assert.False(enemy.in_watch_wide);
+        Assert.Equal(10, enemy.act_index);
+    }
+
+    [Fact]
+    public void During_an_attack_in_range_the_enemy_stands_without_watching()
+    {
+        var rig = EnemyRig.Start();
+        rig.RolePos = RoleAt;
+        var enemy = rig.Spawn(2, RoleAt + new Vector3(1.5f, 0, 0));
+        rig.F.StepUntil(() => enemy.atk_ing, 60);
+        while (enemy.atk_ing)
+        {
+            Assert.False(enemy.in_watch_wide);
+            Assert.True(enemy.can_atk);
+            rig.Step();
+        }
+
+        // Leaving the range clears the attack flag.
+        rig.RolePos = RoleAt + new Vector3(-6, 0, 0);
+        rig.Step(2);
+        Assert.False(enemy.can_atk);
+        Assert.True(enemy.in_watch_wide);
+    }
+
+    [Fact]
+    public void Unseen_but_in_range_it_attacks_without_turning_shoots_left_and_its_body_strikes()
+    {
+        var rig = EnemyRig.Start();
+        rig.RolePos = RoleAt;
+        // The soldier stands right behind its back, to the right, where the figure overlaps him.
+        var enemy = rig.Spawn(2, RoleAt + new Vector3(-0.4f, 0, 0));
+        EnemyRig.Deafen(enemy, sight: true, range: false, body: false);
+        int hp = Main.role_hp;
+
+        rig.F.StepUntil(() => enemy.atk_ing, 60);
+        var bullet = Assert.Single(rig.Direct<BulletEnemy>());
+        Assert.False(enemy.is_right);
+        Assert.False(enemy.in_watch_wide);
+        rig.Step();
+        Assert.True(bullet.Object.GetComponent<RigidBody>()!.Velocity.X < 0);
+
+        rig.F.StepUntil(() => !enemy.atk_ing, 60);
+        Assert.Equal(hp - enemy.enemy_atk, Main.role_hp);
+    }
+}
