@@ -38,6 +38,31 @@ public class ContactTests
         Assert.Equal(new Vector2(5, 0), runner.Velocity);
     }
 
+    /// <summary>How many of a range of starting points let a shot cross a thin trigger unseen.</summary>
+    static int Misses(float speed)
+    {
+        int misses = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var rt = new HeadlessRuntime();
+            // Radius 0.05 (s = 0.1) against a 0.6 wide box: seen for sure while a step is at most 0.7.
+            var shot = Mover("shot", -3f - i * 0.037f, 0, radius: 0.05f);
+            shot.Velocity = new Vector2(speed, 0);
+            var log = Journal(new(), Zone("hurt", 0, 0, 0.6f, 1f).Object);
+            rt.Step(20);
+            if (log.Count == 0)
+                misses++;
+        }
+        return misses;
+    }
+
+    [Fact]
+    public void A_thin_trigger_is_seen_below_the_documented_speed_and_can_be_skipped_above_it()
+    {
+        Assert.Equal(0, Misses(34f)); // 50 x (0.6 + 0.1) = 35 units/s
+        Assert.True(Misses(90f) > 0);
+    }
+
     [Fact]
     public void A_body_resting_in_a_trigger_keeps_getting_stays_and_sees_the_trigger_moved_away_in_code()
     {
