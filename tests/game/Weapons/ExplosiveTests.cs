@@ -150,6 +150,25 @@ public class ExplosiveTests
     }
 
     [Fact]
+    public void A_fuse_at_exactly_two_seconds_has_not_run_out()
+    {
+        var rig = WeaponRig.Start();
+        rig.Game.addZhaDan(0, new Vector3(4, 2, 0));
+        var mine = rig.Direct<ZhaDan>().Single();
+        rig.Step();
+        mine.zhan_dan_index = 1;
+        mine.counter = 2f - Clock.FixedStep;
+        Assert.Equal(2f, mine.counter + Clock.FixedStep);
+
+        rig.Step();
+        Assert.Equal(1, mine.zhan_dan_index);
+        Assert.Empty(rig.Direct<Bomb>());
+        rig.Step();
+        Assert.Equal(2, mine.zhan_dan_index);
+        Assert.Single(rig.Direct<Bomb>());
+    }
+
+    [Fact]
     public void Enemies_walking_over_a_mine_never_set_it_off()
     {
         var rig = WeaponRig.Start();
