@@ -73,8 +73,10 @@ public static class EnemyTemplates
         Build.Circle(root, 0.45f, 0, 0.2f, Layers.EnemyFeet, trigger: false);
 
         var figure = Build.Figure(root, k.Data);
+        // The poison fumes loop from the start; hidden, they only show once the enemy is poisoned.
         var fire = Build.Figure(root, "poison", 1f, "efx_fire");
         fire.Object.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        fire.Play("dj", -1);
 
         var see = Build.Obj("see_wide", root);
         Build.Circle(see, SightRadius * world, 0, BodyCentre * world, Layers.EnemySensor);
