@@ -5,11 +5,26 @@ namespace Frontline;
 /// <summary>Registers the game's scenes and object templates with the engine.</summary>
 public static class GameContent
 {
+    /// <summary>The scene a player lands in. The battle, until the menu and the start-up scene exist.</summary>
+    public const string StartScene = GameScene.Name;
+
     public static void Register(Runtime runtime)
     {
         GameScene.Register(runtime);
         FeedbackTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);
+    }
+
+    /// <summary>
+    /// Start-up from the host: content registered, the profile loaded from the store, and the level
+    /// given as "level" (0 to 3) chosen, so that a battle can open without the menu.
+    /// </summary>
+    public static void Launch(Runtime runtime, IReadOnlyDictionary<string, string> options)
+    {
+        Register(runtime);
+        Main.loadData();
+        if (options.TryGetValue("level", out var text) && int.TryParse(text, out int level))
+            Main.game_gk_index = Math.Clamp(level, 0, 3);
     }
 }
