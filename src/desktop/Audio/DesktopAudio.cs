@@ -1,0 +1,166 @@
+using Frontline.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// Plays the game's clips (assets/audio/&lt;clip&gt;.wav) through MonoGame's OpenAL sound: one
+/// <see cref="SoundEffectInstance"/> per voice, clips loaded once and cached. A clip that is missing
+/// or unreadable is reported once and then stays silent.
+/// </summary>
+public sealed class DesktopAudio : IAudioBackend, IDisposable
+{
+    readonly string _folder;
+    readonly Logger _log;
+    readonly Dictionary<string, SoundEffect?> _clips = new(StringComparer.Ordinal);
+    readonly List<Voice> _voices = new();
+
+    DesktopAudio(string folder, Logger log)
+    {
+        _folder = folder;
+        _log = log;
+    }
+
+    /// <summary>Voices still held (playing, or looping and not stopped).</summary>
+    public int VoiceCount => _voices.Count;
+
+    /// <summary>
+    /// Opens the sound device. With no device (or an OpenAL that will not start) the game runs
+    /// silent: MonoGame would throw on every later sound call, so this is the one place that asks,
+    /// and it says so once in the log.
+    /// </summary>
+    public static IAudioBackend Start(string folder, Logger log)
+    {
+        try
+        {
+            // Making any sound effect opens the device; a short silent one costs nothing.
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            log.Write(LogLevel.Debug, "sound: OpenAL device open");
+            return new DesktopAudio(folder, log);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
+            or InvalidOperationException or EntryPointNotFoundException)
+        {
+            log.Write(LogLevel.Warning, $"sound: no audio device ({e.GetType().Name}: {e.Message}); the game runs silent");
+            return new SilentAudioBackend();
+        }
+    }
+
+    public static void SetMasterVolume(float volume)
+    {
+        try
+        {
+            SoundEffect.MasterVolume = Math.Clamp(volume, 0f, 1f);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException)
+        {
+            // Silent back end: nothing to set.
+        }
+    }
+
+    public IAudioVoice? Play(string clip, bool loop, float volume)
+    {
+        Sweep();
+        var effect = Load(clip);
+        if (effect is null)
+            return null;
+        try
+        {
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var voice = new Voice(instance);
+            _voices.Add(voice);
+            return voice;
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException)
+        {
+            // Too many voices at once: this one is dropped, the game goes on.
+            _log.Write(LogLevel.Debug, $"sound: '{clip}' not played ({e.GetType().Name})");
+            return null;
+        }
+    }
+
+    /// <summary>Loads every clip in the audio folder so the first shot of a battle does not stall on a file read.</summary>
+    public void Preload(IEnumerable<string> clips)
+    {
+        foreach (var clip in clips)
+            Load(clip);
+    }
+
+    SoundEffect? Load(string clip)
+    {
+        if (_clips.TryGetValue(clip, out var known))
+            return known;
+        var file = Path.Combine(_folder, clip + ".wav");
+        SoundEffect? effect = null;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            effect = SoundEffect.FromStream(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
+            or NotSupportedException or InvalidDataException or IndexOutOfRangeException or EndOfStreamException)
+        {
+            _log.Write(LogLevel.Warning, $"sound: clip '{clip}' cannot be played ({(File.Exists(file) ? e.Message : "no file audio/" + clip + ".wav")}); it stays silent");
+        }
+        _clips[clip] = effect;
+        return effect;
+    }
+
+    /// <summary>Frees the instances of one-shot voices that have finished.</summary>
+    void Sweep()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (_voices[i].Done)
+            {
+                _voices[i].Release();
+                _voices.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices)
+            v.Release();
+        _voices.Clear();
+        foreach (var effect in _clips.Values)
+            effect?.Dispose();
+        _clips.Clear();
+    }
+
+    sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    {
+        bool _released;
+
+        public bool IsPlaying => !_released && instance.State == SoundState.Playing;
+
+        internal bool Done => _released || instance.State == SoundState.Stopped;
+
+        public float Volume
+        {
+            set
+            {
+                if (!_released)
+                    instance.Volume = Math.Clamp(value, 0f, 1f);
+            }
+        }
+
+        public void Stop()
+        {
+            if (!_released)
+                instance.Stop();
+        }
+
+        internal void Release()
+        {
+            if (_released)
+                return;
+            _released = true;
+            instance.Dispose();
+        }
+    }
+}

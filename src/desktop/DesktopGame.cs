@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using Frontline.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// The window. MonoGame calls Update and Draw as fast as vsync allows (no fixed time step of its
+/// own): each Update feeds input and runs one engine frame with the real time that passed, the
+/// engine's accumulator turning it into fixed steps; each Draw draws that frame. Time stops while
+/// the window is in the background or the gamepad in use has been unplugged.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const string WindowTitle = "前线 Frontline";
+
+    /// <summary>With --log-level debug, frame figures are logged this often.</summary>
+    const int StatsEveryFrames = 300;
+
+    readonly GraphicsDeviceManager _graphics;
+    readonly Runtime _runtime;
+    readonly LaunchOptions _options;
+    readonly WindowSettings _settings;
+    readonly string _settingsFile;
+    readonly string _startScene;
+    readonly DesktopInput _input = new();
+    readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    readonly Stopwatch _work = new();
+    SceneRenderer? _renderer;
+    DesktopAudio? _audio;
+    CanvasFit _fit;
+    bool _resizing, _toggleHeld, _paused, _firstDrawn;
+    long _framesDrawn;
+    double _updateMs, _drawMs;
+    TimeSpan _cpuAtStats;
+    long _framesAtStats;
+    volatile bool _stopRequested;
+
+    public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene)
+    {
+        _runtime = runtime;
+        _options = options;
+        _settings = settings;
+        _settingsFile = settingsFile;
+        _startScene = startScene;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredBackBufferWidth = settings.Width,
+            PreferredBackBufferHeight = settings.Height,
+            SynchronizeWithVerticalRetrace = settings.VSync,
+            // Borderless full screen: no mode switch, works the same under Xvfb and on real desktops.
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen ?? settings.Fullscreen,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = WindowTitle;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn => _framesDrawn;
+
+    /// <summary>Asks the window to close at the next update (signal handlers may call it from any thread).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        WindowIcon.TrySet(Window, _runtime.Logger);
+        var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
+        _audio = audioBackend as DesktopAudio;
+        _runtime.Audio.Backend = audioBackend;
+        _runtime.Audio.MasterVolumeChanged += DesktopAudio.SetMasterVolume;
+        _runtime.Audio.MasterVolume = _settings.MasterVolume;
+        DesktopAudio.SetMasterVolume(_runtime.Audio.MasterVolume);
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Logger.Write(LogLevel.Info,
+            $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_graphics.IsFullScreen ? " full screen" : "")}, " +
+            $"vsync {(_graphics.SynchronizeWithVerticalRetrace ? "on" : "off")}, " +
+            $"GL {GraphicsAdapter.DefaultAdapter.Description}");
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger);
+        _runtime.Scenes.LoadNow(_startScene);
+        _audio?.Preload(ClipNames(_runtime.Assets.Root));
+        _fit = CurrentFit();
+        _renderer.Prepare(_runtime, _fit);
+    }
+
+    static IEnumerable<string> ClipNames(string assetRoot)
+    {
+        var folder = Path.Combine(assetRoot, "audio");
+        return Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)!)
+            : [];
+    }
+
+    CanvasFit CurrentFit()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return CanvasScaler.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_stopRequested || _runtime.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        if (_options.QuitAfter is { } seconds && _frameClock.Elapsed.TotalSeconds >= seconds)
+        {
+            Exit();
+            return;
+        }
+        LimitFrameRate();
+        _work.Restart();
+        _fit = CurrentFit();
+        _input.Feed(_runtime.Input, _fit, IsActive, Window.ClientBounds);
+        HandleWindowKeys();
+
+        bool paused = !IsActive || _input.PadLost;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            _runtime.Logger.Write(LogLevel.Info, paused
+                ? $"paused ({(!IsActive ? "window in the background" : "gamepad unplugged")})"
+                : "resumed");
+        }
+        _runtime.RunFrame(paused ? 0 : gameTime.ElapsedGameTime.TotalSeconds);
+        _renderer!.Prepare(_runtime, _fit);
+        _updateMs = _work.Elapsed.TotalMilliseconds;
+        base.Update(gameTime);
+    }
+
+    /// <summary>With vsync off, waits out the rest of the frame the clock's target rate allows.</summary>
+    void LimitFrameRate()
+    {
+        int target = _runtime.Clock.TargetFrameRate;
+        if (_graphics.SynchronizeWithVerticalRetrace || target <= 0)
+            return;
+        var frame = TimeSpan.FromSeconds(1.0 / target);
+        var due = _lastFrameStart + frame;
+        var now = _frameClock.Elapsed;
+        if (now < due)
+        {
+            var wait = due - now;
+            if (wait > TimeSpan.FromMilliseconds(2))
+                Thread.Sleep(wait - TimeSpan.FromMilliseconds(1));
+            while (_frameClock.Elapsed < due)
+                Thread.SpinWait(64);
+        }
+        _lastFrameStart = _frameClock.Elapsed;
+    }
+
+    TimeSpan _lastFrameStart;
+
+    void HandleWindowKeys()
+    {
+        var input = _runtime.Input;
+        bool alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
+        bool toggle = input.IsHeld(Key.F11) || (alt && input.IsHeld(Key.Enter));
+        if (toggle && !_toggleHeld)
+            ToggleFullscreen();
+        _toggleHeld = toggle;
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _settings.Width;
+            _graphics.PreferredBackBufferHeight = _settings.Height;
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        _settings.Fullscreen = _graphics.IsFullScreen;
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Logger.Write(LogLevel.Info, $"{(_graphics.IsFullScreen ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        _settings.Width = Math.Max(WindowSettings.MinimumSize, bounds.Width);
+        _settings.Height = Math.Max(WindowSettings.MinimumSize, bounds.Height);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _work.Restart();
+        _fit = CurrentFit();
+        _renderer!.Draw(_runtime, _fit);
+        _framesDrawn++;
+        long drawCalls = GraphicsDevice.Metrics.DrawCount;
+        _drawMs = _work.Elapsed.TotalMilliseconds;
+
+        if (!_firstDrawn)
+        {
+            _firstDrawn = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _runtime.Logger.Write(LogLevel.Info, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start");
+        }
+        if (_framesDrawn % StatsEveryFrames == 0 && _runtime.Logger.MinimumLevel <= LogLevel.Debug)
+            LogStats(drawCalls);
+
+        if (_options.Frames is { } frames && _framesDrawn >= frames)
+        {
+            if (_options.Screenshot is { } file)
+                Screenshot.Save(GraphicsDevice, file, _runtime.Logger);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    void LogStats(long drawCalls)
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        long frames = _framesDrawn - _framesAtStats;
+        double cpuPerFrame = frames > 0 ? (cpu - _cpuAtStats).TotalMilliseconds / frames : 0;
+        _cpuAtStats = cpu;
+        _framesAtStats = _framesDrawn;
+        _runtime.Logger.Write(LogLevel.Debug,
+            $"frame {_framesDrawn}: update {_updateMs:F2} ms, draw {_drawMs:F2} ms, process CPU {cpuPerFrame:F2} ms/frame, " +
+            $"{drawCalls} draw calls, {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
+            $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
+            $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _settings.MasterVolume = _runtime.Audio.MasterVolume;
+        _settings.Save(_settingsFile, m => _runtime.Logger.Write(LogLevel.Warning, m));
+        _runtime.Preferences.Flush();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            _audio?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,209 @@
+using Frontline.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// Reads keyboard, mouse, touch and gamepads once a frame and feeds the engine's
+/// <see cref="InputState"/>. Pointer positions go through the letterbox into canvas coordinates
+/// (y up, origin bottom-left): the mouse's left button is pointer 0, fingers are 1, 2, ...
+/// </summary>
+public sealed class DesktopInput
+{
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    readonly HashSet<Key> _down = new();
+    readonly Dictionary<int, int> _fingerIds = new();
+    readonly HashSet<int> _seenFingers = new();
+    readonly List<(int Id, NVector2 Position)> _pointers = new();
+    PlayerIndex? _activePad;
+    bool _mouseWasDown;
+
+    /// <summary>True from the frame the pad in use was unplugged until it (or another input) comes back.</summary>
+    public bool PadLost { get; private set; }
+
+    /// <summary>The gamepad being read, if any.</summary>
+    public PlayerIndex? ActivePad => _activePad;
+
+    /// <summary>
+    /// Feeds one frame. With the window in the background nothing is held: keys and the mouse
+    /// read as released so nothing sticks down while the player is elsewhere.
+    /// </summary>
+    public void Feed(InputState input, CanvasFit fit, bool windowActive, Rectangle clientBounds)
+    {
+        _pointers.Clear();
+        _down.Clear();
+        bool anyActivity = false;
+
+        if (windowActive)
+        {
+            foreach (var k in Keyboard.GetState().GetPressedKeys())
+            {
+                if (KeyMap.ToKey(k) is { } key)
+                    _down.Add(key);
+            }
+            anyActivity |= _down.Count > 0;
+
+            var mouse = Mouse.GetState();
+            var at = new NVector2(mouse.X, mouse.Y);
+            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < clientBounds.Width && mouse.Y < clientBounds.Height;
+            input.Hover = inside ? fit.WindowToCanvas(at) : null;
+            bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
+            if (mouseDown && (inside || _mouseWasDown))
+                _pointers.Add((0, fit.WindowToCanvas(at)));
+            _mouseWasDown = mouseDown && (inside || _mouseWasDown);
+            anyActivity |= mouseDown;
+
+            FeedTouches(fit);
+        }
+        else
+        {
+            input.Hover = null;
+            _mouseWasDown = false;
+            _fingerIds.Clear();
+        }
+
+        foreach (var key in AllKeys)
+            input.SetKey(key, _down.Contains(key));
+        input.SetPointers(_pointers);
+
+        FeedPad(input, windowActive, ref anyActivity);
+        if (anyActivity)
+            PadLost = false;
+    }
+
+    void FeedTouches(CanvasFit fit)
+    {
+        TouchCollection touches;
+        try
+        {
+            touches = TouchPanel.GetState();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            return;
+        }
+        _seenFingers.Clear();
+        foreach (var t in touches)
+        {
+            if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved))
+                continue;
+            _seenFingers.Add(t.Id);
+            if (!_fingerIds.TryGetValue(t.Id, out int id))
+            {
+                id = SmallestFreeFingerId();
+                _fingerIds[t.Id] = id;
+            }
+            _pointers.Add((id, fit.WindowToCanvas(new NVector2(t.Position.X, t.Position.Y))));
+        }
+        foreach (var gone in _fingerIds.Keys.Where(k => !_seenFingers.Contains(k)).ToList())
+            _fingerIds.Remove(gone);
+    }
+
+    int SmallestFreeFingerId()
+    {
+        for (int id = 1; ; id++)
+        {
+            if (!_fingerIds.ContainsValue(id))
+                return id;
+        }
+    }
+
+    void FeedPad(InputState input, bool windowActive, ref bool anyActivity)
+    {
+        // The pad in use stays in use while connected; otherwise the first one that is plugged in.
+        GamePadState state = default;
+        bool connected = false;
+        if (_activePad is { } active)
+        {
+            state = GamePad.GetState(active, GamePadDeadZone.Circular);
+            connected = state.IsConnected;
+            if (!connected)
+            {
+                PadLost = true;
+                _activePad = null;
+            }
+        }
+        if (!connected)
+        {
+            for (var i = PlayerIndex.One; i <= PlayerIndex.Four; i++)
+            {
+                var s = GamePad.GetState(i, GamePadDeadZone.Circular);
+                if (s.IsConnected)
+                {
+                    _activePad = i;
+                    state = s;
+                    connected = true;
+                    PadLost = false;
+                    break;
+                }
+            }
+        }
+        if (!connected || !windowActive)
+        {
+            input.SetGamepad(false, NVector2.Zero, NVector2.Zero, PadButtons.None);
+            return;
+        }
+        var buttons = PadMap.ToButtons(state);
+        var left = new NVector2(state.ThumbSticks.Left.X, state.ThumbSticks.Left.Y);
+        var right = new NVector2(state.ThumbSticks.Right.X, state.ThumbSticks.Right.Y);
+        anyActivity |= buttons != PadButtons.None || left != NVector2.Zero || right != NVector2.Zero;
+        input.SetGamepad(true, left, right, buttons);
+    }
+}
+
+/// <summary>MonoGame's keys to ours; keys the game does not know map to nothing.</summary>
+public static class KeyMap
+{
+    static readonly Key?[] Table = Build();
+
+    public static Key? ToKey(Keys key) => (int)key >= 0 && (int)key < Table.Length ? Table[(int)key] : null;
+
+    static Key?[] Build()
+    {
+        var table = new Key?[256];
+        foreach (var k in Enum.GetValues<Keys>())
+        {
+            if ((int)k < 0 || (int)k >= table.Length)
+                continue;
+            // Same names on both sides: letters, digits, arrows, modifiers, function keys, Space, Enter, Escape, Tab.
+            if (Enum.TryParse<Key>(k.ToString(), out var ours) && ours != Key.None)
+                table[(int)k] = ours;
+        }
+        table[(int)Keys.Back] = Key.Backspace;
+        // The keypad's digits do what the main ones do.
+        for (int d = 0; d <= 9; d++)
+            table[(int)Keys.NumPad0 + d] = Key.D0 + d;
+        return table;
+    }
+}
+
+/// <summary>A gamepad's buttons to ours; triggers count as pressed past half way.</summary>
+public static class PadMap
+{
+    public const float TriggerThreshold = 0.5f;
+
+    public static PadButtons ToButtons(GamePadState s)
+    {
+        var b = PadButtons.None;
+        if (s.Buttons.A == ButtonState.Pressed) b |= PadButtons.A;
+        if (s.Buttons.B == ButtonState.Pressed) b |= PadButtons.B;
+        if (s.Buttons.X == ButtonState.Pressed) b |= PadButtons.X;
+        if (s.Buttons.Y == ButtonState.Pressed) b |= PadButtons.Y;
+        if (s.Buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
+        if (s.Buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
+        if (s.Buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
+        if (s.Buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
+        if (s.DPad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
+        if (s.DPad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
+        if (s.DPad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
+        if (s.DPad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
+        if (s.Triggers.Left > TriggerThreshold) b |= PadButtons.LeftTrigger;
+        if (s.Triggers.Right > TriggerThreshold) b |= PadButtons.RightTrigger;
+        return b;
+    }
+}

@@ -1,0 +1,334 @@
+using Frontline.Platform;
+using Microsoft.Xna.Framework.Graphics;
+using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
+using PColor = Frontline.Platform.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// Draws a runtime's frame into the letterboxed 16:9 area of the window: the world first, through
+/// the battle camera, in the render queue's depth order with interpolated positions; then every UI
+/// canvas by sort order, each element in hierarchy order (a parent under its children). Buttons show
+/// their state: hovered brighter, pressed smaller and darker, disabled grey.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>How much smaller a pressed button is drawn, about its centre.</summary>
+    public const float PressedScale = 0.94f;
+
+    readonly GraphicsDevice _device;
+    readonly QuadBatch _batch;
+    readonly List<SceneObject> _elements = new();
+    readonly List<SceneObject> _all = new();
+    readonly List<NVector2> _fan = new();
+    readonly NVector2[] _fanPoints = new NVector2[16];
+    readonly NVector2[] _fanUvs = new NVector2[16];
+    string? _warmedScene;
+    float _warmedScale;
+    int _warmedObjects = -1;
+
+    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        Atlas = new SpriteAtlas(device, log);
+        Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log);
+    }
+
+    /// <summary>The battle view: centre (0, -1), 10 units high, fitted to the letterboxed area.</summary>
+    public Camera2D Camera { get; } = new();
+
+    public SpriteAtlas Atlas { get; }
+    public TextRenderer Text { get; }
+
+    /// <summary>Batches the last frame was drawn in (one per run of one texture).</summary>
+    public int LastBatches { get; private set; }
+
+    /// <summary>World items drawn in the last frame.</summary>
+    public int LastWorldItems { get; private set; }
+
+    /// <summary>
+    /// Packs the sprites a new scene loaded and rasterises the texts it holds (shown or still
+    /// hidden), once per scene and again when the window's scale changes, so no frame of play
+    /// stalls on a file read or a glyph.
+    /// </summary>
+    public void Prepare(Runtime runtime, CanvasFit fit)
+    {
+        _all.Clear();
+        runtime.ListAll(_all, activeOnly: false);
+        var scene = runtime.Scenes.Current;
+        if (scene == _warmedScene && fit.Scale == _warmedScale && _all.Count == _warmedObjects)
+            return;
+        bool sceneChanged = scene != _warmedScene || fit.Scale != _warmedScale;
+        _warmedScene = scene;
+        _warmedScale = fit.Scale;
+        _warmedObjects = _all.Count;
+        Atlas.PackPending(runtime.Assets.LoadedSprites);
+        if (!sceneChanged)
+            return;
+        float ppu = Camera.PixelsPerUnit(fit.Height);
+        foreach (var obj in _all)
+        {
+            foreach (var c in obj.Components)
+            {
+                switch (c)
+                {
+                    case UiText t:
+                        Text.Warm(t.Text, t.FontSize * fit.Scale * UiScale(obj), t.Bold);
+                        break;
+                    case WorldText w:
+                        Text.Warm(w.Text, w.FontSize * ppu * MathF.Abs(obj.Transform.LossyScale.Y), w.Bold);
+                        break;
+                }
+            }
+        }
+        _all.Clear();
+    }
+
+    public void Draw(Runtime runtime, CanvasFit fit)
+    {
+        var full = _device.Viewport;
+        _device.Viewport = new Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
+        _device.Clear(XColor.Black);
+        var (vx, vy, vw, vh) = fit.Viewport;
+        _device.Viewport = new Viewport(vx, vy, vw, vh);
+        _batch.Begin(vw, vh);
+        DrawWorld(runtime, vw, vh, fit);
+        DrawUi(runtime, vw / CanvasScaler.ReferenceWidth);
+        _batch.End();
+        LastBatches = _batch.Flushes;
+        _device.Viewport = full;
+    }
+
+    // ------------------------------------------------------------ world
+
+    void DrawWorld(Runtime runtime, int vw, int vh, CanvasFit fit)
+    {
+        var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
+        var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
+        LastWorldItems = queue.Count;
+        foreach (ref readonly var item in queue.Items)
+        {
+            if (item.Kind == RenderKind.Sprite && item.Sprite is { } sprite)
+            {
+                if (item.Color.A <= 0 || Atlas.Get(sprite) is not { } region)
+                    continue;
+                var m = item.Matrix * worldToScreen;
+                _batch.Quad(region.Texture,
+                    NVector2.Transform(new NVector2(0, 1), m), NVector2.Transform(new NVector2(1, 1), m),
+                    NVector2.Transform(new NVector2(1, 0), m), NVector2.Transform(new NVector2(0, 0), m),
+                    new NVector2(region.U0, region.V0), new NVector2(region.U1, region.V0),
+                    new NVector2(region.U1, region.V1), new NVector2(region.U0, region.V1),
+                    TextRenderer.Premultiplied(item.Color));
+            }
+            else if (item.Kind == RenderKind.Text && item.Text is { } text)
+            {
+                DrawWorldText(text, item.Matrix * worldToScreen, item.Color, fit.Scale);
+            }
+        }
+    }
+
+    void DrawWorldText(WorldText text, NMatrix textToScreen, PColor color, float referenceToScreen)
+    {
+        // Screen pixels per world unit of the text's own space, after the object's scale: the
+        // glyphs are rasterised at the size they cover on screen.
+        float det = textToScreen.M11 * textToScreen.M22 - textToScreen.M12 * textToScreen.M21;
+        float k = MathF.Sqrt(MathF.Abs(det));
+        float wanted = text.FontSize * k;
+        float fontPx = MathF.Round(wanted);
+        if (fontPx < 1)
+            return;
+        var size = Text.Measure(text.Text, fontPx, text.Bold);
+        float unitsPerFontPx = text.FontSize / fontPx;
+        // Box (y down, top-left origin) to the text's space (y up, centred); a mirrored object keeps its text readable.
+        var box = NMatrix.CreateTranslation(-size.X / 2, -size.Y / 2) * NMatrix.CreateScale(unitsPerFontPx, -unitsPerFontPx);
+        if (det > 0)
+            box *= NMatrix.CreateScale(-1, 1);
+        Text.Draw(_batch, text.Text, fontPx, text.Bold, box * textToScreen, color, text.OutlineColor,
+            text.OutlineWidth * referenceToScreen / (k * unitsPerFontPx));
+    }
+
+    // ------------------------------------------------------------ UI
+
+    void DrawUi(Runtime runtime, float scale)
+    {
+        foreach (var canvas in runtime.Ui.CanvasesInDrawOrder())
+        {
+            _elements.Clear();
+            canvas.ListElements(_elements);
+            foreach (var obj in _elements)
+            {
+                var feedback = Feedback.For(obj, scale);
+                foreach (var c in obj.Components)
+                {
+                    if (!c.Enabled)
+                        continue;
+                    if (c is UiImage image)
+                        DrawImage(image, scale, feedback);
+                    else if (c is UiText text)
+                        DrawText(text, scale, feedback);
+                }
+            }
+        }
+        _elements.Clear();
+    }
+
+    void DrawImage(UiImage image, float scale, in Feedback feedback)
+    {
+        var tint = feedback.Apply(image.Color);
+        if (tint.A <= 0)
+            return;
+        AtlasRegion region;
+        if (image.Sprite is { } sprite)
+        {
+            if (Atlas.Get(sprite) is not { } r)
+                return;
+            region = r;
+        }
+        else
+        {
+            region = Atlas.White;
+        }
+        var rect = image.GetDrawRect();
+        var place = ImagePlacement(image, rect, scale, feedback);
+        var color = TextRenderer.Premultiplied(tint);
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            image.GetRadialFan(_fan);
+            int n = Math.Min(_fan.Count, _fanPoints.Length);
+            for (int i = 0; i < n; i++)
+            {
+                var f = _fan[i];
+                _fanPoints[i] = NVector2.Transform(f, place);
+                _fanUvs[i] = Uv(region, f);
+            }
+            _batch.Fan(region.Texture, _fanPoints.AsSpan(0, n), _fanUvs.AsSpan(0, n), color);
+            return;
+        }
+        var (area, uv) = image.GetBarFill();
+        if (area.Width <= 0 || area.Height <= 0)
+            return;
+        // The bar's area as fractions of the draw rectangle, so rotation about the pivot still applies.
+        var f0 = new NVector2(rect.Width > 0 ? (area.X - rect.X) / rect.Width : 0, rect.Height > 0 ? (area.Y - rect.Y) / rect.Height : 0);
+        var f1 = new NVector2(rect.Width > 0 ? (area.Right - rect.X) / rect.Width : 1, rect.Height > 0 ? (area.Top - rect.Y) / rect.Height : 1);
+        _batch.Quad(region.Texture,
+            NVector2.Transform(new NVector2(f0.X, f1.Y), place), NVector2.Transform(f1, place),
+            NVector2.Transform(new NVector2(f1.X, f0.Y), place), NVector2.Transform(f0, place),
+            Uv(region, new NVector2(uv.Left, uv.Top)), Uv(region, new NVector2(uv.Right, uv.Top)),
+            Uv(region, new NVector2(uv.Right, uv.Bottom)), Uv(region, new NVector2(uv.Left, uv.Bottom)),
+            color);
+    }
+
+    /// <summary>
+    /// Maps fractions of an image's draw rectangle (0..1, y up) to viewport pixels: the rectangle,
+    /// the element's own rotation about its pivot, then the button feedback.
+    /// </summary>
+    static NMatrix ImagePlacement(UiImage image, CanvasRect rect, float scale, in Feedback feedback)
+    {
+        var m = NMatrix.CreateScale(rect.Width, rect.Height) * NMatrix.CreateTranslation(rect.X, rect.Y);
+        float degrees = image.Transform.LocalRotation;
+        if (degrees != 0)
+        {
+            var pivot = image.Object.GetComponent<UiRect>() is { } r ? image.GetCanvasRect().PointAt(r.Pivot) : rect.Center;
+            m *= NMatrix.CreateRotation(degrees * (MathF.PI / 180f), pivot);
+        }
+        return m * CanvasToViewport(scale) * feedback.Transform;
+    }
+
+    static NMatrix CanvasToViewport(float scale) =>
+        new(scale, 0, 0, -scale, 0, CanvasScaler.ReferenceHeight * scale);
+
+    static NVector2 Uv(AtlasRegion region, NVector2 fraction) =>
+        new(region.U0 + fraction.X * (region.U1 - region.U0), region.V1 - fraction.Y * (region.V1 - region.V0));
+
+    void DrawText(UiText text, float scale, in Feedback feedback)
+    {
+        if (string.IsNullOrEmpty(text.Text))
+            return;
+        float wanted = text.FontSize * scale * UiScale(text.Object);
+        float fontPx = MathF.Round(wanted);
+        if (fontPx < 1)
+            return;
+        var size = Text.Measure(text.Text, fontPx, text.Bold);
+        float f = wanted / fontPx;
+        var rect = text.GetCanvasRect();
+        float left = rect.X * scale, right = rect.Right * scale;
+        float top = (CanvasScaler.ReferenceHeight - rect.Top) * scale, height = rect.Height * scale;
+        float x = text.Alignment switch
+        {
+            TextAlign.Left => left,
+            TextAlign.Right => right - size.X * f,
+            _ => (left + right - size.X * f) / 2,
+        };
+        float y = top + (height - size.Y * f) / 2;
+        // Whole pixels keep unscaled glyphs sharp.
+        var box = NMatrix.CreateScale(f) * NMatrix.CreateTranslation(MathF.Round(x), MathF.Round(y));
+        Text.Draw(_batch, text.Text, fontPx, text.Bold, box * feedback.Transform, feedback.Apply(text.Color), text.OutlineColor,
+            text.OutlineWidth * scale / f);
+    }
+
+    /// <summary>The product of the vertical scales from an element up to its canvas (what a text's size is multiplied by).</summary>
+    static float UiScale(SceneObject obj)
+    {
+        float s = 1f;
+        for (var o = obj; o is not null && o.GetComponent<UiCanvas>() is null; o = o.Parent)
+            s *= MathF.Abs(o.Transform.LocalScale.Y);
+        return s;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        Atlas.Dispose();
+        Text.Dispose();
+    }
+
+    /// <summary>How the state of the button an element belongs to changes its drawing.</summary>
+    readonly struct Feedback
+    {
+        readonly UiButtonState _state;
+
+        Feedback(UiButtonState state, NMatrix transform)
+        {
+            _state = state;
+            Transform = transform;
+        }
+
+        public NMatrix Transform { get; }
+
+        public static Feedback For(SceneObject obj, float scale)
+        {
+            for (var o = obj; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<UiButton>() is { } button)
+                {
+                    var state = button.State;
+                    if (state != UiButtonState.Pressed)
+                        return new Feedback(state, NMatrix.Identity);
+                    var c = button.GetCanvasRect().Center;
+                    var centre = new NVector2(c.X * scale, (CanvasScaler.ReferenceHeight - c.Y) * scale);
+                    return new Feedback(state, NMatrix.CreateScale(PressedScale, centre));
+                }
+                if (o.GetComponent<UiCanvas>() is not null)
+                    break;
+            }
+            return new Feedback(UiButtonState.Normal, NMatrix.Identity);
+        }
+
+        public PColor Apply(PColor c) => _state switch
+        {
+            UiButtonState.Hover => new PColor(MathF.Min(1, c.R * 1.15f + 0.04f), MathF.Min(1, c.G * 1.15f + 0.04f), MathF.Min(1, c.B * 1.15f + 0.04f), c.A),
+            UiButtonState.Pressed => new PColor(c.R * 0.85f, c.G * 0.85f, c.B * 0.85f, c.A),
+            UiButtonState.Disabled => Grey(c),
+            _ => c,
+        };
+
+        static PColor Grey(PColor c)
+        {
+            float l = (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * 0.7f;
+            return new PColor(l, l, l, c.A);
+        }
+    }
+}

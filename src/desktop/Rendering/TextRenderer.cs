@@ -1,0 +1,139 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Frontline.Platform;
+using Microsoft.Xna.Framework.Graphics;
+using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// Text through FontStashSharp with the game's CJK font (regular and bold). Glyphs are rasterised
+/// at the size they are shown in window pixels, so text stays sharp at any window size; sizes are
+/// rounded to whole pixels to keep the number of cached sizes small. Outlines are eight offset
+/// copies in the outline colour under the text, which allows any outline colour.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    public const string RegularFile = "frontline-sans.ttf";
+    public const string BoldFile = "frontline-sans-bold.ttf";
+
+    /// <summary>A bigger atlas than the default: a screen of Chinese text holds many distinct glyphs.</summary>
+    public const int AtlasSize = 2048;
+
+    static readonly NVector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    readonly FontSystem? _regular;
+    readonly FontSystem? _bold;
+    readonly Discard _discard;
+
+    public TextRenderer(GraphicsDevice device, string fontFolder, Logger log)
+    {
+        _discard = new Discard(device);
+        _regular = Open(Path.Combine(fontFolder, RegularFile), log);
+        _bold = Open(Path.Combine(fontFolder, BoldFile), log) ?? _regular;
+    }
+
+    public bool HasFont => _regular is not null;
+
+    static FontSystem? Open(string file, Logger log)
+    {
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings
+            {
+                TextureWidth = AtlasSize,
+                TextureHeight = AtlasSize,
+                PremultiplyAlpha = true,
+            });
+            system.AddFont(File.ReadAllBytes(file));
+            return system;
+        }
+        // A missing or broken font file must not stop the game; whatever the rasteriser throws ends here.
+        catch (Exception e)
+        {
+            log.Write(LogLevel.Error, $"font {file} could not be loaded ({e.Message}); text will not show");
+            return null;
+        }
+    }
+
+    /// <summary>The font for a line height in window pixels.</summary>
+    public SpriteFontBase? Font(float pixelHeight, bool bold)
+    {
+        var system = bold ? _bold : _regular;
+        if (system is null || !(pixelHeight >= 1f) || !float.IsFinite(pixelHeight))
+            return null;
+        return system.GetFont(MathF.Round(pixelHeight));
+    }
+
+    /// <summary>Width and line height of a text at that size, in window pixels.</summary>
+    public NVector2 Measure(string text, float pixelHeight, bool bold)
+    {
+        var font = Font(pixelHeight, bold);
+        if (font is null || text.Length == 0)
+            return NVector2.Zero;
+        var size = font.MeasureString(text);
+        return new NVector2(size.X, font.LineHeight);
+    }
+
+    /// <summary>
+    /// Draws a line of text whose box (width x line height, origin its top-left, y down) is mapped
+    /// to viewport pixels by <paramref name="boxToViewport"/>. Colours are straight; they are
+    /// premultiplied here.
+    /// </summary>
+    public void Draw(QuadBatch batch, string text, float pixelHeight, bool bold, NMatrix boxToViewport,
+        Platform.Color color, Platform.Color outline, float outlinePixels)
+    {
+        var font = Font(pixelHeight, bold);
+        if (font is null || string.IsNullOrEmpty(text) || color.A <= 0)
+            return;
+        if (outlinePixels > 0 && outline.A > 0)
+        {
+            var oc = Premultiplied(outline.WithAlpha(outline.A * color.A));
+            foreach (var d in OutlineDirections)
+            {
+                batch.TextTransform = NMatrix.CreateTranslation(d * outlinePixels) * boxToViewport;
+                font.DrawText(batch, text, Microsoft.Xna.Framework.Vector2.Zero, oc);
+            }
+        }
+        batch.TextTransform = boxToViewport;
+        font.DrawText(batch, text, Microsoft.Xna.Framework.Vector2.Zero, Premultiplied(color));
+    }
+
+    /// <summary>Rasterises the glyphs of a text at that size now, so its first showing does not stall.</summary>
+    public void Warm(string text, float pixelHeight, bool bold)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        Font(pixelHeight, bold)?.DrawText(_discard, text, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+    }
+
+    public static XColor Premultiplied(Platform.Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _regular?.Dispose();
+        if (!ReferenceEquals(_bold, _regular))
+            _bold?.Dispose();
+    }
+
+    /// <summary>Takes glyph quads and throws them away: drawing through it only fills the glyph atlas.</summary>
+    sealed class Discard(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        {
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// Scene "Showcase": one screen that exercises everything the desktop host draws, plays and reads,
+/// for the window tests and for looking at by eye. A battle map; the soldier armature walking where
+/// the joystick (drag, WASD / arrows, pad stick) sends it, mirrored when it turns; an enemy figure;
+/// a spinning sprite; an outlined damage number rising; a fire button with its label; a cooldown disc
+/// going round; a title in Chinese on a dark label; a shot sound every half second.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "Showcase";
+    public const string Title = "前线 — 展示场景";
+    public const string FireLabel = "开火";
+
+    /// <summary>Where the tests look: the title label and the fire button, in canvas pixels (y up).</summary>
+    public static readonly CanvasRect TitleRect = new(380, 640, 520, 64);
+    public static readonly CanvasRect FireRect = new(1080, 40, 150, 150);
+    public static readonly CanvasRect CooldownRect = new(950, 50, 110, 110);
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
+
+    static void Build()
+    {
+        var map = SceneObject.Create("map");
+        map.Transform.Position = new Vector3(0, -1, 50);
+        var mapSprite = map.AddComponent<SpriteRenderer>();
+        mapSprite.Sprite = Assets.LoadSprite("main/map0");
+        mapSprite.Size = new Vector2(17.78f, 10f);
+
+        var soldier = SceneObject.Create("soldier");
+        soldier.Transform.Position = new Vector3(-3f, -3.6f, 0);
+        var soldierBody = soldier.AddComponent<Armature>();
+        soldierBody.DataName = "soldier";
+        soldierBody.Play("dj");
+
+        var enemy = SceneObject.Create("enemy");
+        enemy.Transform.Position = new Vector3(4.5f, -3.2f, 1);
+        var enemyBody = enemy.AddComponent<Armature>();
+        enemyBody.DataName = "enemy0";
+        enemyBody.Play("xz");
+
+        var grenade = SceneObject.Create("grenade");
+        grenade.Transform.Position = new Vector3(1.5f, -1.5f, -1);
+        var grenadeSprite = grenade.AddComponent<SpriteRenderer>();
+        grenadeSprite.Sprite = Assets.LoadSprite("fx/grenade");
+
+        var damage = SceneObject.Create("damage");
+        var damageText = damage.AddComponent<WorldText>();
+        damageText.Text = "-125";
+        damageText.FontSize = 0.5f;
+        damageText.Bold = true;
+        damageText.Color = Platform.Color.Parse("#f0c76a");
+        damageText.OutlineColor = Platform.Color.Parse("#2a2a22");
+        damageText.OutlineWidth = 2f;
+
+        var canvasObj = SceneObject.Create("canvas");
+        canvasObj.AddComponent<UiCanvas>();
+
+        var label = Element("title", canvasObj, TitleRect);
+        var labelImage = label.AddComponent<UiImage>();
+        labelImage.Color = Platform.Color.Parse("#1b1d1ce6");
+        labelImage.BlocksPointer = false;
+        var title = Element("text", label, new CanvasRect(0, 0, TitleRect.Width, TitleRect.Height), stretch: true);
+        var titleText = title.AddComponent<UiText>();
+        titleText.Text = Title;
+        titleText.FontSize = 36;
+        titleText.Bold = true;
+        titleText.Color = Platform.Color.Parse("#f3ecd4");
+
+        var fire = Element("btn_fire", canvasObj, FireRect);
+        fire.AddComponent<UiImage>().Sprite = Assets.LoadSprite("main/btn_fire");
+        var fireButton = fire.AddComponent<UiButton>();
+        var fireLabel = Element("label", fire, new CanvasRect(0, -44, FireRect.Width, 40), stretch: false);
+        var fireText = fireLabel.AddComponent<UiText>();
+        fireText.Text = FireLabel;
+        fireText.FontSize = 28;
+        fireText.Bold = true;
+        fireText.Color = Platform.Color.Parse("#e8dcb8");
+        fireText.OutlineColor = Platform.Color.Parse("#2a2a22");
+        fireText.OutlineWidth = 2f;
+
+        var skill = Element("btn_skill", canvasObj, CooldownRect);
+        skill.AddComponent<UiImage>().Sprite = Assets.LoadSprite("main/btn_skill");
+        var cd = Element("cd", skill, new CanvasRect(0, 0, CooldownRect.Width, CooldownRect.Height), stretch: true);
+        var cdImage = cd.AddComponent<UiImage>();
+        cdImage.Sprite = Assets.LoadSprite("main/btn_cd");
+        cdImage.FillMethod = FillMethod.Radial360;
+        cdImage.BlocksPointer = false;
+
+        var stick = Element("joystick", canvasObj, new CanvasRect(60, 60, 220, 220));
+        var joystick = stick.AddComponent<VirtualJoystick>();
+        joystick.SpeedX = 4f;
+        joystick.SpeedY = 2.5f;
+        Element("base", stick, new CanvasRect(0, 0, 220, 220), stretch: true).AddComponent<UiImage>().Sprite = Assets.LoadSprite("main/joy_base");
+        var knob = Element("knob", stick, new CanvasRect(60, 60, 100, 100));
+        knob.GetComponent<UiRect>()!.Anchor = new Vector2(0.5f, 0.5f);
+        knob.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        knob.Transform.LocalPosition = Vector3.Zero;
+        knob.AddComponent<UiImage>().Sprite = Assets.LoadSprite("main/joy_knob");
+
+        var audio = SceneObject.Create("audio");
+        var shot = audio.AddComponent<AudioPlayer>();
+        shot.Clip = "shoot";
+        shot.Volume = 0.8f;
+
+        var driver = SceneObject.Create("showcase").AddComponent<ShowcaseDriver>();
+        driver.Soldier = soldierBody;
+        driver.Enemy = enemyBody;
+        driver.Grenade = grenade;
+        driver.Damage = damage;
+        driver.DamageText = damageText;
+        driver.Joystick = joystick;
+        driver.Cooldown = cdImage;
+        driver.Shot = shot;
+        fireButton.Bind(driver.Fire);
+    }
+
+    /// <summary>A UI element hung from its parent's bottom-left corner, at <paramref name="rect"/> (parent pixels, y up).</summary>
+    static SceneObject Element(string name, SceneObject parent, CanvasRect rect, bool stretch = false)
+    {
+        var obj = SceneObject.Create(name, parent);
+        var ui = obj.AddComponent<UiRect>();
+        if (stretch)
+        {
+            ui.Stretch = true;
+            return obj;
+        }
+        ui.Size = rect.Size;
+        ui.Anchor = Vector2.Zero;
+        ui.Pivot = Vector2.Zero;
+        obj.Transform.LocalPosition = new Vector3(rect.X, rect.Y, 0);
+        return obj;
+    }
+}
+
+/// <summary>Moves the showcase along: the soldier follows the joystick, the disc turns, the shot sounds.</summary>
+public sealed class ShowcaseDriver : Component
+{
+    /// <summary>Steps between two shot sounds (0.5 s).</summary>
+    public const int BeatSteps = 25;
+
+    /// <summary>Seconds for the cooldown disc to go round once.</summary>
+    public const float CooldownSeconds = 2f;
+
+    static readonly Vector2 Min = new(-8.2f, -5.6f);
+    static readonly Vector2 Max = new(8.2f, -0.5f);
+
+    public Armature? Soldier { get; set; }
+    public Armature? Enemy { get; set; }
+    public SceneObject? Grenade { get; set; }
+    public SceneObject? Damage { get; set; }
+    public WorldText? DamageText { get; set; }
+    public VirtualJoystick? Joystick { get; set; }
+    public UiImage? Cooldown { get; set; }
+    public AudioPlayer? Shot { get; set; }
+
+    int _step;
+    float _damageAge;
+
+    /// <summary>The fire button: a shot, the soldier's attack, a new damage number.</summary>
+    public void Fire()
+    {
+        Shot?.Play();
+        Soldier?.Play("gj", 1);
+        _damageAge = 0;
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (_step % BeatSteps == 0)
+            Shot?.Play();
+        _step++;
+        float dt = Clock.FixedStep;
+
+        if (Soldier is { } soldier && Joystick is { } stick)
+        {
+            var t = soldier.Transform;
+            var p = t.Position;
+            var moved = new Vector2(p.X + stick.SpeedValueX, p.Y + stick.SpeedValueY);
+            moved = Vector2.Clamp(moved, Min, Max);
+            // Nearer the bottom of the map is nearer the viewer.
+            t.Position = new Vector3(moved, moved.Y * 0.1f);
+            if (stick.AxisX > 0.05f)
+                t.LocalScale = new Vector3(-1, 1, 1);
+            else if (stick.AxisX < -0.05f)
+                t.LocalScale = Vector3.One;
+            bool attacking = soldier.CurrentAnimation == "gj" && soldier.IsPlaying;
+            if (!attacking)
+            {
+                string wanted = stick.IsDragged ? "xz" : "dj";
+                if (soldier.CurrentAnimation != wanted)
+                    soldier.Play(wanted);
+            }
+        }
+
+        if (Grenade is { } grenade)
+            grenade.Transform.Rotation += 180f * dt;
+
+        if (Cooldown is { } cd)
+            cd.FillAmount = 1f - (_step * dt % CooldownSeconds) / CooldownSeconds;
+
+        if (Damage is { } damage && Enemy is { } enemy && DamageText is { } text)
+        {
+            _damageAge += dt;
+            if (_damageAge > 1.2f)
+                _damageAge = 0;
+            var e = enemy.Transform.Position;
+            damage.Transform.Position = new Vector3(e.X, e.Y + 2.2f + _damageAge * 0.8f, -5);
+            text.Color = text.Color.WithAlpha(Math.Clamp(1.6f - _damageAge * 1.3f, 0f, 1f));
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.WentDown(Key.Escape))
+            App.Quit();
+        if (Input.WentDown(Key.Space) || Input.WentDown(PadButtons.A))
+            Fire();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// The window's own settings, kept in window.json in the data folder apart from the game's
+/// preference store: they belong to this machine's screen, not to the player's progress.
+/// </summary>
+public sealed class WindowSettings
+{
+    public const string FileName = "window.json";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumSize = 160;
+
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+    public bool VSync { get; set; } = true;
+
+    /// <summary>
+    /// Reads <paramref name="file"/>. A missing file gives the defaults; a broken one too, with one
+    /// line to <paramref name="report"/>: a bad window file must never keep the game from starting.
+    /// </summary>
+    public static WindowSettings Load(string file, Action<string> report)
+    {
+        if (!File.Exists(file))
+            return new WindowSettings();
+        try
+        {
+            var settings = JsonSerializer.Deserialize(File.ReadAllBytes(file), WindowSettingsJson.Default.WindowSettings)
+                ?? throw new JsonException("the file holds null");
+            settings.Sanitise();
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            report($"window settings {file} ignored ({e.Message}); using the defaults");
+            return new WindowSettings();
+        }
+    }
+
+    /// <summary>Writes the file by atomic replace; trouble is reported, never thrown.</summary>
+    public void Save(string file, Action<string> report)
+    {
+        var temp = file + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report($"could not save window settings to {file}: {e.Message}");
+        }
+    }
+
+    /// <summary>Values a hand-edited file may carry that the window cannot use are brought back into range.</summary>
+    void Sanitise()
+    {
+        if (Width < MinimumSize || Height < MinimumSize || Width > 16384 || Height > 16384)
+        {
+            Width = DefaultWidth;
+            Height = DefaultHeight;
+        }
+        MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 1f;
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext
+{
+}
