@@ -17,29 +17,29 @@ public static class EnemyTemplates
     /// <summary>The skill kind the boss fights with: rings of six shells, dodged by stepping between them.</summary>
     public const int BossKind = 12;
 
-    /// <param name="Mass">With the drag, sets the chase pace: a steady force F gives about F / (Mass × Drag) units/s.</param>
+    /// <param name="Mass">With the drag, sets the chase pace: a steady force F gives F (1 − Drag × step) / (Mass × Drag) units/s.</param>
     /// <param name="HitW">Hurt box, in figure units, centred at (HitX, half its height).</param>
     sealed record Kind(string Data, float Mass, float Drag, float AttackRadius, float HitW, float HitH, float HitX = 0);
 
     // Chase paces (force drawn per kind): 0 and 2 at 1.2–2 units/s, 3, 4 and 6 at 1.6–2.4, the dog (1)
-    // at 2.4–3.6 and the submachine-gunner (5) at 3–4; the soldier walks at 4. Light bodies with strong
+    // at 2.3–3.5 and the submachine-gunner (5) at 2.9–3.9; the soldier walks at 4. Light bodies with strong
     // drag stop within half a unit once the push ends, so the quick ones do not overshoot the soldier,
     // and a knock-back of 150 still throws any of them about 1.2 units. The attack range reaches a
     // little past the kind's reach so that an enemy stopping there can attack; the melee kinds (reach 1)
     // keep it to where their weapon actually lands, so that they do not stand and swing at air.
     static readonly Kind[] Kinds =
     {
-        new("enemy0", 0.5f, 5f, 0.85f, 1.2f, 2.4f),
-        new("enemy1", 0.4f, 6.25f, 0.85f, 2.2f, 1.6f, -0.2f),
-        new("enemy2", 0.5f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy3", 0.5f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy4", 0.5f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy5", 0.5f, 6f, 2.3f, 1.2f, 2.4f),
-        new("enemy6", 0.5f, 5f, 4.3f, 1.4f, 2.4f),
+        new("enemy0", 0.45f, 5f, 0.85f, 1.2f, 2.4f),
+        new("enemy1", 0.36f, 6.25f, 0.85f, 2.2f, 1.6f, -0.2f),
+        new("enemy2", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
+        new("enemy3", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
+        new("enemy4", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
+        new("enemy5", 0.45f, 6f, 2.3f, 1.2f, 2.4f),
+        new("enemy6", 0.45f, 5f, 4.3f, 1.4f, 2.4f),
     };
 
     // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s.
-    static readonly Kind Boss = new("boss0", 1f, 5f, Enemy.ReachOf(BossKind) + 0.3f, 1.3f, 2.5f);
+    static readonly Kind Boss = new("boss0", 0.9f, 5f, Enemy.ReachOf(BossKind) + 0.3f, 1.3f, 2.5f);
 
     /// <summary>Sight radius in world units: from a spawn point it covers most of the map.</summary>
     public const float SightRadius = 12f;
