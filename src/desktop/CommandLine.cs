@@ -61,7 +61,7 @@ public static class CommandLine
     /// </summary>
     public static readonly IReadOnlyList<GameOptionSpec> GameOptionTable =
     [
-        // new("--level", "N", "level to start a battle in", Integer: true),
+        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true),
     ];
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, GameOptionTable);

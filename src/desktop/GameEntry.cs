@@ -15,7 +15,7 @@ public sealed record GameEntry(string StartScene, Action<Runtime, IReadOnlyDicti
     public static GameEntry? FromGame()
     {
 #if FRONTLINE_GAME
-        return new GameEntry(Frontline.GameScene.Name, static (runtime, _) => Frontline.GameContent.Register(runtime));
+        return new GameEntry(Frontline.GameContent.StartScene, Frontline.GameContent.Launch);
 #else
         return null;
 #endif
