@@ -130,9 +130,11 @@ public static class GameScene
         var hpBg = Build.Image("hp_bar", uiLayer, "main/bar_hp_bg", 200, -44, 320, 34, TopLeft);
         refs.Hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 16, 0, 272, 18);
         refs.Hp.FillMethod = FillMethod.Horizontal;
-        refs.Level = Build.Text("txt_level", uiLayer, "Lv.1", 26, 98, -86, 160, 34, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
-        uiLayer.AddComponent<KillCounter>().label =
-            Build.Text("txt_kills", uiLayer, "", 24, -150, -44, 240, 34, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
+        refs.Level = Build.Text("txt_level", uiLayer, "Lv.1", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
+        Outline(refs.Level);
+        var kills = Build.Text("txt_kills", uiLayer, "", 28, -150, -44, 240, 36, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
+        Outline(kills);
+        uiLayer.AddComponent<KillCounter>().label = kills;
 
         // The stick, bottom left.
         var joyRect = Build.Rect("joysk", uiLayer, 190, 175, 220, 220, BottomLeft);
@@ -171,6 +173,13 @@ public static class GameScene
         refs.Win = BuildWin(root, refs);
         refs.Lose = BuildLose(root, refs);
         return root;
+    }
+
+    /// <summary>HUD labels sit straight on the map, so they get a dark rim to read on snow and grass alike.</summary>
+    static void Outline(UiText text)
+    {
+        text.OutlineColor = Palette.Ink;
+        text.OutlineWidth = 2;
     }
 
     static SceneObject BuildTalk(SceneObject root, HudRefs refs)
