@@ -30,7 +30,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SceneRenderer? _renderer;
     DesktopAudio? _audio;
     CanvasFit _fit;
-    bool _resizing, _toggleHeld, _paused, _firstDrawn;
+    bool _resizing, _toggleHeld, _paused, _firstDrawn, _fullscreen;
+    readonly bool _startFullscreen;
     long _framesDrawn;
     double _updateMs, _drawMs;
     TimeSpan _cpuAtStats;
@@ -50,10 +51,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = settings.Width,
             PreferredBackBufferHeight = settings.Height,
             SynchronizeWithVerticalRetrace = settings.VSync,
-            // Borderless full screen: no mode switch, works the same under Xvfb and on real desktops.
             HardwareModeSwitch = false,
-            IsFullScreen = options.Fullscreen ?? settings.Fullscreen,
         };
+        _startFullscreen = options.Fullscreen ?? settings.Fullscreen;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -70,6 +70,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        if (_startFullscreen)
+            SetFullscreen(true);
         WindowIcon.TrySet(Window, _runtime.Logger);
         var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
         _audio = audioBackend as DesktopAudio;
@@ -79,7 +81,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         DesktopAudio.SetMasterVolume(_runtime.Audio.MasterVolume);
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Logger.Write(LogLevel.Info,
-            $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_graphics.IsFullScreen ? " full screen" : "")}, " +
+            $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " full screen" : "")}, " +
             $"vsync {(_graphics.SynchronizeWithVerticalRetrace ? "on" : "off")}, " +
             $"GL {GraphicsAdapter.DefaultAdapter.Description}");
     }
@@ -173,30 +175,36 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void ToggleFullscreen()
     {
-        if (!_graphics.IsFullScreen)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
-        else
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _settings.Width;
-            _graphics.PreferredBackBufferHeight = _settings.Height;
-        }
-        _resizing = true;
-        _graphics.ApplyChanges();
-        _resizing = false;
-        _settings.Fullscreen = _graphics.IsFullScreen;
+        SetFullscreen(!_fullscreen);
+        _settings.Fullscreen = _fullscreen;
         var pp = GraphicsDevice.PresentationParameters;
-        _runtime.Logger.Write(LogLevel.Info, $"{(_graphics.IsFullScreen ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        _runtime.Logger.Write(LogLevel.Info, $"{(_fullscreen ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+
+    /// <summary>
+    /// Full screen is a borderless window covering the display: no mode switch, and unlike a
+    /// window-manager full-screen request it also works where no window manager runs (Xvfb).
+    /// Desktops treat a borderless window of the display's size as full screen.
+    /// </summary>
+    void SetFullscreen(bool on)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int w = on ? mode.Width : Math.Min(_settings.Width, mode.Width);
+        int h = on ? mode.Height : Math.Min(_settings.Height, mode.Height);
+        _fullscreen = on;
+        _resizing = true;
+        Window.IsBorderless = on;
+        _graphics.IsFullScreen = false;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        Window.Position = on ? Point.Zero : new Point((mode.Width - w) / 2, (mode.Height - h) / 2);
+        _resizing = false;
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing || _graphics.IsFullScreen)
+        if (_resizing || _fullscreen)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)

@@ -1,0 +1,94 @@
+using Frontline.Platform;
+
+namespace Frontline.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_into_launch_options()
+    {
+        var result = CommandLine.Parse(["--data-dir", "saves", "--seed", "42", "--fullscreen", "--scene", "Showcase",
+            "--screenshot", "a.png", "--frames", "7", "--log-level", "debug", "--quit-after", "1.5"]);
+        var o = Assert.IsType<LaunchOptions>(result.Options);
+        Assert.Equal("saves", o.DataDir);
+        Assert.Equal(42, o.Seed);
+        Assert.True(o.Fullscreen);
+        Assert.Equal("Showcase", o.Scene);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal(7, o.Frames);
+        Assert.Equal(1.5, o.QuitAfter);
+        Assert.Equal(LogLevel.Debug, o.LogLevel);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--windowed" }, false, null)]
+    [InlineData(new[] { "--screenshot", "x.png" }, null, 60)]
+    public void Defaults_leave_the_window_setting_alone_and_a_screenshot_waits_60_frames(string[] args, bool? fullscreen, int? frames)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(fullscreen, o.Fullscreen);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(LogLevel.Info, o.LogLevel);
+        Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed")]
+    [InlineData("--frames", "0")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("stray")]
+    public void Unknown_or_malformed_arguments_are_a_usage_error(params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.False(result.ShouldRun);
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith("frontline: ", result.Errors);
+        Assert.Contains("--help", result.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_runs_nothing()
+    {
+        var result = CommandLine.Parse(["--help"]);
+        Assert.False(result.ShouldRun);
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--screenshot", "--frames", "--log-level" })
+            Assert.Contains(option, result.Output);
+    }
+
+    /// <summary>A game option is one row of a table; its value reaches the game's bag under its bare name.</summary>
+    [Fact]
+    public void Game_options_reach_the_game_bag_and_are_checked()
+    {
+        GameOptionSpec[] table = [new("--level", "N", "level", Integer: true), new("--profile", "NAME", "profile")];
+
+        var ok = CommandLine.Parse(["--level", "3", "--profile", "tester"], table).Options!;
+        Assert.Equal(3, ok.Game.GetInt("level"));
+        Assert.Equal("tester", ok.Game["profile"]);
+
+        var none = CommandLine.Parse([], table).Options!;
+        Assert.Empty(none.Game);
+
+        var bad = CommandLine.Parse(["--level", "three"], table);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--level", bad.Errors);
+    }
+
+    /// <summary>The real executable exits with 2 and a message on stderr, before any window opens.</summary>
+    [Theory]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--scene", "NoSuchScene", "NoSuchScene")]
+    public void The_executable_rejects_bad_arguments_with_exit_code_2(params string[] argsThenMessage)
+    {
+        using var dir = new TempFolder();
+        var args = argsThenMessage[..^1].Concat(["--data-dir", dir.Path]);
+        var run = GameProcess.Run(args, window: false, timeout: TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(argsThenMessage[^1], run.Errors);
+    }
+}

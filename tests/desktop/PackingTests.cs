@@ -1,0 +1,83 @@
+namespace Frontline.Desktop.Tests;
+
+public sealed class PackingTests
+{
+    /// <summary>Whatever the mix of sizes, placed rectangles stay on the page and never overlap.</summary>
+    [Theory]
+    [InlineData(1, 300, 8, 200)]
+    [InlineData(2, 500, 30, 120)]
+    [InlineData(3, 60, 60, 61)]
+    public void Placed_rectangles_stay_on_the_page_and_never_overlap(int seed, int count, int min, int max)
+    {
+        var random = new Random(seed);
+        var packer = new ShelfPacker(1024, 1024);
+        var placed = new List<(int X, int Y, int W, int H)>();
+        var sizes = Enumerable.Range(0, count).Select(_ => (W: random.Next(min, max), H: random.Next(min, max)))
+            .OrderByDescending(s => s.H).ToList();
+        foreach (var (w, h) in sizes)
+        {
+            if (!packer.TryAdd(w, h, out int x, out int y))
+                continue;
+            Assert.InRange(x, 0, 1024 - w);
+            Assert.InRange(y, 0, 1024 - h);
+            foreach (var p in placed)
+                Assert.False(x < p.X + p.W && p.X < x + w && y < p.Y + p.H && p.Y < y + h, $"({x},{y},{w},{h}) overlaps {p}");
+            placed.Add((x, y, w, h));
+        }
+        Assert.NotEmpty(placed);
+        Assert.Equal(placed.Sum(p => (long)p.W * p.H), packer.UsedArea);
+    }
+
+    [Fact]
+    public void A_page_fills_up_then_refuses_and_oversized_rectangles_never_fit()
+    {
+        var packer = new ShelfPacker(256, 256);
+        int n = 0;
+        while (packer.TryAdd(64, 64, out _, out _))
+            n++;
+        Assert.Equal(16, n);
+        Assert.False(packer.TryAdd(64, 64, out _, out _));
+        Assert.False(new ShelfPacker(256, 256).TryAdd(257, 10, out _, out _));
+        Assert.False(new ShelfPacker(256, 256).TryAdd(10, 0, out _, out _));
+    }
+
+    [Fact]
+    public void Short_sprites_do_not_waste_a_tall_shelf_while_there_is_room_below()
+    {
+        var packer = new ShelfPacker(512, 512);
+        packer.TryAdd(100, 200, out _, out _);
+        Assert.True(packer.TryAdd(50, 40, out int x, out int y));
+        Assert.Equal((0, 200), (x, y));
+        // A sprite close to the tall shelf's height goes beside the first one.
+        Assert.True(packer.TryAdd(50, 180, out x, out y));
+        Assert.Equal((100, 0), (x, y));
+    }
+
+    [Fact]
+    public void Extruded_pictures_repeat_their_edge_pixels()
+    {
+        // 2 x 1 picture: a red pixel and a blue one, padded by 1.
+        byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 255];
+        var padded = SpriteAtlas.Extrude(rgba, 2, 1, 1);
+        Assert.Equal(4 * 3 * 4, padded.Length);
+        (byte R, byte B) At(int x, int y) => (padded[(y * 4 + x) * 4], padded[(y * 4 + x) * 4 + 2]);
+        for (int y = 0; y < 3; y++)
+        {
+            Assert.Equal(((byte)255, (byte)0), At(0, y));
+            Assert.Equal(((byte)255, (byte)0), At(1, y));
+            Assert.Equal(((byte)0, (byte)255), At(2, y));
+            Assert.Equal(((byte)0, (byte)255), At(3, y));
+        }
+    }
+
+    [Theory]
+    [InlineData(200, 100, 50, 128, 100, 50, 25)]
+    [InlineData(255, 255, 255, 0, 0, 0, 0)]
+    [InlineData(10, 20, 30, 255, 10, 20, 30)]
+    public void Premultiplying_scales_colour_by_alpha(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb)
+    {
+        byte[] px = [r, g, b, a];
+        SpriteAtlas.Premultiply(px);
+        Assert.Equal(new[] { er, eg, eb, a }, px);
+    }
+}
