@@ -38,8 +38,11 @@ public static class EnemyTemplates
         new("enemy6", 0.45f, 5f, 4.3f, 1.4f, 2.4f),
     };
 
-    // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s.
-    static readonly Kind Boss = new("boss0", 0.9f, 5f, Enemy.ReachOf(BossKind) + 0.3f, 1.3f, 2.5f);
+    // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s. It fights at its reach with its
+    // skill; its attack is the sabre, so its attack range is where the sabre lands (about 1.35 ahead
+    // at its size). A wider range would keep it swinging at air and, clearing its watch every step,
+    // starve the skill timer.
+    static readonly Kind Boss = new("boss0", 0.9f, 5f, 1.1f, 1.3f, 2.5f);
 
     /// <summary>Sight radius in world units: from a spawn point it covers most of the map.</summary>
     public const float SightRadius = 12f;

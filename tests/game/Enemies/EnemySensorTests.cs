@@ -66,12 +66,11 @@ public class EnemySensorTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    [InlineData(12)]
-    public void Each_kind_comes_on_from_across_the_map_and_attacks(int kind)
+    public void Each_shooting_kind_comes_on_from_across_the_map_stops_at_its_reach_and_shoots(int kind)
     {
         var rig = EnemyRig.Start(level: 1, roleLevel: 10);
         rig.RolePos = RoleAt;
-        var enemy = kind == 12 ? rig.SpawnBoss(new Vector3(8.5f, 1, -1)) : rig.Spawn(kind, new Vector3(8.5f, 1, -1));
+        var enemy = rig.Spawn(kind, new Vector3(8.5f, 1, -1));
         bool watched = false;
         int shots = 0;
 
@@ -85,8 +84,49 @@ public class EnemySensorTests
         Assert.NotEmpty(starts);
         Assert.True(shots > 0);
         float d = Vector3.Distance(enemy.Transform.Position, rig.RolePos);
-        Assert.True(d < Enemy.ReachOf(enemy.enemy_index) + 1f, $"stopped {d} away");
-        Assert.True(enemy.is_right == false, "turned left toward the soldier");
+        Assert.InRange(d, 0.5f, Enemy.ReachOf(kind) + 0.6f);
+        Assert.False(enemy.is_right);
+    }
+
+    [Fact]
+    public void The_boss_holds_off_at_its_reach_and_throws_a_ring_every_second_and_a_half()
+    {
+        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        rig.RolePos = RoleAt;
+        var boss = rig.SpawnBoss(new Vector3(8.5f, 1, -1));
+        var rings = new List<int>();
+        bool was = false;
+
+        var swings = AttackStarts(rig, boss, 900, i =>
+        {
+            if (boss.skilling && !was)
+                rings.Add(i);
+            was = boss.skilling;
+        });
+
+        // From 3 units off the sabre does not reach: no swings, only rings.
+        Assert.Empty(swings);
+        Assert.True(rings.Count >= 3, $"rings at {string.Join(", ", rings)}");
+        for (int i = 1; i < rings.Count; i++)
+            Assert.InRange(rings[i] - rings[i - 1], 75, 78);
+        Assert.InRange(Vector3.Distance(boss.Transform.Position, rig.RolePos), 2.5f, 3.5f);
+        Assert.True(Main.role_hp < EnemyRig.Tough, "some shell struck");
+    }
+
+    [Fact]
+    public void Close_up_the_boss_swings_its_sabre()
+    {
+        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        rig.RolePos = RoleAt;
+        var boss = rig.SpawnBoss(RoleAt + new Vector3(2.5f, 0, 0));
+        rig.Step(20);
+        int hp = Main.role_hp;
+        rig.RolePos = boss.Transform.Position + new Vector3(-1f, 0, 0);
+
+        var swings = AttackStarts(rig, boss, 120);
+
+        Assert.NotEmpty(swings);
+        Assert.True(Main.role_hp <= hp - boss.enemy_atk, "the sabre struck");
     }
 
     [Fact]
