@@ -90,7 +90,9 @@ public partial class Game
             if (obj.Tag != "enemy")
                 continue;
             var e = obj.Transform.Position;
-            addBullet_ex(0, Heading.Toward(player.X, player.Y, e.X, e.Y));
+            // Only an enemy to the left gets a positive heading: straight below is -180.
+            float d = Heading.Angle(e.X - player.X, e.Y - player.Y);
+            addBullet_ex(0, e.X < player.X ? d : -d);
             n--;
             if (n == 0)
                 break;

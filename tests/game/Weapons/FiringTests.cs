@@ -139,7 +139,7 @@ public class FiringTests
 
     [Theory]
     [InlineData(3f, 0f)]
-    [InlineData(-3f, 180f)]
+    [InlineData(-3f, -180f)]
     public void A_knife_at_an_enemy_straight_above_or_below_points_and_flies_straight_at_it(float dy, float rotation)
     {
         var rig = WeaponRig.Start(profile: () => Main.role_skill_aq_open[0] = 1);
@@ -150,7 +150,7 @@ public class FiringTests
         var knife = Assert.Single(rig.Shots());
         rig.Step();
 
-        Assert.Equal(rotation, Math.Abs(WeaponRig.Fold(knife.Transform.Rotation)), 3);
+        Assert.Equal(rotation, knife.Transform.LocalRotation, 3);
         var v = Push(knife);
         Assert.Equal(0f, v.X, 3);
         Assert.Equal(ExpectedPush(knife, new Vector2(0, 800 * MathF.Sign(dy))).Y, v.Y, 3);
