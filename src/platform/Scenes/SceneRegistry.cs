@@ -42,6 +42,12 @@ public sealed class SceneRegistry
             return;
         var name = _pending;
         _pending = null;
+        Replace(name);
+    }
+
+    // Apart from LoadPending so that the closure below is only made when a scene really loads.
+    void Replace(string name)
+    {
         _runtime.ClearScene();
         Current = name;
         _runtime.Build(() =>
