@@ -68,7 +68,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        base.Initialize();
+        // The graphics device exists by now; LoadContent runs inside base.Initialize, so sound is set up first.
+        Launcher.LogPhase(_runtime.Logger, "window and GL device ready");
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_startFullscreen)
             SetFullscreen(true);
@@ -79,20 +80,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.Audio.MasterVolumeChanged += DesktopAudio.SetMasterVolume;
         _runtime.Audio.MasterVolume = _settings.MasterVolume;
         DesktopAudio.SetMasterVolume(_runtime.Audio.MasterVolume);
+        Launcher.LogPhase(_runtime.Logger, "sound ready");
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Logger.Write(LogLevel.Info,
             $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " full screen" : "")}, " +
             $"vsync {(_graphics.SynchronizeWithVerticalRetrace ? "on" : "off")}, " +
             $"GL {GraphicsAdapter.DefaultAdapter.Description}");
+        base.Initialize();
     }
 
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger);
+        Launcher.LogPhase(_runtime.Logger, "fonts loaded");
         _runtime.Scenes.LoadNow(_startScene);
+        Launcher.LogPhase(_runtime.Logger, $"scene {_startScene} built");
         _audio?.Preload(ClipNames(_runtime.Assets.Root));
+        Launcher.LogPhase(_runtime.Logger, "clips loaded");
         _fit = CurrentFit();
         _renderer.Prepare(_runtime, _fit);
+        Launcher.LogPhase(_runtime.Logger, "sprites packed and texts rasterised");
     }
 
     static IEnumerable<string> ClipNames(string assetRoot)
@@ -141,27 +148,77 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    /// <summary>With vsync off, waits out the rest of the frame the clock's target rate allows.</summary>
+    /// <summary>
+    /// With vsync off, waits out the rest of the frame the clock's target rate allows. With vsync
+    /// on but not holding frames back (no compositor, a virtual display, a driver setting), frames
+    /// are held to the display's refresh rate instead, rather than spinning a core or two for
+    /// frames nobody sees.
+    /// </summary>
     void LimitFrameRate()
     {
-        int target = _runtime.Clock.TargetFrameRate;
-        if (_graphics.SynchronizeWithVerticalRetrace || target <= 0)
+        double rate;
+        if (!_graphics.SynchronizeWithVerticalRetrace)
+        {
+            rate = _runtime.Clock.TargetFrameRate;
+        }
+        else
+        {
+            CheckVsync();
+            if (!_vsyncIneffective)
+                return;
+            rate = _refreshRate;
+        }
+        if (rate <= 0)
             return;
-        var frame = TimeSpan.FromSeconds(1.0 / target);
-        var due = _lastFrameStart + frame;
+        var due = _lastFrameStart + TimeSpan.FromSeconds(1.0 / rate);
         var now = _frameClock.Elapsed;
         if (now < due)
         {
-            var wait = due - now;
-            if (wait > TimeSpan.FromMilliseconds(2))
-                Thread.Sleep(wait - TimeSpan.FromMilliseconds(1));
+            // Sleep most of the wait; spin only the last half millisecond, which sleeping would overshoot.
+            var wait = due - now - TimeSpan.FromMilliseconds(0.5);
+            if (wait > TimeSpan.Zero)
+                Thread.Sleep(wait);
             while (_frameClock.Elapsed < due)
-                Thread.SpinWait(64);
+                Thread.Yield();
+            // Keep the beat: the next frame is due one period after this one was.
+            _lastFrameStart = due;
         }
-        _lastFrameStart = _frameClock.Elapsed;
+        else
+        {
+            _lastFrameStart = now;
+        }
     }
 
     TimeSpan _lastFrameStart;
+    TimeSpan _vsyncCheckStart;
+    long _vsyncCheckFrames = -1;
+    bool _vsyncIneffective;
+    int _refreshRate = 60;
+
+    /// <summary>Counts the frames of the first second: far more than the display shows means vsync is not working.</summary>
+    void CheckVsync()
+    {
+        if (_vsyncIneffective || _vsyncCheckFrames == long.MaxValue)
+            return;
+        if (_vsyncCheckFrames < 0)
+        {
+            _refreshRate = SdlNative.RefreshRate(Window.Handle) ?? 60;
+            _vsyncCheckStart = _frameClock.Elapsed;
+            _vsyncCheckFrames = _framesDrawn;
+            return;
+        }
+        var elapsed = (_frameClock.Elapsed - _vsyncCheckStart).TotalSeconds;
+        if (elapsed < 1)
+            return;
+        double fps = (_framesDrawn - _vsyncCheckFrames) / elapsed;
+        _vsyncCheckFrames = long.MaxValue;
+        if (fps > _refreshRate * 1.5)
+        {
+            _vsyncIneffective = true;
+            _lastFrameStart = _frameClock.Elapsed;
+            _runtime.Logger.Write(LogLevel.Info, $"vsync is not holding frames back ({fps:F0} frames a second on a {_refreshRate} Hz display); holding them to {_refreshRate}");
+        }
+    }
 
     void HandleWindowKeys()
     {

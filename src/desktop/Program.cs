@@ -12,8 +12,15 @@ namespace Frontline.Desktop
         public const string PreferencesFile = "prefs.json";
         public const string LogFile = "frontline.log";
 
+        /// <summary>Time since Main began, for the start-up figures in the debug log.</summary>
+        public static readonly System.Diagnostics.Stopwatch SinceStart = System.Diagnostics.Stopwatch.StartNew();
+
+        public static void LogPhase(Logger log, string phase) =>
+            log.Write(LogLevel.Debug, $"start-up: {phase} at {SinceStart.Elapsed.TotalMilliseconds:F0} ms");
+
         public static int Run(string[] args)
         {
+            SinceStart.Restart();
             var parsed = CommandLine.Parse(args);
             if (parsed.Output.Length > 0)
                 Console.Out.Write(parsed.Output);
@@ -65,6 +72,7 @@ namespace Frontline.Desktop
                 return CommandLine.UsageError;
             }
 
+            LogPhase(log, "runtime and scenes registered");
             using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene);
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
             {

@@ -53,31 +53,68 @@ public sealed class SpriteAtlas : IDisposable
         return Load(sprite);
     }
 
-    /// <summary>Packs sprites not packed yet, tallest first, which fills the shelves better than load order.</summary>
+    /// <summary>
+    /// Packs sprites not packed yet, tallest first, which fills the shelves better than load order.
+    /// The files are decoded in parallel (a scene's pictures are most of its start-up time); the
+    /// uploads stay on this thread, the one that owns the graphics device.
+    /// </summary>
     public void PackPending(IEnumerable<Sprite> sprites)
     {
-        foreach (var sprite in sprites.Where(s => s.HostData is null).OrderByDescending(s => s.PixelHeight).ThenByDescending(s => s.PixelWidth).ToList())
-            Load(sprite);
+        var pending = sprites.Where(s => s.HostData is null)
+            .OrderByDescending(s => s.PixelHeight).ThenByDescending(s => s.PixelWidth).ToArray();
+        if (pending.Length == 0)
+            return;
+        var decoded = new (byte[] Data, int Width, int Height)?[pending.Length];
+        var errors = new string?[pending.Length];
+        Parallel.For(0, pending.Length, i =>
+        {
+            try
+            {
+                decoded[i] = Decode(pending[i].File);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                errors[i] = e.Message;
+            }
+        });
+        for (int i = 0; i < pending.Length; i++)
+        {
+            if (decoded[i] is { } image)
+                pending[i].HostData = Place(image.Data, image.Width, image.Height);
+            else
+                MarkUnreadable(pending[i], errors[i]);
+        }
     }
 
     AtlasRegion? Load(Sprite sprite)
     {
-        ImageResult image;
         try
         {
-            using var stream = File.OpenRead(sprite.File);
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var (data, width, height) = Decode(sprite.File);
+            var region = Place(data, width, height);
+            sprite.HostData = region;
+            return region;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            _log.Write(LogLevel.Warning, $"sprite '{sprite.Path}' could not be read ({e.Message}); it draws nothing");
-            sprite.HostData = Unreadable;
+            MarkUnreadable(sprite, e.Message);
             return null;
         }
+    }
+
+    void MarkUnreadable(Sprite sprite, string? why)
+    {
+        _log.Write(LogLevel.Warning, $"sprite '{sprite.Path}' could not be read ({why}); it draws nothing");
+        sprite.HostData = Unreadable;
+    }
+
+    /// <summary>A PNG's pixels, premultiplied.</summary>
+    static (byte[] Data, int Width, int Height) Decode(string file)
+    {
+        using var stream = File.OpenRead(file);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         Premultiply(image.Data);
-        var region = Place(image.Data, image.Width, image.Height);
-        sprite.HostData = region;
-        return region;
+        return (image.Data, image.Width, image.Height);
     }
 
     AtlasRegion Place(byte[] rgba, int width, int height)

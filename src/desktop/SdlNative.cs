@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// The few SDL calls MonoGame does not wrap (window icon, display refresh rate), made on the SDL
+/// library MonoGame already loaded.
+/// </summary>
+internal static partial class SdlNative
+{
+    const string Library = "SDL2";
+
+    static SdlNative() => NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
+
+    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library)
+            return IntPtr.Zero;
+        // The names MonoGame's own SDL goes by; the one already loaded is found first.
+        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libSDL2-2.0.so.0"),
+                Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0")];
+        foreach (var candidate in candidates)
+        {
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+                return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    internal static partial IntPtr CreateSurface(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    internal static partial void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    internal static partial void FreeSurface(IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    internal static partial int GetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    internal static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    /// <summary>The refresh rate of the display the window is on, or null when SDL does not know it.</summary>
+    internal static int? RefreshRate(IntPtr window)
+    {
+        try
+        {
+            int index = GetWindowDisplayIndex(window);
+            if (index >= 0 && GetCurrentDisplayMode(index, out var mode) == 0 && mode.RefreshRate > 0)
+                return mode.RefreshRate;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return null;
+    }
+}
