@@ -36,6 +36,7 @@ public sealed class Armature : Component
     SlotDraw[] _draw = [];
 
     readonly List<Action<string>> _completeListeners = new();
+    bool _loadFailed;
 
     /// <summary>The armature file's name under assets/anim, loaded when first needed (at the latest on create).</summary>
     public string? DataName
@@ -46,6 +47,7 @@ public sealed class Armature : Component
             if (value == _dataName)
                 return;
             _dataName = value;
+            _loadFailed = false;
             SetData(null);
             // Once created, load at once so that a wrong name fails where it is set.
             if (_runtime is not null && value is not null)
@@ -58,8 +60,19 @@ public sealed class Armature : Component
     {
         get
         {
-            if (_data is null && _dataName is not null)
-                SetData(RuntimeOf().Animations.LoadData(_dataName));
+            if (_data is null && _dataName is not null && !_loadFailed)
+            {
+                try
+                {
+                    SetData(RuntimeOf().Animations.LoadData(_dataName));
+                }
+                catch (Exception e) when (e is MissingAssetException or ArmatureDataException)
+                {
+                    // A figure that cannot be loaded is not drawn; the game goes on without it.
+                    _loadFailed = true;
+                    RuntimeOf().Logger.Write(LogLevel.Error, $"armature on '{ObjectName}' not shown: {e.Message}");
+                }
+            }
             return _data;
         }
         set

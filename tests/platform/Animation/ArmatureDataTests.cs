@@ -66,16 +66,21 @@ public class ArmatureDataTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_names_the_path_and_a_template_that_uses_it_fails_when_built()
+    public void A_missing_file_names_the_path_and_a_figure_that_uses_it_is_left_out_with_one_error()
     {
         var rt = new HeadlessRuntime(assetRoot: _folder.Root);
 
         var e = Assert.Throws<MissingAssetException>(() => rt.Runtime.Animations.LoadData("nobody"));
         Assert.Contains(Path.Combine("anim", "nobody.json"), e.Message);
-        Assert.Throws<MissingAssetException>(() => SceneObject.Create("x").AddComponent(new Armature { DataName = "nobody" }));
-        // Named after it was added: fails where the name is set.
-        var late = SceneObject.Create("y").AddComponent<Armature>();
-        Assert.Throws<MissingAssetException>(() => late.DataName = "nobody");
+
+        var figure = SceneObject.Create("x").AddComponent(new Armature { DataName = "nobody" });
+        figure.Play("dj", -1);
+        rt.Step(3);
+
+        Assert.Null(figure.Data);
+        Assert.False(figure.IsPlaying);
+        Assert.True(figure.GetDrawList().IsEmpty);
+        Assert.Single(rt.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("nobody.json"));
     }
 
     [Fact]
