@@ -62,6 +62,7 @@ public static class CommandLine
     public static readonly IReadOnlyList<GameOptionSpec> GameOptionTable =
     [
         new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true),
+        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach)"),
     ];
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, GameOptionTable);

@@ -26,5 +26,6 @@ public static class GameContent
         Main.loadData();
         if (options.TryGetValue("level", out var text) && int.TryParse(text, out int level))
             Main.game_gk_index = Math.Clamp(level, 0, 3);
+        DevPanel.Requested = options.TryGetValue("open", out var panel) ? panel : null;
     }
 }

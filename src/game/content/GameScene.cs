@@ -77,7 +77,13 @@ public static class GameScene
         };
         role.joysk = refs.Joystick;
         WireButtons(game, refs);
-        Build.Obj("game").AddComponent(game);
+        var controller = Build.Obj("game");
+        controller.AddComponent(game);
+        if (DevPanel.Requested is { } panel)
+        {
+            controller.AddComponent<DevPanel>().panel = panel;
+            DevPanel.Requested = null;
+        }
     }
 
     static Role BuildSoldier(SceneObject spLayer)
@@ -185,9 +191,9 @@ public static class GameScene
     static SceneObject BuildTalk(SceneObject root, HudRefs refs)
     {
         var panel = Build.Image("ui_talk", root, "main/panel_talk", 0, 120, 900, 200, BottomCentre);
-        Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 150, 150);
-        Build.Text("txt", panel.Object, "", 34, 80, 0, 620, 130, Palette.Parchment, TextAlign.Left, bold: true);
-        refs.TalkClose = Build.Button("btn_close", panel.Object, "main/btn_close", 420, 70, 64, 64, () => { });
+        Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 160, 160);
+        Build.Text("txt", panel.Object, "", 34, 92, 4, 640, 150, Palette.Ink, TextAlign.Left, bold: true);
+        refs.TalkClose = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, () => { });
         var modal = panel.Object.AddComponent<UiPanel>();
         modal.DefaultButton = refs.TalkClose;
         modal.CancelButton = refs.TalkClose;
@@ -199,7 +205,8 @@ public static class GameScene
         var layer = Build.Layer("ui_teach", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
-        Build.Text("txt", panel.Object, "移动：摇杆 / WASD\n开火：开火键 / 空格", 28, 0, 10, 400, 150, Palette.Ink);
+        Build.Text("title", panel.Object, "操作说明", 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
+        Build.Text("txt", panel.Object, "移动：摇杆 / WASD / 方向键\n开火：开火键 / 空格 / J\n大招：K", 24, 0, -20, 400, 120, Palette.Ink);
         refs.TeachClose = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, () => { });
         var modal = layer.AddComponent<UiPanel>();
         modal.DefaultButton = refs.TeachClose;
@@ -214,12 +221,12 @@ public static class GameScene
         // The named children sit on the layer itself (centred like the panel), where the battle finds them.
         Build.Image("panel", layer, "main/panel_win", 0, 0, 640, 460);
         var panel = layer;
-        Build.Text("title", panel, "战斗胜利", 40, 0, 188, 400, 56, Palette.Gold, bold: true);
-        Build.Image("img_end", panel, null, 0, 78, 288, 160);
+        Build.Text("title", panel, "战斗胜利", 38, 0, 129, 400, 52, Palette.Ink, bold: true);
+        Build.Image("img_end", panel, null, 0, 38, 234, 130);
         for (int i = 0; i < 3; i++)
-            Build.Image("img_s" + i, panel, "main/ui_star0", -84 + 84 * i, i == 1 ? -22 : -30, 64, 64);
-        Build.Text("txt1", panel, "", 28, 0, -86, 460, 40, Palette.Parchment);
-        Build.Text("txt2", panel, "", 28, 0, -126, 460, 40, Palette.Gold);
+            Build.Image("img_s" + i, panel, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
+        Build.Text("txt1", panel, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
+        Build.Text("txt2", panel, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
         refs.WinVideo = Build.LabelButton("btn_video", panel, "main/btn_video", "双倍奖励", -159, -193, 220, 70, () => { });
         refs.WinVideo.Object.Hide();
         refs.WinMain = Build.LabelButton("btn_main", panel, "main/btn_wide_green", "返回", 159, -193, 220, 70, () => { });
@@ -235,9 +242,10 @@ public static class GameScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         Build.Image("panel", layer, "main/panel_lose", 0, 0, 640, 460);
         var panel = layer;
-        Build.Text("title", panel, "战斗失败", 40, 0, 188, 400, 56, Palette.Parchment, bold: true);
-        Build.Image("img_end", panel, null, 0, 78, 288, 160);
-        Build.Text("txt1", panel, "", 28, 0, -86, 460, 40, Palette.Parchment);
+        var title = Build.Text("title", panel, "战斗失败", 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
+        Outline(title);
+        Build.Image("img_end", panel, null, 0, 30, 252, 140);
+        Build.Text("txt1", panel, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
         refs.Relive0 = Build.LabelButton("btn_relive0", panel, "main/btn_video", "全技能复活", 159, -193, 220, 70, () => { });
         refs.Relive1 = Build.LabelButton("btn_relive1", panel, "main/btn_video", "原地复活", 159, -193, 220, 70, () => { });
         refs.LoseMain = Build.LabelButton("btn_main", panel, "main/btn_wide", "返回", 0, -193, 220, 70, () => { });

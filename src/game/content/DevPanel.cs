@@ -1,0 +1,44 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// Development aid behind the command line's --open: shows one of the battle's panels right after
+/// the battle starts, so its layout can be looked at without playing to it.
+/// </summary>
+public class DevPanel : Component
+{
+    public static string? Requested;
+
+    public string panel = "";
+    bool _done;
+
+    protected override void OnFixedStep()
+    {
+        if (_done)
+            return;
+        _done = true;
+        var game = Game.share();
+        switch (panel)
+        {
+            case "win":
+                Main.game_get_exp = 12;
+                game.dealWin();
+                break;
+            case "lose":
+                Main.game_get_exp = 12;
+                game.dealLose();
+                break;
+            case "talk":
+                game.dealTalk();
+                break;
+            case "teach":
+                game.ui_teach.Show();
+                Clock.TimeScale = 0;
+                break;
+            default:
+                Log.Warn($"--open {panel}: no such panel (win, lose, talk, teach)");
+                break;
+        }
+    }
+}
