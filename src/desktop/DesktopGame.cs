@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 
 namespace Frontline.Desktop;
 
@@ -30,7 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SceneRenderer? _renderer;
     DesktopAudio? _audio;
     CanvasFit _fit;
-    bool _resizing, _toggleHeld, _paused, _firstDrawn, _fullscreen;
+    bool _resizing, _toggleHeld, _toggleRequested, _paused, _firstDrawn, _fullscreen;
     readonly bool _startFullscreen;
     long _framesDrawn;
     double _updateMs, _drawMs;
@@ -71,6 +72,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The graphics device exists by now; LoadContent runs inside base.Initialize, so sound is set up first.
         Launcher.LogPhase(_runtime.Logger, "window and GL device ready");
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         if (_startFullscreen)
             SetFullscreen(true);
         WindowIcon.TrySet(Window, _runtime.Logger);
@@ -220,14 +223,28 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    // The toggle keys come as window events: a tap shorter than a frame would slip between two polls.
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        bool alt = Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt);
+        bool toggle = e.Key == Keys.F11 || (alt && e.Key == Keys.Enter);
+        if (toggle && !_toggleHeld)
+            _toggleRequested = true;
+        _toggleHeld |= toggle;
+    }
+
+    void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key is Keys.F11 or Keys.Enter)
+            _toggleHeld = false;
+    }
+
     void HandleWindowKeys()
     {
-        var input = _runtime.Input;
-        bool alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
-        bool toggle = input.IsHeld(Key.F11) || (alt && input.IsHeld(Key.Enter));
-        if (toggle && !_toggleHeld)
-            ToggleFullscreen();
-        _toggleHeld = toggle;
+        if (!_toggleRequested)
+            return;
+        _toggleRequested = false;
+        ToggleFullscreen();
     }
 
     void ToggleFullscreen()
