@@ -39,6 +39,18 @@ public sealed class BattleFixture
 
     public void Step(int frames = 1) => Engine.Step(frames);
 
+    /// <summary>Takes everything but the soldier off the sprite layer and stops the top-up, so a test sets its own field.</summary>
+    public void ClearField()
+    {
+        var layer = Game.sp_layer;
+        for (int i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            if (layer.GetChild(i) != Game.sp_role)
+                layer.GetChild(i).Remove();
+        }
+        Game.game_enemy_max_num = 0;
+    }
+
     public int StepUntil(Func<bool> condition, int maxFrames) => Engine.StepUntil(condition, maxFrames);
 
     /// <summary>Live enemies directly under the sprite layer.</summary>

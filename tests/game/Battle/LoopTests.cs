@@ -12,13 +12,7 @@ public class LoopTests
         var f = new BattleFixture();
         var game = f.StartBattle(level);
         f.Step();
-        for (int i = game.sp_layer.ChildCount - 1; i >= 0; i--)
-        {
-            var child = game.sp_layer.GetChild(i);
-            if (child != game.sp_role)
-                child.Remove();
-        }
-        game.game_enemy_max_num = 0;
+        f.ClearField();
         f.Step();
         return (f, game);
     }

@@ -12,13 +12,7 @@ public class RoleTests
         var f = new BattleFixture();
         var game = f.StartBattle();
         f.Step();
-        // Keep the soldier alone: no enemies, no mines.
-        for (int i = game.sp_layer.ChildCount - 1; i >= 0; i--)
-        {
-            if (game.sp_layer.GetChild(i) != game.sp_role)
-                game.sp_layer.GetChild(i).Remove();
-        }
-        game.game_enemy_max_num = 0;
+        f.ClearField();
         return (f, game, f.Role);
     }
 

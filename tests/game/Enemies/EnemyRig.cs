@@ -28,13 +28,7 @@ sealed class EnemyRig
         Main.role_level = roleLevel;
         var game = f.StartBattle(level);
         f.Step();
-        var layer = game.sp_layer;
-        for (int i = layer.ChildCount - 1; i >= 0; i--)
-        {
-            if (layer.GetChild(i) != game.sp_role)
-                layer.GetChild(i).Remove();
-        }
-        game.game_enemy_max_num = 0;
+        f.ClearField();
         Main.role_hp = Main.role_max_hp = Tough;
         f.Step();
         return new EnemyRig(f, game);

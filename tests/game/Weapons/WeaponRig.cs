@@ -25,12 +25,7 @@ sealed class WeaponRig
         profile?.Invoke();
         var game = f.StartBattle(0);
         f.Step();
-        for (int i = game.sp_layer.ChildCount - 1; i >= 0; i--)
-        {
-            if (game.sp_layer.GetChild(i) != game.sp_role)
-                game.sp_layer.GetChild(i).Remove();
-        }
-        game.game_enemy_max_num = 0;
+        f.ClearField();
         Main.role_hp = Main.role_max_hp = Tough;
         f.Step();
         f.Engine.Audio.Played.Clear();
