@@ -206,10 +206,14 @@ public sealed class ShowcaseDriver : Component
         if (Damage is { } damage && Enemy is { } enemy && DamageText is { } text)
         {
             _damageAge += dt;
-            if (_damageAge > 1.2f)
+            bool restart = _damageAge > 1.2f;
+            if (restart)
                 _damageAge = 0;
             var e = enemy.Transform.Position;
             damage.Transform.Position = new Vector3(e.X, e.Y + 2.2f + _damageAge * 0.8f, -5);
+            // A new number starts below the old one's end: no sliding back between the two.
+            if (restart)
+                damage.Transform.ResetInterpolation();
             text.Color = text.Color.WithAlpha(Math.Clamp(1.6f - _damageAge * 1.3f, 0f, 1f));
         }
     }
