@@ -39,7 +39,7 @@ public sealed class GameOptions : Dictionary<string, string>
 }
 
 /// <summary>An option for the game: its name with dashes, the help's name for its value, and whether it must be a whole number.</summary>
-public readonly record struct GameOptionSpec(string Name, string HelpName, string Description, bool Integer = false);
+public readonly record struct GameOptionRow(string Name, string HelpName, string Description, bool Integer = false);
 
 /// <summary>The outcome of reading the command line: options to run with, or an exit code and what to print.</summary>
 public sealed record CommandLineResult(LaunchOptions? Options, int ExitCode, string Output, string Errors)
@@ -59,7 +59,7 @@ public static class CommandLine
     /// Options handed to the game entry. Adding one is one line here; the game reads it from
     /// <see cref="GameOptions"/> (e.g. options.GetInt("level")).
     /// </summary>
-    public static readonly IReadOnlyList<GameOptionSpec> GameOptionTable =
+    public static readonly IReadOnlyList<GameOptionRow> GameOptionTable =
     [
         new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true),
         new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach)"),
@@ -67,7 +67,7 @@ public static class CommandLine
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, GameOptionTable);
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyList<GameOptionSpec> gameOptionTable)
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyList<GameOptionRow> gameOptionTable)
     {
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "folder for preferences, window settings and the log" };
         var seed = new Option<int?>("--seed") { HelpName = "N", Description = "seed of the game's random source" };
@@ -84,21 +84,21 @@ public static class CommandLine
         {
             dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, logLevel,
         };
-        var gameOptions = new List<(GameOptionSpec Spec, Option<string> Option)>();
-        foreach (var spec in gameOptionTable)
+        var gameOptions = new List<(GameOptionRow Row, Option<string> Option)>();
+        foreach (var row in gameOptionTable)
         {
-            var option = new Option<string>(spec.Name) { HelpName = spec.HelpName, Description = spec.Description };
-            if (spec.Integer)
+            var option = new Option<string>(row.Name) { HelpName = row.HelpName, Description = row.Description };
+            if (row.Integer)
             {
                 option.Validators.Add(r =>
                 {
                     var text = r.GetValueOrDefault<string>();
                     if (text is not null && !int.TryParse(text, out _))
-                        r.AddError($"{spec.Name} needs a whole number, not '{text}'");
+                        r.AddError($"{row.Name} needs a whole number, not '{text}'");
                 });
             }
             root.Options.Add(option);
-            gameOptions.Add((spec, option));
+            gameOptions.Add((row, option));
         }
 
         var parsed = root.Parse(args);
@@ -128,10 +128,10 @@ public static class CommandLine
         }
 
         var game = new GameOptions();
-        foreach (var (spec, option) in gameOptions)
+        foreach (var (row, option) in gameOptions)
         {
             if (parsed.GetValue(option) is { } value)
-                game[spec.Name.TrimStart('-')] = value;
+                game[row.Name.TrimStart('-')] = value;
         }
         var screenshotFile = parsed.GetValue(screenshot);
         var options = new LaunchOptions

@@ -65,7 +65,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Game_options_reach_the_game_bag_and_are_checked()
     {
-        GameOptionSpec[] table = [new("--level", "N", "level", Integer: true), new("--profile", "NAME", "profile")];
+        GameOptionRow[] table = [new("--level", "N", "level", Integer: true), new("--profile", "NAME", "profile")];
 
         var ok = CommandLine.Parse(["--level", "3", "--profile", "tester"], table).Options!;
         Assert.Equal(3, ok.Game.GetInt("level"));
