@@ -81,11 +81,12 @@ public sealed class UiSystem
             if (c.IsLive)
                 _sortedCanvases.Add(c);
         }
-        _sortedCanvases.Sort((a, b) =>
+        _canvasOrder ??= (a, b) =>
         {
             int bySort = a.SortOrder.CompareTo(b.SortOrder);
             return bySort != 0 ? bySort : CompareHierarchy(a.Object, b.Object);
-        });
+        };
+        _sortedCanvases.Sort(_canvasOrder);
         return _sortedCanvases;
     }
 
@@ -403,33 +404,41 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Orders two objects as a depth-first walk of the scene meets them.</summary>
+    // Made once: the canvases are sorted every frame.
+    Comparison<UiCanvas>? _canvasOrder;
+
+    /// <summary>Orders two objects as a depth-first walk of the scene meets them, without allocating.</summary>
     int CompareHierarchy(SceneObject a, SceneObject b)
     {
         if (a == b)
             return 0;
-        var pathA = PathOf(a);
-        var pathB = PathOf(b);
-        int n = Math.Min(pathA.Count, pathB.Count);
-        for (int i = 0; i < n; i++)
+        int depthA = Depth(a), depthB = Depth(b);
+        var x = a;
+        var y = b;
+        for (int d = depthA; d > depthB; d--)
+            x = x.Parent!;
+        for (int d = depthB; d > depthA; d--)
+            y = y.Parent!;
+        // One is the other's ancestor: the ancestor comes first.
+        if (x == y)
+            return depthA < depthB ? -1 : 1;
+        while (x.Parent != y.Parent)
         {
-            if (pathA[i] != pathB[i])
-                return pathA[i].CompareTo(pathB[i]);
+            x = x.Parent!;
+            y = y.Parent!;
         }
-        return pathA.Count.CompareTo(pathB.Count);
+        return IndexAmongSiblings(x).CompareTo(IndexAmongSiblings(y));
     }
 
-    List<int> PathOf(SceneObject obj)
+    static int Depth(SceneObject obj)
     {
-        var path = new List<int>();
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            int index = o.Parent is { } p ? p.ChildList.IndexOf(o) : IndexOfRoot(o);
-            path.Add(index);
-        }
-        path.Reverse();
-        return path;
+        int depth = 0;
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            depth++;
+        return depth;
     }
+
+    int IndexAmongSiblings(SceneObject obj) => obj.Parent is { } p ? p.ChildList.IndexOf(obj) : IndexOfRoot(obj);
 
     int IndexOfRoot(SceneObject root)
     {
