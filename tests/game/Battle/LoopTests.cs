@@ -44,6 +44,21 @@ public class LoopTests
     }
 
     [Fact]
+    public void The_hit_flash_goes_after_a_tenth_of_a_second_and_a_new_hit_restarts_it()
+    {
+        var (f, game) = QuietBattle();
+        game.roleBeHit(1);
+        f.Step(3);
+        game.roleBeHit(1);
+        f.Step(4);
+        Assert.True(game.img_be_hit.ActiveSelf);
+        // Five steps of 0.02 summed in floats fall just short of 0.1, so the sixth hides it.
+        int waited = f.StepUntil(() => !game.img_be_hit.ActiveSelf, 3);
+        Assert.InRange(waited, 1, 2);
+        Assert.Equal(0f, game.role_be_hit_time);
+    }
+
+    [Fact]
     public void Victory_comes_just_over_a_second_after_the_kill_target_and_waits_out_a_pause()
     {
         var (f, game) = QuietBattle();

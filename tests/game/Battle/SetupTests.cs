@@ -79,6 +79,39 @@ public class SetupTests
     }
 
     [Fact]
+    public void A_new_battle_does_not_inherit_the_last_ones_frozen_won_or_revived_state()
+    {
+        var f = new BattleFixture();
+        // What a finished battle can leave in the class-wide state.
+        Game.relive_count = 1;
+        Game.game_enemy_num = 7;
+        Game.game_talk_index = 2;
+        Game.in_dead_index = 1;
+        Game.in_dead_state = true;
+        Game.in_relive_state = true;
+        Game.in_clear_state = 1;
+        Game.counter_clear = 0.6f;
+        Game.level_wudi = 1;
+
+        var game = f.StartBattle();
+
+        Assert.Equal((0, 0, 0, 0), (Game.relive_count, Game.game_enemy_num, Game.game_talk_index, Game.in_dead_index));
+        Assert.False(Game.in_dead_state);
+        Assert.False(Game.in_relive_state);
+        Assert.Equal(0, Game.in_clear_state);
+        Assert.Equal(0, Game.level_wudi);
+        // The clear timer is only restarted when a clear begins.
+        Assert.Equal(0.6f, Game.counter_clear);
+        Assert.Equal(0, game.game_enemy_add_num);
+
+        // And the battle runs: the first enemy comes and the soldier answers the stick.
+        f.Step();
+        Assert.Single(f.Enemies());
+        Assert.Equal(1, game.game_enemy_add_num);
+        Assert.Equal(10, f.Role.act_index);
+    }
+
+    [Fact]
     public void The_music_starts_even_when_the_stored_sound_flag_is_off()
     {
         var store = PreferenceStore.InMemory();
