@@ -207,12 +207,21 @@ public sealed partial class Runtime
     {
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
+        // Presses made while time stands still belong to the panels, not to the steps after it.
+        if (Clock.TimeScale <= 0)
+            Input.EndFixedStep();
         Host.DeliverMessages();
         Ui.DeliverInput();
         for (int i = 0; i < steps; i++)
         {
             FixedStep();
             Clock.ConsumeStep();
+            // A step that stopped time (a pause panel) also stops the steps still owed this frame.
+            if (Clock.TimeScale <= 0)
+            {
+                Clock.Accumulator = 0;
+                break;
+            }
         }
         RunFrameHooks();
         float dt = Clock.FrameDelta;

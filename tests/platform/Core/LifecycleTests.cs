@@ -195,4 +195,43 @@ public class LifecycleTests
         rt.Runtime.RunFrame(0.02);
         Assert.Equal(6, steps);
     }
+
+    [Fact]
+    public void A_step_that_stops_time_stops_the_steps_still_owed_in_that_frame()
+    {
+        var rt = new HeadlessRuntime();
+        int steps = 0;
+        SceneObject.Create("pauser").AddComponent(new Probe
+        {
+            OnStep = () =>
+            {
+                steps++;
+                Clock.TimeScale = 0;
+            },
+        });
+        rt.Runtime.RunFrame(0.1); // owes five steps
+        Assert.Equal(1, steps);
+        Clock.TimeScale = 1;
+        rt.Runtime.RunFrame(0.02);
+        Assert.Equal(2, steps);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_time_stands_still_is_not_seen_by_the_steps_after_it()
+    {
+        var rt = new HeadlessRuntime();
+        int seen = 0;
+        SceneObject.Create("reader").AddComponent(new Probe { OnStep = () => seen += Input.WentDown(Key.Space) ? 1 : 0 });
+        rt.Step();
+        Clock.TimeScale = 0;
+        rt.Input.SetKey(Key.Space, true);
+        rt.Step();
+        rt.Input.SetKey(Key.Space, false);
+        rt.Step();
+        Clock.TimeScale = 1;
+        rt.Step(3);
+        Assert.Equal(0, seen);
+        rt.Tap(Key.Space);
+        Assert.Equal(1, seen);
+    }
 }
