@@ -79,8 +79,6 @@ public partial class Game
     public void dealShootAnqi()
     {
         int n = role_anqi_num;
-        if (n <= 0)
-            return;
         var list = _volleyScratch;
         list.Clear();
         sp_layer.ListHierarchy(list, activeOnly: true);
