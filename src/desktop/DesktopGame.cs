@@ -37,6 +37,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     double _updateMs, _drawMs;
     TimeSpan _cpuAtStats;
     long _framesAtStats;
+    long _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
     volatile bool _stopRequested;
 
     public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene)
@@ -321,16 +322,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void LogStats(long drawCalls)
     {
+        // Read first and reset last, so the line's own formatting is not counted in the next window.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long frames = _framesDrawn - _framesAtStats;
         double cpuPerFrame = frames > 0 ? (cpu - _cpuAtStats).TotalMilliseconds / frames : 0;
+        double bytesPerFrame = frames > 0 ? (double)(allocated - _allocatedAtStats) / frames : 0;
         _cpuAtStats = cpu;
         _framesAtStats = _framesDrawn;
         _runtime.Logger.Write(LogLevel.Debug,
             $"frame {_framesDrawn}: update {_updateMs:F2} ms, draw {_drawMs:F2} ms, process CPU {cpuPerFrame:F2} ms/frame, " +
             $"{drawCalls} draw calls, {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
             $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
-            $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed");
+            $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed, " +
+            $"{bytesPerFrame:F0} B allocated/frame");
+        _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
