@@ -19,6 +19,8 @@ public sealed class DesktopInput
     readonly HashSet<Key> _down = new();
     readonly Dictionary<int, int> _fingerIds = new();
     readonly HashSet<int> _seenFingers = new();
+    readonly List<int> _goneFingers = new();
+    Keys[] _pressedKeys = new Keys[16];
     readonly List<(int Id, NVector2 Position)> _pointers = new();
     PlayerIndex? _activePad;
     bool _mouseWasDown;
@@ -41,9 +43,15 @@ public sealed class DesktopInput
 
         if (windowActive)
         {
-            foreach (var k in Keyboard.GetState().GetPressedKeys())
+            // Into a kept array: the overload without one makes a new array every frame a key is held.
+            var keyboard = Keyboard.GetState();
+            int held = keyboard.GetPressedKeyCount();
+            if (held > _pressedKeys.Length)
+                _pressedKeys = new Keys[Math.Max(held, _pressedKeys.Length * 2)];
+            keyboard.GetPressedKeys(_pressedKeys);
+            for (int i = 0; i < held; i++)
             {
-                if (KeyMap.ToKey(k) is { } key)
+                if (KeyMap.ToKey(_pressedKeys[i]) is { } key)
                     _down.Add(key);
             }
             anyActivity |= _down.Count > 0;
@@ -100,7 +108,14 @@ public sealed class DesktopInput
             }
             _pointers.Add((id, fit.WindowToCanvas(new NVector2(t.Position.X, t.Position.Y))));
         }
-        foreach (var gone in _fingerIds.Keys.Where(k => !_seenFingers.Contains(k)).ToList())
+        // Through a kept list: a dictionary cannot lose keys while it is walked.
+        _goneFingers.Clear();
+        foreach (int known in _fingerIds.Keys)
+        {
+            if (!_seenFingers.Contains(known))
+                _goneFingers.Add(known);
+        }
+        foreach (int gone in _goneFingers)
             _fingerIds.Remove(gone);
     }
 

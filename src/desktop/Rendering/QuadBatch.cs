@@ -76,7 +76,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[v + 1] = Vertex(b, uvB, color);
         _vertices[v + 2] = Vertex(c, uvC, color);
         _vertices[v + 3] = Vertex(d, uvD, color);
-        AddIndices(v, 0, 1, 2, 0, 2, 3);
+        // Written out: a constant params span costs a runtime lookup (and an allocation) per call
+        // in builds the JIT does not optimise.
+        int i = _indexCount;
+        _indices[i] = (short)v;
+        _indices[i + 1] = (short)(v + 1);
+        _indices[i + 2] = (short)(v + 2);
+        _indices[i + 3] = (short)v;
+        _indices[i + 4] = (short)(v + 2);
+        _indices[i + 5] = (short)(v + 3);
+        _indexCount = i + 6;
         _vertexCount += 4;
     }
 
@@ -91,7 +100,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         for (int i = 0; i < n; i++)
             _vertices[v + i] = Vertex(points[i], uvs[i], color);
         for (int i = 1; i < n - 1; i++)
-            AddIndices(v, 0, i, i + 1);
+        {
+            _indices[_indexCount++] = (short)v;
+            _indices[_indexCount++] = (short)(v + i);
+            _indices[_indexCount++] = (short)(v + i + 1);
+        }
         _vertexCount += n;
     }
 
@@ -110,12 +123,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     static VertexPositionColorTexture Vertex(NVector2 p, NVector2 uv, Color color) =>
         new(new Vector3(p.X, p.Y, 0), color, new Vector2(uv.X, uv.Y));
-
-    void AddIndices(int baseVertex, params ReadOnlySpan<int> corners)
-    {
-        foreach (int c in corners)
-            _indices[_indexCount++] = (short)(baseVertex + c);
-    }
 
     void Reserve(Texture2D texture, int vertices, int indices)
     {

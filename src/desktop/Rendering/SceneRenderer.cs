@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     readonly QuadBatch _batch;
     readonly List<SceneObject> _elements = new();
     readonly List<SceneObject> _all = new();
+    readonly HashSet<ArmatureData> _packedArmatures = new();
     readonly List<NVector2> _fan = new();
     readonly NVector2[] _fanPoints = new NVector2[16];
     readonly NVector2[] _fanUvs = new NVector2[16];
@@ -65,9 +66,15 @@ public sealed class SceneRenderer : IDisposable
         _warmedScene = scene;
         _warmedScale = fit.Scale;
         _warmedObjects = _all.Count;
-        Atlas.PackPending(runtime.Assets.LoadedSprites);
+        // Objects come and go all through a battle; the asset list is only walked (which
+        // allocates) when one of them brought a picture that is not packed yet.
+        if (sceneChanged || AnyUnpacked(_all))
+            Atlas.PackPending(runtime.Assets.LoadedSprites);
         if (!sceneChanged)
+        {
+            _all.Clear();
             return;
+        }
         float ppu = Camera.PixelsPerUnit(fit.Height);
         foreach (var obj in _all)
         {
@@ -85,6 +92,33 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _all.Clear();
+    }
+
+    bool AnyUnpacked(List<SceneObject> objects)
+    {
+        foreach (var obj in objects)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case SpriteRenderer { Sprite.HostData: null }:
+                    case UiImage { Sprite.HostData: null }:
+                        return true;
+                    case Armature { Data: { } data } when !_packedArmatures.Contains(data):
+                        // An armature's pictures are all loaded with its data: one look per kind of figure.
+                        foreach (var image in data.Images.Values)
+                        {
+                            if (image.Sprite is { HostData: null })
+                                return true;
+                        }
+                        _packedArmatures.Add(data);
+                        break;
+                }
+            }
+        }
+        return false;
     }
 
     public void Draw(Runtime runtime, CanvasFit fit)
@@ -154,15 +188,19 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawUi(Runtime runtime, float scale)
     {
-        foreach (var canvas in runtime.Ui.CanvasesInDrawOrder())
+        // Index loops: foreach over the read-only list interfaces boxes an enumerator each time.
+        var canvases = runtime.Ui.CanvasesInDrawOrder();
+        for (int k = 0; k < canvases.Count; k++)
         {
             _elements.Clear();
-            canvas.ListElements(_elements);
+            canvases[k].ListElements(_elements);
             foreach (var obj in _elements)
             {
                 var feedback = Feedback.For(obj, scale);
-                foreach (var c in obj.Components)
+                var components = obj.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
+                    var c = components[i];
                     if (!c.Enabled)
                         continue;
                     if (c is UiImage image)
