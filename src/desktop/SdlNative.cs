@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Frontline.Desktop;
 
 /// <summary>
-/// The few SDL calls MonoGame does not wrap (window icon, display refresh rate), made on the SDL
-/// library MonoGame already loaded.
+/// The few SDL calls MonoGame does not wrap (window icon, display refresh rate, the mouse as the
+/// window's events left it), made on the SDL library MonoGame already loaded.
 /// </summary>
 internal static partial class SdlNative
 {
@@ -44,6 +44,31 @@ internal static partial class SdlNative
 
     [LibraryImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
     internal static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
+    internal static partial uint GetMouseState(out int x, out int y);
+
+    static bool _noMouseState;
+
+    /// <summary>
+    /// The mouse in window pixels as SDL's own event stream left it (outside the window too while a
+    /// button holds SDL's capture), or null when the call is not available.
+    /// </summary>
+    internal static (int X, int Y)? MouseInWindow()
+    {
+        if (_noMouseState)
+            return null;
+        try
+        {
+            GetMouseState(out int x, out int y);
+            return (x, y);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noMouseState = true;
+            return null;
+        }
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     internal struct DisplayMode

@@ -24,6 +24,12 @@ public static class GameProcess
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? WhyNoWindow { get; } = FindWhyNoWindow();
 
+    /// <summary>The desktop build's Frontline.dll, for tests that start it themselves.</summary>
+    public static string DllPath => Dll.Value;
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? Which(string name) => FindOnPath(name);
+
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     static string? FindWhyNoWindow()

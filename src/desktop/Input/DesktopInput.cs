@@ -57,10 +57,15 @@ public sealed class DesktopInput
             anyActivity |= _down.Count > 0;
 
             var mouse = Mouse.GetState();
-            var at = new NVector2(mouse.X, mouse.Y);
-            bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < clientBounds.Width && mouse.Y < clientBounds.Height;
-            input.Hover = inside ? fit.WindowToCanvas(at) : null;
             bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
+            var at = new NVector2(mouse.X, mouse.Y);
+            // While a button is held MonoGame reads the position from SDL's global mouse state, which
+            // on X11 can stay where the button went down until it comes up (seen under Xvfb): a drag
+            // on the stick would never move. SDL's window-relative state follows every motion event.
+            if (mouseDown && SdlNative.MouseInWindow() is { } dragged)
+                at = new NVector2(dragged.X, dragged.Y);
+            bool inside = at.X >= 0 && at.Y >= 0 && at.X < clientBounds.Width && at.Y < clientBounds.Height;
+            input.Hover = inside ? fit.WindowToCanvas(at) : null;
             if (mouseDown && (inside || _mouseWasDown))
                 _pointers.Add((0, fit.WindowToCanvas(at)));
             _mouseWasDown = mouseDown && (inside || _mouseWasDown);

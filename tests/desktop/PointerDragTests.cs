@@ -1,0 +1,158 @@
+using System.Diagnostics;
+
+namespace Frontline.Desktop.Tests;
+
+/// <summary>
+/// The mouse driven the way a player drives it, through the X server (xdotool on an Xvfb display of
+/// the test's own): what MonoGame's polling alone gets wrong shows here and in no headless test.
+/// </summary>
+[Collection("window")]
+public sealed class PointerDragTests
+{
+    static readonly string? Xvfb = GameProcess.Which("Xvfb");
+    static readonly string? Xdotool = GameProcess.Which("xdotool");
+
+    public sealed class NeedsXdotoolFactAttribute : FactAttribute
+    {
+        public NeedsXdotoolFactAttribute()
+        {
+            if (Xvfb is null || Xdotool is null)
+                Skip = "needs Xvfb and xdotool on PATH to drive the mouse";
+        }
+    }
+
+    [NeedsXdotoolFact]
+    public void Dragging_the_stick_with_the_mouse_moves_its_knob()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("drag.png");
+        using var server = XServer.Start();
+        // The showcase stick's base is centred on canvas (170, 170): window (170, 550). Its radius is 110 px.
+        using var game = StartGame(server.Display, dir, file);
+        WaitForLine(game, "first frame drawn", TimeSpan.FromSeconds(30));
+        Xdo(server.Display, "mousemove", "--sync", "170", "550");
+        Thread.Sleep(200);
+        Xdo(server.Display, "mousedown", "1");
+        Thread.Sleep(100);
+        foreach (var x in new[] { "200", "235", "270" })
+        {
+            Xdo(server.Display, "mousemove", "--sync", x, "550");
+            Thread.Sleep(50);
+        }
+        // Held until the screenshot is taken and the game ends.
+        Assert.True(game.WaitForExit(30_000), "the game did not end");
+        Xdo(server.Display, "mouseup", "1");
+        Assert.Equal(0, game.ExitCode);
+
+        var shot = Picture.Load(file);
+        double rest = MeanLuma(shot, 170, 550), pulled = MeanLuma(shot, 270, 550);
+        // The knob is the light disc: it must have followed the pointer 100 px right of the base's centre.
+        Assert.True(pulled > rest + 20, $"the knob did not follow the drag: luma {pulled:F0} where it was pulled to, {rest:F0} at the base's centre");
+    }
+
+    static double MeanLuma(Picture p, int cx, int cy)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = cy - 15; y < cy + 15; y++)
+        {
+            for (int x = cx - 15; x < cx + 15; x++)
+            {
+                sum += Picture.Luma(p[x, y]);
+                n++;
+            }
+        }
+        return sum / n;
+    }
+
+    static Process StartGame(string display, TempFolder dir, string screenshot)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--frames", "600", "--screenshot", screenshot })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("ALSOFT_CONF");
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    static void WaitForLine(Process game, string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (game.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                // Keep draining so the game never blocks on a full pipe.
+                _ = game.StandardOutput.ReadToEndAsync();
+                return;
+            }
+            if (clock.Elapsed > timeout)
+                break;
+        }
+        throw new TimeoutException($"the game never printed \"{text}\"");
+    }
+
+    static void Xdo(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Xdotool!) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>An Xvfb server on a display number it picks itself (so tests never meet another's display).</summary>
+    sealed class XServer : IDisposable
+    {
+        readonly Process _process;
+
+        XServer(Process process, string display)
+        {
+            _process = process;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static XServer Start()
+        {
+            var start = new ProcessStartInfo(Xvfb!)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // -displayfd 1: the server finds a free display and writes its number to our pipe.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(a);
+            var process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var number = process.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                process.Kill();
+                throw new InvalidOperationException("Xvfb did not report a display");
+            }
+            return new XServer(process, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                _process.Kill();
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+    }
+}
