@@ -156,8 +156,10 @@ public sealed class InputState
                 _stepDown.Add(k);
             }
         }
+        // Plain loops: UnionWith takes the set as an interface and boxes its enumerator every frame.
         _heldLastFrame.Clear();
-        _heldLastFrame.UnionWith(_held);
+        foreach (var k in _held)
+            _heldLastFrame.Add(k);
 
         _padFrameDown = _padHeld & ~_padLastFrame;
         _padStepDown |= _padFrameDown;
@@ -165,7 +167,8 @@ public sealed class InputState
 
         _pointers.Clear();
         _endedPointers.Clear();
-        _endedPointers.UnionWith(_pointerIdsLastFrame);
+        foreach (var id in _pointerIdsLastFrame)
+            _endedPointers.Add(id);
         foreach (var (id, pos) in _fedPointers)
         {
             _pointers.Add(new PointerContact(id, pos, !_pointerIdsLastFrame.Contains(id)));
