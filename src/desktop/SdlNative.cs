@@ -5,7 +5,7 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// The few SDL calls MonoGame does not wrap (window icon, display refresh rate, the mouse as the
-/// window's events left it), made on the SDL library MonoGame already loaded.
+/// window's events left it, a watch on its button events), made on the SDL library MonoGame already loaded.
 /// </summary>
 internal static partial class SdlNative
 {
@@ -48,20 +48,45 @@ internal static partial class SdlNative
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     internal static partial uint GetMouseState(out int x, out int y);
 
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    internal static unsafe partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    /// <summary>SDL_Event's type, its first field.</summary>
+    internal const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+
+    internal const byte LeftButton = 1;
+
+    /// <summary>The start of SDL_MouseButtonEvent; the whole SDL_Event is larger, so it is only ever read through a pointer.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct MouseButtonEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public byte Button;
+        public byte State;
+        public byte Clicks;
+        public byte Padding;
+        public int X;
+        public int Y;
+    }
+
     static bool _noMouseState;
 
     /// <summary>
-    /// The mouse in window pixels as SDL's own event stream left it (outside the window too while a
-    /// button holds SDL's capture), or null when the call is not available.
+    /// The mouse in window pixels and whether its left button is down, as SDL's own event stream
+    /// left them (outside the window too while a button holds SDL's capture), or null when the call
+    /// is not available.
     /// </summary>
-    internal static (int X, int Y)? MouseInWindow()
+    internal static (int X, int Y, bool Left)? MouseInWindow()
     {
         if (_noMouseState)
             return null;
         try
         {
-            GetMouseState(out int x, out int y);
-            return (x, y);
+            uint buttons = GetMouseState(out int x, out int y);
+            return (x, y, (buttons & (1u << (LeftButton - 1))) != 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -21,6 +21,15 @@ public sealed class PointerDragTests
         }
     }
 
+    public sealed class NeedsXdotoolTheoryAttribute : TheoryAttribute
+    {
+        public NeedsXdotoolTheoryAttribute()
+        {
+            if (Xvfb is null || Xdotool is null)
+                Skip = "needs Xvfb and xdotool on PATH to drive the mouse";
+        }
+    }
+
     [NeedsXdotoolFact]
     public void Dragging_the_stick_with_the_mouse_moves_its_knob()
     {
@@ -28,8 +37,8 @@ public sealed class PointerDragTests
         var file = dir.File("drag.png");
         using var server = XServer.Start();
         // The showcase stick's base is centred on canvas (170, 170): window (170, 550). Its radius is 110 px.
-        using var game = StartGame(server.Display, dir, file);
-        WaitForLine(game, "first frame drawn", TimeSpan.FromSeconds(30));
+        using var game = StartGame(server.Display, dir, "--frames", "600", "--screenshot", file);
+        _ = WaitForLine(game, "first frame drawn", TimeSpan.FromSeconds(30));
         Xdo(server.Display, "mousemove", "--sync", "170", "550");
         Thread.Sleep(200);
         Xdo(server.Display, "mousedown", "1");
@@ -65,7 +74,42 @@ public sealed class PointerDragTests
         return sum / n;
     }
 
-    static Process StartGame(string display, TempFolder dir, string screenshot)
+    /// <summary>
+    /// Clicks on the showcase's fire button, each step one xdotool command ("wait N" sleeps N ms):
+    /// a click whose press and release fall between two frames must still fire once, a held press
+    /// must not fire twice, and two quick clicks are two.
+    /// </summary>
+    [NeedsXdotoolTheory]
+    [InlineData(1, "click 1")]
+    [InlineData(2, "click 1", "wait 300", "click 1")]
+    [InlineData(1, "mousedown 1", "wait 300", "mouseup 1")]
+    [InlineData(2, "mousedown 1", "wait 300", "mouseup 1", "click 1")]
+    public void Clicks_on_the_fire_button_fire_it(int fires, params string[] steps)
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var game = StartGame(server.Display, dir, "--frames", "240", "--log-level", "debug");
+        var rest = WaitForLine(game, "first frame drawn", TimeSpan.FromSeconds(30));
+        // The fire button is canvas (1080, 40) to (1230, 190): its centre is window (1155, 605).
+        Xdo(server.Display, "mousemove", "--sync", "1155", "605");
+        Thread.Sleep(200);
+        foreach (var step in steps)
+        {
+            var words = step.Split(' ');
+            if (words[0] == "wait")
+                Thread.Sleep(int.Parse(words[1]));
+            else
+                Xdo(server.Display, words);
+        }
+        Assert.True(game.WaitForExit(30_000), "the game did not end");
+        Assert.Equal(0, game.ExitCode);
+
+        var output = rest.Result;
+        int fired = output.Split('\n').Count(l => l.Contains(ShowcaseDriver.FiredLine, StringComparison.Ordinal));
+        Assert.True(fired == fires, $"the fire button fired {fired} times, not {fires}, for {string.Join(", ", steps)}\n{output}");
+    }
+
+    static Process StartGame(string display, TempFolder dir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -73,7 +117,7 @@ public sealed class PointerDragTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--frames", "600", "--screenshot", screenshot })
+        foreach (var a in new[] { GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase" }.Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("ALSOFT_CONF");
@@ -83,7 +127,8 @@ public sealed class PointerDragTests
         return process;
     }
 
-    static void WaitForLine(Process game, string text, TimeSpan timeout)
+    /// <summary>Reads the game's output up to a line with <paramref name="text"/>; the rest of it comes in the task.</summary>
+    static Task<string> WaitForLine(Process game, string text, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (game.StandardOutput.ReadLine() is { } line)
@@ -91,8 +136,7 @@ public sealed class PointerDragTests
             if (line.Contains(text, StringComparison.Ordinal))
             {
                 // Keep draining so the game never blocks on a full pipe.
-                _ = game.StandardOutput.ReadToEndAsync();
-                return;
+                return game.StandardOutput.ReadToEndAsync();
             }
             if (clock.Elapsed > timeout)
                 break;

@@ -23,7 +23,7 @@ public sealed class DesktopInput
     Keys[] _pressedKeys = new Keys[16];
     readonly List<(int Id, NVector2 Position)> _pointers = new();
     PlayerIndex? _activePad;
-    bool _mouseWasDown;
+    readonly MouseButton _mouse = new();
 
     /// <summary>True from the frame the pad in use was unplugged until it (or another input) comes back.</summary>
     public bool PadLost { get; private set; }
@@ -56,19 +56,24 @@ public sealed class DesktopInput
             }
             anyActivity |= _down.Count > 0;
 
+            ClickWatch.Install();
             var mouse = Mouse.GetState();
-            bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
+            var sdlMouse = SdlNative.MouseInWindow();
+            // With the watch on, the button's state comes from SDL's event stream too, as the clicks
+            // do: MonoGame's reading can run ahead of the events and a click would then count twice.
+            bool mouseDown = ClickWatch.Installed && sdlMouse is { } fromEvents ? fromEvents.Left : mouse.LeftButton == ButtonState.Pressed;
             var at = new NVector2(mouse.X, mouse.Y);
             // While a button is held MonoGame reads the position from SDL's global mouse state, which
             // on X11 can stay where the button went down until it comes up (seen under Xvfb): a drag
             // on the stick would never move. SDL's window-relative state follows every motion event.
-            if (mouseDown && SdlNative.MouseInWindow() is { } dragged)
+            if (mouseDown && sdlMouse is { } dragged)
                 at = new NVector2(dragged.X, dragged.Y);
-            bool inside = at.X >= 0 && at.Y >= 0 && at.X < clientBounds.Width && at.Y < clientBounds.Height;
-            input.Hover = inside ? fit.WindowToCanvas(at) : null;
-            if (mouseDown && (inside || _mouseWasDown))
-                _pointers.Add((0, fit.WindowToCanvas(at)));
-            _mouseWasDown = mouseDown && (inside || _mouseWasDown);
+            var window = new NVector2(clientBounds.Width, clientBounds.Height);
+            input.Hover = MouseButton.Inside(at, window) ? fit.WindowToCanvas(at) : null;
+            NVector2? click = _mouse.TakesClicks && ClickWatch.TakeClick(out var pressAt) ? pressAt : null;
+            if (_mouse.Step(mouseDown, at, window, click) is { } pointer)
+                _pointers.Add((0, fit.WindowToCanvas(pointer)));
+            anyActivity |= click is not null;
             anyActivity |= mouseDown;
 
             FeedTouches(fit);
@@ -76,7 +81,8 @@ public sealed class DesktopInput
         else
         {
             input.Hover = null;
-            _mouseWasDown = false;
+            ClickWatch.TakeClick(out _);
+            _mouse.Reset();
             _fingerIds.Clear();
         }
 

@@ -143,6 +143,9 @@ public sealed class ShowcaseDriver : Component
     /// <summary>Steps between two shot sounds (0.5 s).</summary>
     public const int BeatSteps = 25;
 
+    /// <summary>Logged (debug) each time the fire button or its key fires.</summary>
+    public const string FiredLine = "showcase: fire";
+
     /// <summary>Seconds for the cooldown disc to go round once.</summary>
     public const float CooldownSeconds = 2f;
 
@@ -164,6 +167,8 @@ public sealed class ShowcaseDriver : Component
     /// <summary>The fire button: a shot, the soldier's attack, a new damage number.</summary>
     public void Fire()
     {
+        // The window tests count these to see that a click arrived.
+        Log.Debug(FiredLine);
         Shot?.Play();
         Soldier?.Play("gj", 1);
         _damageAge = 0;
