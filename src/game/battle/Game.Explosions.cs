@@ -16,8 +16,7 @@ public partial class Game
     {
         playSound(as_bomb);
         // Blasts are drawn in front of the ground; the depth of the caller does not matter.
-        var obj = Assets.Instantiate(path, new Vector3(pos.X, pos.Y, -1));
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer(path, new Vector3(pos.X, pos.Y, -1));
         var bomb = obj.GetComponent<Bomb>()!;
         bomb.initEfx(atk);
         bomb.bmob_type = type;

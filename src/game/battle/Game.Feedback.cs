@@ -13,8 +13,7 @@ public partial class Game
     {
         if (num_type < 0 || num_type >= NUM_ASSETS.Length)
             return;
-        var obj = Assets.Instantiate(NUM_ASSETS[num_type]!, new Vector3(pos.X, pos.Y + 1, -30));
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer(NUM_ASSETS[num_type]!, new Vector3(pos.X, pos.Y + 1, -30));
         var txt = obj.GetComponent<UpTxt>()!;
         switch (num_type)
         {
@@ -37,8 +36,7 @@ public partial class Game
     /// <summary>A one-shot effect on the sprite layer.</summary>
     public void addEfx(string t_str, Vector3 pos, int index)
     {
-        var obj = Assets.Instantiate("Pre/" + t_str, pos);
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer("Pre/" + t_str, pos);
         obj.GetComponent<Efx>()!.initEfx(t_str, index);
     }
 

@@ -38,15 +38,13 @@ public partial class Game
 
     public void addEnemy(int index, Vector3 pos)
     {
-        var obj = Assets.Instantiate("Pre/enemy" + index, pos);
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer("Pre/enemy" + index, pos);
         obj.GetComponent<Enemy>()!.initEnemy();
     }
 
     public void addBoss(int index, Vector3 pos)
     {
-        var obj = Assets.Instantiate("Pre/boss" + index, pos);
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer("Pre/boss" + index, pos);
         var enemy = obj.GetComponent<Enemy>()!;
         enemy.initEnemy();
         enemy.is_boss = true;
@@ -54,8 +52,7 @@ public partial class Game
 
     public void addZhaDan(int index, Vector3 pos)
     {
-        var obj = Assets.Instantiate("Pre/sp_zha", pos);
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        spawnInLayer("Pre/sp_zha", pos);
     }
 
     /// <summary>The boss's taunt: the battle waits until the talk panel is closed.</summary>

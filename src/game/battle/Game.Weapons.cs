@@ -34,8 +34,7 @@ public partial class Game
 
     void makeGunBullet(Vector3 p, float s, float row, float lifetime)
     {
-        var obj = Assets.Instantiate("Pre/bullet0", new Vector3(p.X + 0.5f * s, p.Y + 0.5f + row, p.Z - 0.1f));
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer("Pre/bullet0", new Vector3(p.X + 0.5f * s, p.Y + 0.5f + row, p.Z - 0.1f));
         var bullet = obj.GetComponent<Bullet>()!;
         bullet.delay_bullet = lifetime;
         bullet.bullet_type = 0;
@@ -67,8 +66,7 @@ public partial class Game
                 return;
         }
         var p = sp_role.Transform.Position;
-        var obj = Assets.Instantiate(path, new Vector3(p.X, p.Y + 0.5f, p.Z - 0.1f), rotation);
-        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        var obj = spawnInLayer(path, new Vector3(p.X, p.Y + 0.5f, p.Z - 0.1f), rotation);
         var bullet = obj.GetComponent<Bullet>()!;
         bullet.bullet_type = bulletType;
         bullet.delay_bullet = 0.7f;

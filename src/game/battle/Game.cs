@@ -1,3 +1,4 @@
+using System.Numerics;
 using Frontline.Platform;
 
 namespace Frontline;
@@ -106,6 +107,14 @@ public partial class Game : Component
 
     /// <summary>The character's component on <see cref="sp_role"/>.</summary>
     internal Role role => sp_role.GetComponent<Role>()!;
+
+    /// <summary>Builds template <paramref name="path"/> on the sprite layer, where the battle's moving things live.</summary>
+    internal SceneObject spawnInLayer(string path, Vector3 pos, float rotation = 0f)
+    {
+        var obj = Assets.Instantiate(path, pos, rotation);
+        obj.SetParent(sp_layer, keepWorldPlacement: false);
+        return obj;
+    }
 
     static void playSound(AudioPlayer source)
     {

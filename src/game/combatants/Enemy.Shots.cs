@@ -89,8 +89,6 @@ public partial class Enemy
 
     static BulletEnemy spawnShot(string path, Vector3 pos)
     {
-        var obj = Assets.Instantiate(path, pos);
-        obj.SetParent(Game.share().sp_layer, keepWorldPlacement: false);
-        return obj.GetComponent<BulletEnemy>()!;
+        return Game.share().spawnInLayer(path, pos).GetComponent<BulletEnemy>()!;
     }
 }
