@@ -55,8 +55,7 @@ public partial class Game
         boss_index = 0;
         in_clear_state = 0;
         initRole(0);
-        if (Main.is_sound == 1)
-            as_bg.Play();
+        playSound(as_bg);
         game_star_num = 0;
         game_use_time = 0;
         game_no_be_hit = true;

@@ -17,8 +17,7 @@ public partial class Game
     /// <summary>Fires the gun: one bullet, or two rows with the double shot.</summary>
     public void addBullet(int type, bool is_left)
     {
-        if (Main.is_sound == 1)
-            as_shoot.Play();
+        playSound(as_shoot);
         float s = is_left ? -1 : 1;
         var p = sp_role.Transform.Position;
         if (type == 1)
@@ -45,8 +44,7 @@ public partial class Game
     /// <summary>One knife along heading <paramref name="t_angle"/>: type 0 a throwing knife, 1 a spinning one.</summary>
     public void addBullet_ex(int type, float t_angle)
     {
-        if (Main.is_sound == 1)
-            as_anqi.Play();
+        playSound(as_anqi);
         string path;
         float rotation;
         int bulletType;

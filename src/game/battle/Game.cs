@@ -116,7 +116,8 @@ public partial class Game : Component
         return obj;
     }
 
-    static void playSound(AudioPlayer source)
+    /// <summary>Plays <paramref name="source"/> unless the player has turned the sound off.</summary>
+    internal static void playSound(AudioPlayer source)
     {
         if (Main.is_sound == 1)
             source.Play();

@@ -158,13 +158,7 @@ public partial class Enemy
         game.temp_add_enemy = Math.Min(game.temp_add_enemy + 1, 10);
         game.game_kill_num++;
         Main.game_get_exp += enemy_level == 0 ? 1 : enemy_level;
-        if (Main.is_sound == 1)
-        {
-            if (enemy_index == 1)
-                game.as_dead_d.Play();
-            else
-                game.as_dead.Play();
-        }
+        Game.playSound(enemy_index == 1 ? game.as_dead_d : game.as_dead);
         Object.Remove();
     }
 }

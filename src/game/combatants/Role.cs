@@ -75,8 +75,7 @@ public class Role : Component
             Main.role_hp = 0;
             in_dead = true;
             dead_time = 0;
-            if (Main.is_sound == 1)
-                game.as_dead_role.Play();
+            Game.playSound(game.as_dead_role);
         }
         if (be_hiting)
         {
@@ -133,8 +132,7 @@ public class Role : Component
             return;
         be_hiting = true;
         hiting_time = 0;
-        if (Main.is_sound == 1)
-            game.as_hit.Play();
+        Game.playSound(game.as_hit);
         game.roleBeHit(t_atk);
         game.addEfx2(Object, "hit_efx", new System.Numerics.Vector3(0, 0.5f, -1), 0);
         game.game_no_be_hit = false;
