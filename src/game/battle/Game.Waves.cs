@@ -25,15 +25,21 @@ public partial class Game
         {
             addBoss(0, pos);
             ui_boss_hp.Show();
-            var bar = ui_boss_hp.FindChild("img_boss_hp")?.GetComponent<UiImage>();
-            if (bar is not null)
-                bar.FillAmount = 1;
+            setBossHp(1);
             dealTalk();
         }
         else
         {
             addEnemy(kind, pos);
         }
+    }
+
+    /// <summary>Fills the boss's bar to <paramref name="fill"/> (0 to 1).</summary>
+    internal void setBossHp(float fill)
+    {
+        var bar = ui_boss_hp.FindChild("img_boss_hp")?.GetComponent<UiImage>();
+        if (bar is not null)
+            bar.FillAmount = fill;
     }
 
     public void addEnemy(int index, Vector3 pos)
@@ -56,22 +62,14 @@ public partial class Game
     }
 
     /// <summary>The boss's taunt: the battle waits until the talk panel is closed.</summary>
-    public void dealTalk()
-    {
-        ui_talk.Show();
-        int i = GameRandom.Range(0, 2);
-        var txt = ui_talk.FindChild("txt")?.GetComponent<UiText>();
-        if (txt is not null)
-            txt.Text = TALK_INFO[i];
-        Clock.TimeScale = 0;
-    }
+    public void dealTalk() => showTalk(TALK_INFO[GameRandom.Range(0, 2)]);
 
-    public void dealTalk_start()
+    public void dealTalk_start() => showTalk("小子，你当真要维护魔教死战到底了吗？给我上！");
+
+    void showTalk(string text)
     {
         ui_talk.Show();
-        var txt = ui_talk.FindChild("txt")?.GetComponent<UiText>();
-        if (txt is not null)
-            txt.Text = "小子，你当真要维护魔教死战到底了吗？给我上！";
+        SetText(ui_talk.FindChild("txt"), text);
         Clock.TimeScale = 0;
     }
 

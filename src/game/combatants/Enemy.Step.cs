@@ -44,11 +44,7 @@ public partial class Enemy
         }
 
         if (is_boss && game.ui_boss_hp.ActiveSelf)
-        {
-            var bar = game.ui_boss_hp.FindChild("img_boss_hp")?.GetComponent<UiImage>();
-            if (bar is not null)
-                bar.FillAmount = enemy_hp / enemy_max_hp;
-        }
+            game.setBossHp(enemy_hp / enemy_max_hp);
 
         if (enemy_hp <= 0)
         {
