@@ -76,9 +76,7 @@ public partial class Game
             gameAddEnemy();
         }
 
-        if (Input.WentDown(Key.Space))
-            btnShoot();
-        else if (Input.WentDown(Key.J) || Input.WentDown(PadButtons.A) || Input.WentDown(PadButtons.RightTrigger))
+        if (Input.WentDown(Key.Space) || Input.WentDown(Key.J) || Input.WentDown(PadButtons.A) || Input.WentDown(PadButtons.RightTrigger))
             btnShoot();
         if (btn_skill.ActiveSelf && (Input.WentDown(Key.K) || Input.WentDown(PadButtons.X) || Input.WentDown(PadButtons.RightShoulder)))
             btnSkill();
