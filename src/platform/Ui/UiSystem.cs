@@ -183,7 +183,7 @@ public sealed class UiSystem
         if (HitTest(contact.Position) is { } hit)
         {
             track.Consumed = true;
-            if (hit.Button is { IsLive: true, Interactable: true } button)
+            if (hit.Button is { } button && Usable(button))
             {
                 track.Pressed = button;
                 track.Over = true;
@@ -208,7 +208,7 @@ public sealed class UiSystem
         track.Position = position;
         if (track.Pressed is not { } button)
             return;
-        if (!button.IsLive || !button.Interactable)
+        if (!Usable(button))
         {
             track.Pressed = null;
             return;
@@ -228,7 +228,7 @@ public sealed class UiSystem
         if (track.Pressed is not { } button)
             return;
         track.Pressed = null;
-        if (button.IsLive && button.Interactable && HitTest(track.Position)?.Button == button)
+        if (Usable(button) && HitTest(track.Position)?.Button == button)
             Activate(button);
     }
 
