@@ -90,16 +90,11 @@ public sealed class VirtualJoystick : Component, IUiElement
     public CanvasRect GetBaseRect() => BaseRect();
 
     /// <summary>Full deflection in canvas pixels as used now.</summary>
-    public float EffectiveRadius
-    {
-        get
-        {
-            if (Radius > 0)
-                return Radius;
-            var r = BaseRect();
-            return MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f);
-        }
-    }
+    public float EffectiveRadius => RadiusFor(BaseRect());
+
+    // Takes the base's rectangle, which is resolved up through the canvas, so a reading resolves it once.
+    float RadiusFor(CanvasRect baseRect) =>
+        Radius > 0 ? Radius : MathF.Max(1f, MathF.Min(baseRect.Width, baseRect.Height) * 0.5f);
 
     CanvasRect BaseRect()
     {
@@ -156,8 +151,9 @@ public sealed class VirtualJoystick : Component, IUiElement
         }
         if (pointer is { } p && PointerId is not null)
         {
-            var centre = BaseRect().Center;
-            float radius = EffectiveRadius;
+            var baseRect = BaseRect();
+            var centre = baseRect.Center;
+            float radius = RadiusFor(baseRect);
             var deflection = (p - centre) / radius;
             if (deflection.LengthSquared() > 1f)
                 deflection = Vector2.Normalize(deflection);
@@ -181,7 +177,9 @@ public sealed class VirtualJoystick : Component, IUiElement
         {
             Set(JoystickSource.None, Vector2.Zero);
         }
-        PlaceKnob(BaseRect().Center + Axis * EffectiveRadius);
+        // After a release: the base may have gone back home.
+        var rest = BaseRect();
+        PlaceKnob(rest.Center + Axis * RadiusFor(rest));
     }
 
     static bool ReadKeys(InputState input, out Vector2 axis)
@@ -215,8 +213,8 @@ public sealed class VirtualJoystick : Component, IUiElement
         if (PointerId is not null)
             ReleasePointer();
         Set(JoystickSource.None, Vector2.Zero);
-        if (Created && !Object.IsRemoved && KnobRect() is { } knob)
-            knob.Transform.LocalPosition = UiLayout.LocalPositionFor(knob.Object, BaseRect().Center);
+        if (Created && !Object.IsRemoved)
+            PlaceKnob(BaseRect().Center);
     }
 
     protected internal override void OnCreate() => Object.Runtime.Ui.Register(this);
