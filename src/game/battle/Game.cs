@@ -6,7 +6,8 @@ namespace Frontline;
 /// <summary>
 /// The battle controller of scene "Game": one per battle, reached by every battle component through
 /// <see cref="share"/>. Its fields and statics are the battle state; the scene layout in content/
-/// wires the scene references. Split by concern: set-up, loop, hit points, waves, weapons, feedback, end.
+/// wires the scene references. Split by concern: set-up, loop, hit points, waves, weapons, explosions,
+/// feedback, end.
 /// </summary>
 public partial class Game : Component
 {

@@ -201,7 +201,7 @@ public sealed partial class Runtime
 
     /// <summary>
     /// One displayed frame: input, UI presses, the fixed steps owed, frame hooks, animations, tweens
-    /// and delayed removals, then a pending scene load. Drawing is the host's, afterwards.
+    /// and delayed removals, then a pending scene load and the preference flush. Drawing is the host's, afterwards.
     /// </summary>
     public void RunFrame(double realDelta)
     {

@@ -6,7 +6,7 @@ namespace Frontline.Platform;
 /// Placement of a <see cref="SceneObject"/>: local position, rotation (degrees about z, counter-clockwise)
 /// and scale relative to its parent, and the world placement derived from them. A negative x scale
 /// mirrors the object (figures drawn facing left face right). World z is the parent's z plus the
-/// local z; it orders drawing (smaller z is nearer).
+/// local z times the parent's z scale; it orders drawing (smaller z is nearer).
 /// </summary>
 public sealed class Transform
 {
