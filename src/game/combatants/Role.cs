@@ -112,7 +112,6 @@ public class Role : Component
     {
         if (in_dead || atk_ing)
             return;
-        Log.Debug("2222");
         act_index = 1;
         sp_efx.Play("gj", 1);
         sp_efx.AddCompleteListener(OnAnimationEvent);
