@@ -37,11 +37,10 @@ public class Bomb : Component
         }
         if (bmob_type != 1 || other.Tag != "enemy_hit_range")
             return;
-        var enemyObj = other.Object.GetComponent<EnemyHitRange>()?.father_obj;
-        var enemy = enemyObj?.GetComponent<Enemy>();
+        var enemy = EnemyHitRange.EnemyOf(other);
         if (enemy is null)
             return;
         // A mine blast counts as a knife hit: no instant kill, no critical, poison if the knives carry it.
-        enemy.beAttack(Bullet.hitHeading(game, enemyObj!), bmob_atk, true);
+        enemy.beAttack(Bullet.hitHeading(game, enemy.Object), bmob_atk, true);
     }
 }

@@ -47,13 +47,12 @@ public class Bullet : Component
     {
         if (Object.IsRemoved || other.Tag != "enemy_hit_range")
             return;
-        var enemyObj = other.Object.GetComponent<EnemyHitRange>()?.father_obj;
-        var enemy = enemyObj?.GetComponent<Enemy>();
+        var enemy = EnemyHitRange.EnemyOf(other);
         if (enemy is null)
             return;
         var game = Game.share();
         game.addEfx("hit_efx", Transform.Position, 0);
-        float heading = hitHeading(game, enemyObj!);
+        float heading = hitHeading(game, enemy.Object);
         bool isKnife = bullet_type != 0;
         int damage = isKnife ? (int)(game.game_role_atk * 1.5) : game.game_role_atk;
         enemy.beAttack(heading, damage, isKnife);

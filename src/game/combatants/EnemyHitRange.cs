@@ -6,4 +6,8 @@ namespace Frontline;
 public class EnemyHitRange : Component
 {
     public SceneObject father_obj = null!;
+
+    /// <summary>The enemy whose hurt box <paramref name="other"/> is; null for any other collider.</summary>
+    internal static Enemy? EnemyOf(Collider other) =>
+        other.Object.GetComponent<EnemyHitRange>()?.father_obj?.GetComponent<Enemy>();
 }
