@@ -112,6 +112,8 @@ public class Role : Component
     {
         if (in_dead || atk_ing)
             return;
+        // The attack trace developers watch for in the debug log; kept on purpose.
+        Log.Debug("2222");
         act_index = 1;
         sp_efx.Play("gj", 1);
         sp_efx.AddCompleteListener(OnAnimationEvent);

@@ -49,6 +49,8 @@ public class RoleTests
         role.dealATK();
         Assert.Single(f.Under<Bullet>());
         Assert.Single(f.Engine.Audio.Played, c => c == "shoot");
+        // Each attack, and only an attack, leaves its trace in the debug log.
+        Assert.Single(f.Engine.Log.Lines, l => l.Level == LogLevel.Debug && l.Message == "2222");
     }
 
     [Fact]
