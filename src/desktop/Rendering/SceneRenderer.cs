@@ -245,7 +245,7 @@ public sealed class SceneRenderer : IDisposable
             _batch.Fan(region.Texture, _fanPoints.AsSpan(0, n), _fanUvs.AsSpan(0, n), color);
             return;
         }
-        var (area, uv) = image.GetBarFill();
+        var (area, uv) = image.GetBarFill(rect);
         if (area.Width <= 0 || area.Height <= 0)
             return;
         // The bar's area as fractions of the draw rectangle, so rotation about the pivot still applies.

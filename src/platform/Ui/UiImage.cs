@@ -90,9 +90,11 @@ public sealed class UiImage : Component, IUiElement
     /// sprite as fractions of it (origin bottom-left, y up). Images with no fill, or a radial one,
     /// give the whole rectangle; draw a radial fill from <see cref="GetRadialFan"/>.
     /// </summary>
-    public (CanvasRect Area, CanvasRect Uv) GetBarFill()
+    public (CanvasRect Area, CanvasRect Uv) GetBarFill() => GetBarFill(GetDrawRect());
+
+    /// <summary>As <see cref="GetBarFill()"/>, from a draw rectangle the caller already has (the renderer's, each frame).</summary>
+    public (CanvasRect Area, CanvasRect Uv) GetBarFill(CanvasRect r)
     {
-        var r = GetDrawRect();
         float t = _fillAmount;
         return (FillMethod, FillOrigin) switch
         {
