@@ -181,6 +181,14 @@ public static class GameScene
         return root;
     }
 
+    /// <summary>Marks a panel as modal: Enter and Esc (and the gamepad) answer with its one button.</summary>
+    static void Modal(SceneObject panel, UiButton button)
+    {
+        var modal = panel.AddComponent<UiPanel>();
+        modal.DefaultButton = button;
+        modal.CancelButton = button;
+    }
+
     /// <summary>HUD labels sit straight on the map, so they get a dark rim to read on snow and grass alike.</summary>
     static void Outline(UiText text)
     {
@@ -194,9 +202,7 @@ public static class GameScene
         Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 160, 160);
         Build.Text("txt", panel.Object, "", 34, 92, 4, 640, 150, Palette.Ink, TextAlign.Left, bold: true);
         refs.TalkClose = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, () => { });
-        var modal = panel.Object.AddComponent<UiPanel>();
-        modal.DefaultButton = refs.TalkClose;
-        modal.CancelButton = refs.TalkClose;
+        Modal(panel.Object, refs.TalkClose);
         return panel.Object;
     }
 
@@ -208,9 +214,7 @@ public static class GameScene
         Build.Text("title", panel.Object, "操作说明", 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
         Build.Text("txt", panel.Object, "移动：摇杆 / WASD / 方向键\n开火：开火键 / 空格 / J\n大招：K", 24, 0, -20, 400, 120, Palette.Ink);
         refs.TeachClose = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, () => { });
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = refs.TeachClose;
-        modal.CancelButton = refs.TeachClose;
+        Modal(layer, refs.TeachClose);
         return layer;
     }
 
@@ -220,19 +224,16 @@ public static class GameScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         // The named children sit on the layer itself (centred like the panel), where the battle finds them.
         Build.Image("panel", layer, "main/panel_win", 0, 0, 640, 460);
-        var panel = layer;
-        Build.Text("title", panel, "战斗胜利", 38, 0, 129, 400, 52, Palette.Ink, bold: true);
-        Build.Image("img_end", panel, null, 0, 38, 234, 130);
+        Build.Text("title", layer, "战斗胜利", 38, 0, 129, 400, 52, Palette.Ink, bold: true);
+        Build.Image("img_end", layer, null, 0, 38, 234, 130);
         for (int i = 0; i < 3; i++)
-            Build.Image("img_s" + i, panel, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
-        Build.Text("txt1", panel, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
-        Build.Text("txt2", panel, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
-        refs.WinVideo = Build.LabelButton("btn_video", panel, "main/btn_video", "双倍奖励", -159, -193, 220, 70, () => { });
+            Build.Image("img_s" + i, layer, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
+        Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
+        Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
+        refs.WinVideo = Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, () => { });
         refs.WinVideo.Object.Hide();
-        refs.WinMain = Build.LabelButton("btn_main", panel, "main/btn_wide_green", "返回", 159, -193, 220, 70, () => { });
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = refs.WinMain;
-        modal.CancelButton = refs.WinMain;
+        refs.WinMain = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, () => { });
+        Modal(layer, refs.WinMain);
         return layer;
     }
 
@@ -241,17 +242,14 @@ public static class GameScene
         var layer = Build.Layer("ui_end_lose", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         Build.Image("panel", layer, "main/panel_lose", 0, 0, 640, 460);
-        var panel = layer;
-        var title = Build.Text("title", panel, "战斗失败", 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
+        var title = Build.Text("title", layer, "战斗失败", 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
         Outline(title);
-        Build.Image("img_end", panel, null, 0, 30, 252, 140);
-        Build.Text("txt1", panel, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
-        refs.Relive0 = Build.LabelButton("btn_relive0", panel, "main/btn_video", "全技能复活", 159, -193, 220, 70, () => { });
-        refs.Relive1 = Build.LabelButton("btn_relive1", panel, "main/btn_video", "原地复活", 159, -193, 220, 70, () => { });
-        refs.LoseMain = Build.LabelButton("btn_main", panel, "main/btn_wide", "返回", 0, -193, 220, 70, () => { });
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = refs.LoseMain;
-        modal.CancelButton = refs.LoseMain;
+        Build.Image("img_end", layer, null, 0, 30, 252, 140);
+        Build.Text("txt1", layer, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
+        refs.Relive0 = Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, () => { });
+        refs.Relive1 = Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, () => { });
+        refs.LoseMain = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", 0, -193, 220, 70, () => { });
+        Modal(layer, refs.LoseMain);
         return layer;
     }
 
