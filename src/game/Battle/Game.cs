@@ -5,7 +5,7 @@ namespace Frontline;
 
 /// <summary>
 /// The battle controller of scene "Game": one per battle, reached by every battle component through
-/// <see cref="share"/>. Its fields and statics are the battle state; the scene layout in content/
+/// <see cref="share"/>. Its fields and statics are the battle state; the scene layout in Content/
 /// wires the scene references. Split by concern: set-up, loop, hit points, waves, weapons, explosions,
 /// feedback, end.
 /// </summary>
