@@ -199,7 +199,7 @@ public sealed class ArmatureData
             throw new ArmatureDataException(source, new[] { e.Message });
         }
         if (file is null)
-            throw new ArmatureDataException(source, new[] { "the file holds no armature" });
+            throw new ArmatureDataException(source, ["the file holds no armature"]);
         var data = new Reader(file, source).Read();
         if (assets is not null)
         {

@@ -11,7 +11,7 @@ public sealed class UiCanvas : Component, IUiElement
     public int SortOrder { get; set; }
 
     /// <summary>The canvas area in its own coordinates: always the reference rectangle.</summary>
-    public CanvasRect Rect => CanvasScaler.ReferenceRect;
+    public static CanvasRect Rect => CanvasScaler.ReferenceRect;
 
     /// <summary>
     /// Appends the live objects of this canvas in drawing order: a parent before its children,
