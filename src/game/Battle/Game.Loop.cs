@@ -76,9 +76,9 @@ public partial class Game
             gameAddEnemy();
         }
 
-        if (Input.WentDown(Key.Space) || Input.WentDown(Key.J) || Input.WentDown(PadButtons.A) || Input.WentDown(PadButtons.RightTrigger))
+        if (Input.WentDown(InputAction.Fire))
             btnShoot();
-        if (btn_skill.ActiveSelf && (Input.WentDown(Key.K) || Input.WentDown(PadButtons.X) || Input.WentDown(PadButtons.RightShoulder)))
+        if (btn_skill.ActiveSelf && Input.WentDown(InputAction.BigSkill))
             btnSkill();
     }
 

@@ -116,6 +116,29 @@ public sealed class InputState
 
     // ------------------------------------------------------------ reading
 
+    /// <summary>Which controls the player's actions answer to; menus, panels and the battle all read these.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    public bool IsHeld(InputAction action) => Bindings.IsHeld(this, action);
+
+    /// <summary>The action's key or pad button went down (step or frame edge, as <see cref="WentDown(Key)"/>).</summary>
+    public bool WentDown(InputAction action) => Bindings.WentDown(this, action);
+
+    /// <summary>A key that went down in this frame, for a control being rebound; the lowest if several did.</summary>
+    public Key FirstKeyDownThisFrame()
+    {
+        var first = Key.None;
+        foreach (var k in _frameDown)
+        {
+            if (first == Key.None || k < first)
+                first = k;
+        }
+        return first;
+    }
+
+    /// <summary>A pad button that went down in this frame (the lowest if several did), for rebinding.</summary>
+    public PadButtons FirstPadButtonDownThisFrame() => _padFrameDown & (PadButtons)(-(int)_padFrameDown);
+
     public bool IsHeld(Key key) => _held.Contains(key);
 
     /// <summary>
@@ -193,4 +216,7 @@ public static class Input
     public static bool IsHeld(Key key) => Runtime.Current.Input.IsHeld(key);
     public static bool WentDown(PadButtons button) => Runtime.Current.Input.WentDown(button);
     public static bool IsHeld(PadButtons button) => Runtime.Current.Input.IsHeld(button);
+    public static bool WentDown(InputAction action) => Runtime.Current.Input.WentDown(action);
+    public static bool IsHeld(InputAction action) => Runtime.Current.Input.IsHeld(action);
+    public static InputBindings Bindings => Runtime.Current.Input.Bindings;
 }

@@ -184,15 +184,21 @@ public sealed class VirtualJoystick : Component, IUiElement
 
     static bool ReadKeys(InputState input, out Vector2 axis)
     {
-        bool right = input.IsHeld(Key.D) || input.IsHeld(Key.Right);
-        bool left = input.IsHeld(Key.A) || input.IsHeld(Key.Left);
-        bool up = input.IsHeld(Key.W) || input.IsHeld(Key.Up);
-        bool down = input.IsHeld(Key.S) || input.IsHeld(Key.Down);
+        // Keys only: the pad's movement is its left stick, read below the keys; its d-pad moves the
+        // panels' focus.
+        var b = input.Bindings;
+        bool right = HeldKey(input, b, InputAction.MoveRight);
+        bool left = HeldKey(input, b, InputAction.MoveLeft);
+        bool up = HeldKey(input, b, InputAction.MoveUp);
+        bool down = HeldKey(input, b, InputAction.MoveDown);
         axis = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
         if (axis.X != 0 && axis.Y != 0)
             axis = Vector2.Normalize(axis);
         return right || left || up || down;
     }
+
+    static bool HeldKey(InputState input, InputBindings b, InputAction action) =>
+        input.IsHeld(b.KeyOf(action)) || (b.ExtraKey(action) is var extra && extra != Key.None && input.IsHeld(extra));
 
     void Set(JoystickSource source, Vector2 axis)
     {

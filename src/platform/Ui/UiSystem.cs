@@ -250,25 +250,25 @@ public sealed class UiSystem
             panel.Focused = null;
 
         var dir = Vector2.Zero;
-        if (input.WentDown(Key.Left) || input.WentDown(PadButtons.DPadLeft))
+        if (input.WentDown(InputAction.MoveLeft))
             dir = -Vector2.UnitX;
-        else if (input.WentDown(Key.Right) || input.WentDown(PadButtons.DPadRight))
+        else if (input.WentDown(InputAction.MoveRight))
             dir = Vector2.UnitX;
-        else if (input.WentDown(Key.Up) || input.WentDown(PadButtons.DPadUp))
+        else if (input.WentDown(InputAction.MoveUp))
             dir = Vector2.UnitY;
-        else if (input.WentDown(Key.Down) || input.WentDown(PadButtons.DPadDown))
+        else if (input.WentDown(InputAction.MoveDown))
             dir = -Vector2.UnitY;
         if (dir != Vector2.Zero)
             panel.Focused = Navigate(panel, dir);
 
-        if (input.WentDown(Key.Enter) || input.WentDown(PadButtons.A))
+        if (input.WentDown(InputAction.Confirm))
         {
             var target = panel.Focused is { } focused && Usable(focused) ? focused : panel.DefaultButton;
             if (target is not null && Usable(target))
                 Activate(target);
         }
 
-        if (input.WentDown(Key.Escape) || input.WentDown(PadButtons.B))
+        if (input.WentDown(InputAction.Back))
         {
             // Enter's handler may have closed this panel; Esc then goes to whatever is on top now.
             var now = TopPanel;
