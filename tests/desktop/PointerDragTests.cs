@@ -88,7 +88,8 @@ public sealed class PointerDragTests
     {
         using var dir = new TempFolder();
         using var server = XServer.Start();
-        using var game = StartGame(server.Display, dir, "--frames", "240", "--log-level", "debug");
+        // Real time, not a frame count: frames can run faster than the clicks while vsync is being measured.
+        using var game = StartGame(server.Display, dir, "--quit-after", "4", "--log-level", "debug");
         var rest = WaitForLine(game, "first frame drawn", TimeSpan.FromSeconds(30));
         // The fire button is canvas (1080, 40) to (1230, 190): its centre is window (1155, 605).
         Xdo(server.Display, "mousemove", "--sync", "1155", "605");
