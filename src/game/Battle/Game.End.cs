@@ -80,7 +80,7 @@ public partial class Game
         Prefs.SetInt("chaping_num", Main.chaping_num);
     }
 
-    public void showInser() => Host.Call("ShowInterstitialAD");
+    public void showInser() => AdsManager.InstanceFor("interstitial")?.showInser();
 
     /// <summary>Back to the menu with the battle's experience and reward.</summary>
     public void btnEndMain()

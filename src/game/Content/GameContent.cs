@@ -23,6 +23,8 @@ public static class GameContent
     public static void Launch(Runtime runtime, IReadOnlyDictionary<string, string> options)
     {
         Register(runtime);
+        // The ads bridge outlives every scene, so it is made before the first one.
+        AdsManager.CreateBridgeObject();
         Main.loadData();
         if (options.TryGetValue("level", out var text) && int.TryParse(text, out int level))
             Main.game_gk_index = Math.Clamp(level, 0, 3);

@@ -1,0 +1,92 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The one bridge to the host's advertising side: the player's consent flag, interstitials and
+/// rewarded videos. The host reports a watched video by sending "videoSuccess" to the bridge's
+/// object, <see cref="ObjectName"/>, which lives from before the first scene to the end.
+/// </summary>
+public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageReceiver
+{
+    /// <summary>The bridge object's name, through which the host addresses it.</summary>
+    public const string ObjectName = "AdsManager";
+
+    public const string InitGameSdk = "initGameSDK";
+    public const string ShowInterstitialAd = "ShowInterstitialAD";
+    public const string ShowRewardVideoAd = "showRewardVideoAD";
+    public const string VideoWatchedMessage = "videoSuccess";
+
+    /// <summary>The callback of the latest rewarded-video request; kept after it runs.</summary>
+    public Action? actVideo;
+
+    /// <summary>The player's consent, kept in the store; a change is written out at once.</summary>
+    public static int has_agree
+    {
+        get => Prefs.GetInt("has_agree", 0);
+        set
+        {
+            Prefs.SetInt("has_agree", value);
+            Prefs.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Makes the bridge object, kept across scene loads. Content calls it once before the first
+    /// scene; a second one made while the first lives removes itself.
+    /// </summary>
+    public static SceneObject CreateBridgeObject() => Runtime.Current.Build(() =>
+    {
+        var obj = SceneObject.Create(ObjectName);
+        obj.AddComponent<DontDestroy>();
+        obj.AddComponent<AdsManager>();
+        return obj;
+    });
+
+    /// <summary>
+    /// The registered bridge for <paramref name="request"/>, or null with a warning in the log: a
+    /// request that finds no bridge is dropped, but not silently.
+    /// </summary>
+    public static AdsManager? InstanceFor(string request)
+    {
+        var bridge = Instance;
+        if (bridge is null)
+            Log.Warn($"ads: {request} dropped: no ads bridge");
+        return bridge;
+    }
+
+    public void showInser() => CallHost(ShowInterstitialAd);
+
+    public void ShowRewardVideo(Action t_act)
+    {
+        actVideo = t_act;
+        CallHost(ShowRewardVideoAd, 0);
+    }
+
+    /// <summary>Called by the host when a rewarded video has been watched to the end.</summary>
+    public void videoSuccess() => actVideo?.Invoke();
+
+    /// <summary>
+    /// Calls the host by method name. Whatever goes wrong there is caught and written to the log at
+    /// warning level; the game goes on as if the call had been made.
+    /// </summary>
+    public static void CallHost(string method, params object?[] args)
+    {
+        try
+        {
+            Host.Call(method, args);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"host call {method} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    void IHostMessageReceiver.OnHostMessage(string method, string argument)
+    {
+        if (method == VideoWatchedMessage)
+            videoSuccess();
+        else
+            Log.Warn($"ads: unknown host message '{method}' ignored");
+    }
+}
