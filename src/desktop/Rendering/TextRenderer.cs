@@ -71,14 +71,16 @@ public sealed class TextRenderer : IDisposable
         return system.GetFont(MathF.Round(pixelHeight));
     }
 
-    /// <summary>Width and line height of a text at that size, in window pixels.</summary>
+    /// <summary>Width and height (line height times lines) of a text at that size, in window pixels.</summary>
     public NVector2 Measure(string text, float pixelHeight, bool bold)
     {
         var font = Font(pixelHeight, bold);
         if (font is null || text.Length == 0)
             return NVector2.Zero;
         var size = font.MeasureString(text);
-        return new NVector2(size.X, font.LineHeight);
+        // A text of several lines is centred as a block, not by its first line.
+        int lines = 1 + text.AsSpan().Count('\n');
+        return new NVector2(size.X, font.LineHeight * lines);
     }
 
     /// <summary>

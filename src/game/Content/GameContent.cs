@@ -5,11 +5,13 @@ namespace Frontline;
 /// <summary>Registers the game's scenes and object templates with the engine.</summary>
 public static class GameContent
 {
-    /// <summary>The scene a player lands in. The battle, until the menu and the start-up scene exist.</summary>
+    /// <summary>The scene a player lands in. The battle, until the menu exists for the title to lead to.</summary>
     public const string StartScene = GameScene.Name;
 
     public static void Register(Runtime runtime)
     {
+        Frontline.StartScene.Register(runtime);
+        LevelSelectScene.Register(runtime);
         GameScene.Register(runtime);
         FeedbackTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);

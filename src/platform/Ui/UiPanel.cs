@@ -4,13 +4,21 @@ namespace Frontline.Platform;
 /// Marks a modal panel for the keyboard and gamepad. While panels are live, the one shown last
 /// answers Enter / pad A with its focused button or else its <see cref="DefaultButton"/>, Esc / pad B
 /// with its <see cref="CancelButton"/>, and arrow keys / d-pad move the focus among its live,
-/// interactable buttons (the focused one shows as hovered).
+/// interactable buttons (the focused one shows as hovered). A panel that pages (a level select)
+/// gives its page buttons as <see cref="PreviousButton"/> and <see cref="NextButton"/>: left and
+/// right then click those instead of moving the focus.
 /// </summary>
 public sealed class UiPanel : Component, IUiElement
 {
     public UiButton? DefaultButton { get; set; }
 
     public UiButton? CancelButton { get; set; }
+
+    /// <summary>Clicked by left / pad left when set (and usable); up and down still move the focus.</summary>
+    public UiButton? PreviousButton { get; set; }
+
+    /// <summary>Clicked by right / pad right when set (and usable).</summary>
+    public UiButton? NextButton { get; set; }
 
     /// <summary>The button the arrow keys have reached, or null until they are used.</summary>
     public UiButton? Focused { get; internal set; }

@@ -258,8 +258,17 @@ public sealed class UiSystem
             dir = Vector2.UnitY;
         else if (input.WentDown(InputAction.MoveDown))
             dir = -Vector2.UnitY;
-        if (dir != Vector2.Zero)
+        var pager = dir.X < 0 ? panel.PreviousButton : dir.X > 0 ? panel.NextButton : null;
+        if (pager is not null)
+        {
+            // A page button at the end of the pages is hidden: the key then does nothing.
+            if (Usable(pager))
+                Activate(pager);
+        }
+        else if (dir != Vector2.Zero)
+        {
             panel.Focused = Navigate(panel, dir);
+        }
 
         if (input.WentDown(InputAction.Confirm))
         {

@@ -137,6 +137,23 @@ public class UiPanelTests
     }
 
     [Fact]
+    public void A_paging_panel_clicks_its_page_buttons_with_left_and_right_and_skips_a_hidden_one()
+    {
+        var panel = Panel("p");
+        panel.PreviousButton = _rt.Runtime.FindObject("p/left")!.GetComponent<UiButton>();
+        panel.NextButton = panel.CancelButton;
+
+        Press(Key.Right);
+        PressPad(PadButtons.DPadLeft);
+        panel.PreviousButton!.Object.Hide(); // the first page: no way back
+        Press(Key.Left);
+        Press(Key.Enter); // the focus never moved: Enter still takes the default
+
+        Assert.Equal(new[] { "p/right", "p/left", "p/middle" }, _clicks);
+        Assert.Null(panel.Focused);
+    }
+
+    [Fact]
     public void Keys_reach_a_panel_while_time_is_stopped()
     {
         Panel("p");

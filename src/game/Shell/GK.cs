@@ -1,0 +1,108 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The level select of scene "GK": pages through the four levels, shows each one's picture,
+/// recommended level and briefing, and starts an unlocked one. The chosen level reaches the battle
+/// through <see cref="Main.game_gk_index"/>; the scene opens on level 0 on every visit.
+/// </summary>
+public class GK : Component
+{
+    public const string SceneName = "GK";
+
+    public static readonly string[] NEED_LV = { "10以下", "10-20", "20-30", "30-40" };
+
+    public static readonly string[] GK_INFO =
+    {
+        "少量宪兵守卫的高地，易守难攻。",
+        "大量工兵正在进行战前准备，击败他们为我军正面战场赢得优势。",
+        "小心他们的机动摩托兵，争取破坏敌人的联络站，让敌方无法进行联络。",
+        "全兵种重点把手，擒贼先擒王，争取不战而屈人之兵。",
+    };
+
+    /// <summary>The level card: the picture, with child texts "txt0" (recommended level) and "txt1" (briefing).</summary>
+    public SceneObject img_gk = null!;
+    public SceneObject img_no = null!;
+    public SceneObject btn_left = null!;
+    public SceneObject btn_right = null!;
+    public SceneObject btn_start = null!;
+
+    int select_gk_index;
+    UiImage _picture = null!;
+    UiText _needLevel = null!, _briefing = null!;
+
+    /// <summary>The level on show, 0 to 3.</summary>
+    internal int SelectedLevel => select_gk_index;
+
+    protected override void OnCreate()
+    {
+        _picture = Require<UiImage>(img_gk, null);
+        _needLevel = Require<UiText>(img_gk, "txt0");
+        _briefing = Require<UiText>(img_gk, "txt1");
+        select_gk_index = 0;
+        refrushUI();
+    }
+
+    /// <summary>Redraws the card, the arrows and the start button for the level on show.</summary>
+    public void refrushUI()
+    {
+        btn_left.Show();
+        btn_right.Show();
+        btn_start.Show();
+        img_gk.Hide();
+        img_no.Hide();
+        if (select_gk_index == 0)
+            btn_left.Hide();
+        if (select_gk_index == 3)
+            btn_right.Hide();
+        if (Main.gk_open[select_gk_index] != 0)
+        {
+            img_gk.Show();
+            _picture.Sprite = Assets.LoadSprite("main/ui_gk" + select_gk_index);
+            _needLevel.Text = "建议等级: " + NEED_LV[select_gk_index];
+            _briefing.Text = GK_INFO[select_gk_index];
+        }
+        else
+        {
+            img_no.Show();
+            btn_start.Hide();
+        }
+    }
+
+    /// <summary>
+    /// 0 steps to the previous level, 1 to the next; any other value does nothing. The arrows are
+    /// hidden at the ends, and a step past an end (a direct call) is ignored rather than reading past
+    /// the tables.
+    /// </summary>
+    public void btnSelect(int index)
+    {
+        int next = index switch
+        {
+            0 => select_gk_index - 1,
+            1 => select_gk_index + 1,
+            _ => -1,
+        };
+        if (next < 0 || next >= GK_INFO.Length)
+            return;
+        select_gk_index = next;
+        refrushUI();
+    }
+
+    public void btnBack() => Scenes.Load("Main");
+
+    public void btnStart()
+    {
+        Main.game_gk_index = select_gk_index;
+        Scenes.Load("Game");
+    }
+
+    /// <summary>A component the card needs, on the card itself or on its named child; a layout without it is a build error.</summary>
+    static T Require<T>(SceneObject card, string? child) where T : Component
+    {
+        var obj = child is null ? card : card.FindChild(child)
+            ?? throw new InvalidOperationException($"the level card '{card.Name}' has no child '{child}'");
+        return obj.GetComponent<T>()
+            ?? throw new InvalidOperationException($"'{obj.Name}' on the level card has no {typeof(T).Name}");
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The start-up scene's controller: a pulsing start button that leads to the menu, and, until the
+/// player has accepted it once, the consent panel in front of it. With consent given, every
+/// start-up initialises the host's kit at once.
+/// </summary>
+public class Logo : Component
+{
+    public const string SceneName = "Start";
+
+    /// <summary>The start button; its scale pulses.</summary>
+    public SceneObject btn_menu = null!;
+
+    /// <summary>The consent panel.</summary>
+    public ConsentPanel ui_logo = null!;
+
+    float menu_scale;
+    int scale_state;
+
+    /// <summary>The start button's scale as last set, for the tests.</summary>
+    internal float MenuScale => menu_scale;
+
+    protected override void OnStart()
+    {
+        menu_scale = 1f;
+        scale_state = 0;
+        ui_logo.Object.Hide();
+        if (AdsManager.has_agree == 0)
+        {
+            ui_logo.Object.Show();
+            return;
+        }
+        ConsentPanel.InitHostKit();
+    }
+
+    /// <summary>
+    /// Grows by 0.01 to 1.1, shrinks by 0.01 to 0.9, in single precision: the step that reaches 1.1
+    /// turns at once, so the button shows 1.10 at most, 0.89 at least, and repeats every 43 steps.
+    /// </summary>
+    protected override void OnFixedStep()
+    {
+        if (scale_state == 0)
+        {
+            menu_scale += 0.01f;
+            if (menu_scale >= 1.1f)
+                scale_state = 1;
+        }
+        if (scale_state == 1)
+        {
+            menu_scale -= 0.01f;
+            if (menu_scale <= 0.9f)
+                scale_state = 0;
+        }
+        btn_menu.Transform.LocalScale = new Vector3(menu_scale, menu_scale, 1);
+    }
+
+    /// <summary>To the menu; the consent panel, while shown, covers this button.</summary>
+    public void btnStart() => Scenes.Load("Main");
+}
