@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     /// <summary>Run this many seconds of real time, then exit.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>Development: a script of virtual pad events to play (docs/engine/virtual-pad.md).</summary>
+    public string? VirtualPad { get; init; }
+
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     public GameOptions Game { get; init; } = new();
@@ -74,15 +77,16 @@ public static class CommandLine
         var windowed = new Option<bool>("--windowed") { Description = "start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "start full screen" };
         var scene = new Option<string>("--scene") { HelpName = "NAME", Description = "start in this scene (development)" };
-        var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "save the last drawn frame as PNG and exit (see --frames)" };
+        var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "save the last drawn frame as PNG and exit (see --frames and --quit-after)" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "draw N frames, then exit (60 with --screenshot)" };
         var quitAfter = new Option<double?>("--quit-after") { HelpName = "SECONDS", Description = "run that long, then exit (tests, measurements)" };
+        var virtualPad = new Option<string>("--virtual-pad") { HelpName = "FILE", Description = "development: attach virtual gamepads and play the timed events of FILE" };
         var logLevel = new Option<string>("--log-level") { HelpName = "LEVEL", Description = "debug, info, warning or error (default info)" };
         logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error");
 
         var root = new RootCommand("前线 Frontline")
         {
-            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, logLevel,
+            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, logLevel,
         };
         var gameOptions = new List<(GameOptionRow Row, Option<string> Option)>();
         foreach (var row in gameOptionTable)
@@ -111,6 +115,8 @@ public static class CommandLine
             errors.Add("--frames needs a count of at least 1");
         if (parsed.GetValue(quitAfter) is { } q && !(q > 0 && double.IsFinite(q)))
             errors.Add("--quit-after needs a positive number of seconds");
+        if (parsed.GetValue(virtualPad) is { } padScript && string.IsNullOrWhiteSpace(padScript))
+            errors.Add("--virtual-pad needs a file name");
         if (parsed.GetValue(screenshot) is { } shot && string.IsNullOrWhiteSpace(shot))
             errors.Add("--screenshot needs a file name");
 
@@ -141,8 +147,10 @@ public static class CommandLine
             Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
             Scene = parsed.GetValue(scene),
             Screenshot = screenshotFile,
-            Frames = parsed.GetValue(frames) ?? (screenshotFile is not null ? 60 : null),
+            // A screenshot is of the 60th frame, or of the last one when a run time is given.
+            Frames = parsed.GetValue(frames) ?? (screenshotFile is not null && parsed.GetValue(quitAfter) is null ? 60 : null),
             QuitAfter = parsed.GetValue(quitAfter),
+            VirtualPad = parsed.GetValue(virtualPad),
             LogLevel = parsed.GetValue(logLevel) switch
             {
                 "debug" => LogLevel.Debug,

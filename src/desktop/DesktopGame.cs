@@ -62,6 +62,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = WindowTitle;
     }
 
+    /// <summary>Development: virtual pads driven by a script, timed from the first drawn frame.</summary>
+    public VirtualPads? VirtualPads { get; set; }
+
+    TimeSpan _firstDrawnAt;
+    bool _timeIsUp;
+    PlayerIndex? _loggedPad;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn => _framesDrawn;
 
@@ -129,14 +136,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         if (_options.QuitAfter is { } seconds && _frameClock.Elapsed.TotalSeconds >= seconds)
         {
-            Exit();
-            return;
+            // With a screenshot asked for, the next drawn frame is saved before the window closes.
+            if (_options.Screenshot is null)
+            {
+                Exit();
+                return;
+            }
+            _timeIsUp = true;
         }
         LimitFrameRate();
         _work.Restart();
         _fit = CurrentFit();
+        if (_firstDrawn)
+            VirtualPads?.Update((_frameClock.Elapsed - _firstDrawnAt).TotalSeconds);
         _input.Feed(_runtime.Input, _fit, IsActive, Window.ClientBounds);
         HandleWindowKeys();
+        if (_input.ActivePad != _loggedPad)
+        {
+            _loggedPad = _input.ActivePad;
+            if (_loggedPad is { } pad)
+                _runtime.Logger.Write(LogLevel.Info, $"gamepad {(int)pad + 1} in use");
+        }
 
         bool paused = !IsActive || _input.PadLost;
         if (paused != _paused)
@@ -306,13 +326,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_firstDrawn)
         {
             _firstDrawn = true;
+            _firstDrawnAt = _frameClock.Elapsed;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _runtime.Logger.Write(LogLevel.Info, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start");
         }
         if (_framesDrawn % StatsEveryFrames == 0 && _runtime.Logger.MinimumLevel <= LogLevel.Debug)
             LogStats(drawCalls);
 
-        if (_options.Frames is { } frames && _framesDrawn >= frames)
+        if ((_options.Frames is { } frames && _framesDrawn >= frames) || _timeIsUp)
         {
             if (_options.Screenshot is { } file)
                 Screenshot.Save(GraphicsDevice, file, _runtime.Logger);

@@ -18,6 +18,29 @@ namespace Frontline.Desktop
         public static void LogPhase(Logger log, string phase) =>
             log.Write(LogLevel.Debug, $"start-up: {phase} at {SinceStart.Elapsed.TotalMilliseconds:F0} ms");
 
+        static VirtualPads? LoadVirtualPads(string file, Logger log)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"frontline: --virtual-pad: cannot read {file}: {e.Message}");
+                return null;
+            }
+            var (events, errors) = VirtualPadScript.Parse(text);
+            if (errors.Count > 0)
+            {
+                foreach (var error in errors)
+                    Console.Error.WriteLine($"frontline: --virtual-pad {file}: {error}");
+                return null;
+            }
+            log.Write(LogLevel.Info, $"virtual pad script {Path.GetFileName(file)}: {events.Count} events");
+            return new VirtualPads(events, log);
+        }
+
         public static int Run(string[] args)
         {
             SinceStart.Restart();
@@ -72,8 +95,12 @@ namespace Frontline.Desktop
                 return CommandLine.UsageError;
             }
 
+            using var pads = options.VirtualPad is { } padScript ? LoadVirtualPads(padScript, log) : null;
+            if (options.VirtualPad is not null && pads is null)
+                return CommandLine.UsageError;
+
             LogPhase(log, "runtime and scenes registered");
-            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene);
+            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene) { VirtualPads = pads };
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
             {
                 c.Cancel = true;

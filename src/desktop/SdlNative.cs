@@ -13,6 +13,11 @@ internal static partial class SdlNative
 
     static SdlNative() => NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
 
+    /// <summary>Installs the library lookup for the whole assembly (once), for SDL calls declared elsewhere.</summary>
+    internal static void EnsureResolver()
+    {
+    }
+
     static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library)

@@ -141,7 +141,8 @@ public sealed class DesktopInput
 
     void FeedPad(InputState input, bool windowActive, ref bool anyActivity)
     {
-        // The pad in use stays in use while connected; otherwise the first one that is plugged in.
+        // The pad in use stays in use while connected; otherwise the first one to be pressed or
+        // pushed becomes the one that plays, so a second pad lying on the desk takes nothing over.
         GamePadState state = default;
         bool connected = false;
         if (_activePad is { } active)
@@ -159,7 +160,7 @@ public sealed class DesktopInput
             for (var i = PlayerIndex.One; i <= PlayerIndex.Four; i++)
             {
                 var s = GamePad.GetState(i, GamePadDeadZone.Circular);
-                if (s.IsConnected)
+                if (s.IsConnected && InUse(s))
                 {
                     _activePad = i;
                     state = s;
@@ -180,6 +181,9 @@ public sealed class DesktopInput
         anyActivity |= buttons != PadButtons.None || left != NVector2.Zero || right != NVector2.Zero;
         input.SetGamepad(true, left, right, buttons);
     }
+
+    static bool InUse(GamePadState s) =>
+        PadMap.ToButtons(s) != PadButtons.None || s.ThumbSticks.Left != Vector2.Zero || s.ThumbSticks.Right != Vector2.Zero;
 }
 
 /// <summary>MonoGame's keys to ours; keys the game does not know map to nothing.</summary>
