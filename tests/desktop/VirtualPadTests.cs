@@ -39,7 +39,8 @@ public sealed class VirtualPadTests
         var b = Picture.Load(walked);
         // Where he started and where he walked to differ between the two runs; open grass does not.
         double atStart = MeanDifference(a, b, Start), grass = MeanDifference(a, b, (480, 170));
-        double atEnd = Enumerable.Range(0, 11).Max(i => MeanDifference(a, b, (800 + 40 * i, Start.Y)));
+        // He walks until the map's right edge stops him, at about x 1250.
+        double atEnd = Enumerable.Range(0, 23).Max(i => MeanDifference(a, b, (800 + 20 * i, Start.Y)));
         Assert.True(atStart > grass + 15 && atEnd > grass + 15,
             $"the soldier did not walk: difference {atStart:F0} at the start, at most {atEnd:F0} to the right, {grass:F0} on open grass");
         // The HUD stick shows the pad's push: its knob sits to the right of the base's centre.
