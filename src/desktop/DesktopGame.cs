@@ -365,8 +365,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _settings.MasterVolume = _runtime.Audio.MasterVolume;
         _settings.Save(_settingsFile, m => _runtime.Logger.Write(LogLevel.Warning, m));
-        _runtime.Preferences.Flush();
+        SaveBeforeClosing(_runtime.Preferences, _runtime.Logger);
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>The last chance for progress that could not be saved during play: one more try, and a word either way.</summary>
+    internal static void SaveBeforeClosing(PreferenceStore prefs, Logger log)
+    {
+        if (!prefs.HasUnsavedChanges)
+        {
+            prefs.Flush();
+            return;
+        }
+        log.Write(LogLevel.Warning, $"closing with progress not yet saved; trying once more to save it to {prefs.File}");
+        if (prefs.Flush())
+            log.Write(LogLevel.Info, "progress saved");
+        else
+            log.Write(LogLevel.Error, $"progress since the last good save is lost: {prefs.LastFailure?.Detail}");
     }
 
     protected override void Dispose(bool disposing)

@@ -14,10 +14,20 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine's debug log. Lines below <see cref="MinimumLevel"/> are dropped before formatting.</summary>
+/// <summary>
+/// The engine's debug log. Lines below <see cref="MinimumLevel"/> are dropped before formatting.
+/// A sink that throws (a full disk, a closed terminal) is reported once on stderr and dropped: the
+/// log must never take the game down with it.
+/// </summary>
 public sealed class Logger
 {
     readonly List<ILogSink> _sinks = new();
+    readonly TextWriter _complaints;
+
+    public Logger() : this(Console.Error) { }
+
+    /// <summary>A log that reports failing sinks to <paramref name="complaints"/> (stderr in the game).</summary>
+    public Logger(TextWriter complaints) => _complaints = complaints;
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
@@ -29,8 +39,31 @@ public sealed class Logger
     {
         if (level < MinimumLevel)
             return;
-        foreach (var sink in _sinks)
-            sink.Write(level, message);
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                var sink = _sinks[i];
+                _sinks.RemoveAt(i--);
+                Complain($"[warning] the log stopped writing to {sink} ({e.Message}); the game goes on without it");
+            }
+        }
+    }
+
+    void Complain(string line)
+    {
+        try
+        {
+            _complaints.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            // Nowhere left to say it.
+        }
     }
 }
 
@@ -53,6 +86,8 @@ public sealed class MemoryLogSink : ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    public override string ToString() => "the terminal";
+
     public void Write(LogLevel level, string message)
     {
         var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -60,13 +95,18 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a log file; a file that cannot be opened leaves the log on its other sinks.</summary>
+/// <summary>
+/// Appends to a log file. A file that cannot be opened, or stops taking lines (a full disk), is
+/// reported once on stderr and the sink goes quiet, leaving the log on its other sinks.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? _writer;
+    readonly string _path;
+    StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
+        _path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -78,8 +118,49 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message) =>
-        _writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level.ToString().ToLowerInvariant()}] {message}");
+    /// <summary>False once the file has failed; nothing more is written to it.</summary>
+    public bool IsWriting => _writer is not null;
 
-    public void Dispose() => _writer?.Dispose();
+    public void Write(LogLevel level, string message)
+    {
+        if (_writer is not { } writer)
+            return;
+        try
+        {
+            writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level.ToString().ToLowerInvariant()}] {message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _writer = null;
+            TryClose(writer);
+            try
+            {
+                Console.Error.WriteLine($"[warning] stopped writing the log file {_path}: {e.Message}");
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    static void TryClose(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Its buffer could not be written either; that is the trouble already reported.
+        }
+    }
+
+    public override string ToString() => $"the log file {_path}";
+
+    public void Dispose()
+    {
+        if (_writer is { } writer)
+            TryClose(writer);
+        _writer = null;
+    }
 }

@@ -44,6 +44,7 @@ public sealed partial class Runtime
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Host = new HostBridge(this, options.HostBackend);
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
+        StorageNotice = new StorageNotice(Preferences);
     }
 
     /// <summary>Makes this runtime the one the static facades reach.</summary>
@@ -66,6 +67,9 @@ public sealed partial class Runtime
     public AudioSystem Audio { get; }
     public HostBridge Host { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The strip over every scene that tells the player when the save is in trouble.</summary>
+    public StorageNotice StorageNotice { get; }
 
     /// <summary>Set by <see cref="App.Quit"/>; the host closes when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
@@ -201,7 +205,7 @@ public sealed partial class Runtime
 
     /// <summary>
     /// One displayed frame: input, UI presses, the fixed steps owed, frame hooks, animations, tweens
-    /// and delayed removals, then a pending scene load and the preference flush. Drawing is the host's, afterwards.
+    /// and delayed removals, then a pending scene load, the preference flush and the save notice. Drawing is the host's, afterwards.
     /// </summary>
     public void RunFrame(double realDelta)
     {
@@ -234,6 +238,7 @@ public sealed partial class Runtime
         CommitRemovals();
         Scenes.LoadPending();
         Preferences.FlushIfDirty();
+        StorageNotice.Update(Clock.UnscaledFrameDelta);
         Clock.EndFrame();
     }
 

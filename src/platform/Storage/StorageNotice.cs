@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Frontline.Platform;
+
+/// <summary>
+/// A strip across the top of the screen, over every scene, that tells the player about trouble with
+/// the save: a save that failed stays shown until one succeeds; values that had to be dropped when
+/// the file was opened are shown once, for a few seconds. It is built from the engine's own UI on a
+/// canvas above all others, kept across scene loads, and takes no pointer input. The runtime updates
+/// it at the end of every frame.
+/// </summary>
+public sealed class StorageNotice
+{
+    public const string ObjectName = "storage_notice";
+
+    /// <summary>How long a notice about the opened file stays up, in real seconds.</summary>
+    public const float OpeningNoticeSeconds = 6f;
+
+    readonly PreferenceStore _store;
+    SceneObject? _root;
+    UiText? _text;
+    float _openingLeft;
+    string? _openingText;
+
+    internal StorageNotice(PreferenceStore store)
+    {
+        _store = store;
+        _openingText = OpeningText(store);
+        if (_openingText is not null)
+            _openingLeft = OpeningNoticeSeconds;
+    }
+
+    /// <summary>What the strip shows now, or null when it is hidden.</summary>
+    public string? Text { get; private set; }
+
+    /// <summary>"存档失败……" and the reason in words.</summary>
+    public static string FailureText(SaveProblem problem) => "存档失败……" + problem switch
+    {
+        SaveProblem.ReadOnly => "存档文件夹不可写入",
+        SaveProblem.DiskFull => "磁盘空间已满",
+        SaveProblem.NotAFile => "存档位置被同名文件夹占用",
+        _ => "无法写入存档文件",
+    } + "，进度暂存在内存中，稍后自动重试";
+
+    static string? OpeningText(PreferenceStore store)
+    {
+        if (store.StartedFromDefaults)
+            return "存档文件已损坏，无法读取，已从默认进度开始（原文件已另存）";
+        if (store.DamagedKeys.Count > 0)
+            return $"存档中有 {store.DamagedKeys.Count} 项数值已损坏，已恢复为默认值，其余进度保留";
+        return null;
+    }
+
+    internal void Update(float realDelta)
+    {
+        string? text = null;
+        if (_store.LastFailure is { } failure)
+        {
+            text = FailureText(failure.Problem);
+        }
+        else if (_openingText is not null)
+        {
+            text = _openingText;
+            _openingLeft -= realDelta;
+            if (_openingLeft <= 0)
+                _openingText = null;
+        }
+        if (text == Text && (_root is null || !_root.IsRemoved))
+            return;
+        Text = text;
+        if (text is null)
+        {
+            _root?.Hide();
+            return;
+        }
+        if (_root is null || _root.IsRemoved)
+            Build();
+        _text!.Text = text;
+        _root!.Show();
+    }
+
+    void Build()
+    {
+        _root = SceneObject.Create(ObjectName);
+        _root.KeepAcrossLoads = true;
+        // Above every canvas a scene may make.
+        _root.AddComponent<UiCanvas>().SortOrder = int.MaxValue;
+        var strip = SceneObject.Create("strip", _root);
+        var rect = strip.AddComponent<UiRect>();
+        rect.Anchor = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Size = new Vector2(1040, 52);
+        strip.Transform.LocalPosition = new Vector3(0, -12, 0);
+        var back = strip.AddComponent<UiImage>();
+        back.Color = new Color(0.12f, 0.02f, 0.02f, 0.85f);
+        back.BlocksPointer = false;
+        var label = SceneObject.Create("txt", strip);
+        label.AddComponent<UiRect>().Stretch = true;
+        _text = label.AddComponent<UiText>();
+        _text.FontSize = 26;
+        _text.Color = new Color(1f, 0.86f, 0.45f, 1f);
+        _text.OutlineWidth = 1.5f;
+    }
+}
