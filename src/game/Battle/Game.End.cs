@@ -10,21 +10,22 @@ public partial class Game
     {
         Clock.TimeScale = 0;
         ui_end_win.Show();
-        SetPicture(ui_end_win.FindChild("img_end"), "main/ui_gk" + Main.game_gk_index + "_w");
+        var win = hud.Win;
+        SetPicture(win.img_end, "main/ui_gk" + Main.game_gk_index + "_w");
         game_star_num = 1;
         if (game_use_time <= 200f)
             game_star_num++;
         if (game_no_be_hit)
             game_star_num++;
-        SetPicture(ui_end_win.FindChild("img_s0"), "main/ui_star1");
+        SetPicture(win.img_s0, "main/ui_star1");
         if (game_star_num >= 2)
-            SetPicture(ui_end_win.FindChild("img_s1"), "main/ui_star1");
+            SetPicture(win.img_s1, "main/ui_star1");
         if (game_star_num >= 3)
-            SetPicture(ui_end_win.FindChild("img_s2"), "main/ui_star1");
+            SetPicture(win.img_s2, "main/ui_star1");
         temp_get_exp = Main.game_get_exp;
         temp_jiang_exp = game_star_num * temp_get_exp;
-        SetText(ui_end_win.FindChild("txt1"), "杀敌经验: " + temp_get_exp);
-        SetText(ui_end_win.FindChild("txt2"), "通关奖励: " + temp_jiang_exp);
+        win.txt1.Text = "杀敌经验: " + temp_get_exp;
+        win.txt2.Text = "通关奖励: " + temp_jiang_exp;
         if (Main.game_gk_index <= 2)
         {
             Main.gk_open[Main.game_gk_index + 1] = 1;
@@ -38,21 +39,18 @@ public partial class Game
     {
         Clock.TimeScale = 0;
         ui_end_lose.Show();
-        SetPicture(ui_end_lose.FindChild("img_end"), "main/ui_gk" + Main.game_gk_index + "_f");
+        var lose = hud.Lose;
+        SetPicture(lose.img_end, "main/ui_gk" + Main.game_gk_index + "_f");
         temp_jiang_exp = 0;
         temp_get_exp = Main.game_get_exp;
-        SetText(ui_end_lose.FindChild("txt1"), "杀敌经验: " + temp_get_exp);
-        var relive0 = ui_end_lose.FindChild("btn_relive0");
-        var relive1 = ui_end_lose.FindChild("btn_relive1");
-        var main = ui_end_lose.FindChild("btn_main");
-        relive0?.Hide();
-        relive1?.Hide();
-        if (main is not null)
-            main.Transform.LocalPosition = new System.Numerics.Vector3(0, -193, 0);
-        if (relive_count == 0)
+        lose.txt1.Text = "杀敌经验: " + temp_get_exp;
+        lose.btn_relive0.Object.Hide();
+        lose.btn_relive1.Object.Hide();
+        // One revival offer per battle; "btn_main" steps aside for it.
+        bool offer = relive_count == 0;
+        lose.btn_main.Transform.LocalPosition = offer ? LosePanel.MainBesideRelive : LosePanel.MainAlone;
+        if (offer)
         {
-            if (main is not null)
-                main.Transform.LocalPosition = new System.Numerics.Vector3(-159, -193, 0);
             int r = GameRandom.Range(0, 99);
             if (Main.game_first_lose == 0)
             {
@@ -61,9 +59,9 @@ public partial class Game
                 r = 0;
             }
             if (r < 30)
-                relive0?.Show();
+                lose.btn_relive0.Object.Show();
             else
-                relive1?.Show();
+                lose.btn_relive1.Object.Show();
         }
         stepInterstitialCadence();
     }
@@ -98,17 +96,5 @@ public partial class Game
         ui_teach.Hide();
     }
 
-    static void SetPicture(SceneObject? obj, string sprite)
-    {
-        var image = obj?.GetComponent<UiImage>();
-        if (image is not null)
-            image.Sprite = Assets.LoadSprite(sprite);
-    }
-
-    static void SetText(SceneObject? obj, string text)
-    {
-        var label = obj?.GetComponent<UiText>();
-        if (label is not null)
-            label.Text = text;
-    }
+    static void SetPicture(UiImage image, string sprite) => image.Sprite = Assets.LoadSprite(sprite);
 }

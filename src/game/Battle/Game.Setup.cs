@@ -110,7 +110,7 @@ public partial class Game
         refrushHp();
         sp_role.Show();
         ui_layer.Show();
-        ui_layer.FindChild("efx_fire")?.Hide();
+        hud.EfxFire.Hide();
         Clock.TimeScale = 1;
         ui_teach.Hide();
     }

@@ -37,9 +37,7 @@ public partial class Game
     /// <summary>Fills the boss's bar to <paramref name="fill"/> (0 to 1).</summary>
     internal void setBossHp(float fill)
     {
-        var bar = ui_boss_hp.FindChild("img_boss_hp")?.GetComponent<UiImage>();
-        if (bar is not null)
-            bar.FillAmount = fill;
+        hud.Boss.img_boss_hp.FillAmount = fill;
     }
 
     public void addEnemy(int index, Vector3 pos)
@@ -69,7 +67,7 @@ public partial class Game
     void showTalk(string text)
     {
         ui_talk.Show();
-        SetText(ui_talk.FindChild("txt"), text);
+        hud.Talk.txt.Text = text;
         Clock.TimeScale = 0;
     }
 

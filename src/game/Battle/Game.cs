@@ -21,6 +21,9 @@ public partial class Game : Component
     public SceneObject? main_canvas;
     public SceneObject? main_cvc;
 
+    /// <summary>Typed handles on the HUD and the panels, resolved once when the scene was built.</summary>
+    public HudRefs hud = null!;
+
     public static int relive_count;
     public bool role_wudi_state;
     public float role_wudi_time;

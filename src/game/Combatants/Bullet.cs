@@ -14,9 +14,8 @@ public class Bullet : Component
     public int bullet_type;
     public float bullet_angle;
 
-    SceneObject? _picture;
-
-    protected override void OnCreate() => _picture = Object.FindChild("sp_bullet");
+    /// <summary>The picture "sp_bullet", set by the template; the spinning knife turns it, not its root.</summary>
+    public SceneObject sp_bullet = null!;
 
     protected override void OnStart()
     {
@@ -32,8 +31,7 @@ public class Bullet : Component
             if (bullet_angle >= 360)
                 bullet_angle = 0;
             // Only the picture turns; the knife keeps flying along its heading.
-            if (_picture is not null)
-                _picture.Transform.Rotation = bullet_angle;
+            sp_bullet.Transform.Rotation = bullet_angle;
         }
         counter += Clock.FixedStep;
         if (counter >= delay_bullet)

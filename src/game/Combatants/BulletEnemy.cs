@@ -18,6 +18,9 @@ public class BulletEnemy : Component
     public float b_angle;
     public int bullet_atk;
 
+    /// <summary>Grenade "Pre/bullet_e1" only: its two pictures, set by the template; a homing shell shows the shell.</summary>
+    public SceneObject? sp_grenade, sp_shell;
+
     RigidBody? _body;
 
     protected override void OnCreate() => _body = Object.GetComponent<RigidBody>();
@@ -56,11 +59,13 @@ public class BulletEnemy : Component
         Object.Remove();
     }
 
-    /// <summary>Bullet_e1 carries both a grenade and a shell picture; a homing shell shows the shell.</summary>
+    /// <summary>Turns a "Pre/bullet_e1" into a homing shell's look.</summary>
     internal void showShellFigure()
     {
-        Object.FindChild("sp_grenade")?.Hide();
-        Object.FindChild("sp_shell")?.Show();
+        if (sp_grenade is null || sp_shell is null)
+            throw new InvalidOperationException($"{Object.Name} has no grenade and shell pictures to swap");
+        sp_grenade.Hide();
+        sp_shell.Show();
     }
 
     /// <summary>

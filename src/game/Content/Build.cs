@@ -120,16 +120,17 @@ static class Build
         return label;
     }
 
-    public static UiButton Button(string name, SceneObject parent, string sprite, float x, float y, float width, float height, Action onClick, Vector2? anchor = null)
+    public static UiButton Button(string name, SceneObject parent, string sprite, float x, float y, float width, float height, Action? onClick, Vector2? anchor = null)
     {
         var image = Image(name, parent, sprite, x, y, width, height, anchor);
         var button = image.Object.AddComponent<UiButton>();
-        button.Bind(onClick);
+        if (onClick is not null)
+            button.Bind(onClick);
         return button;
     }
 
     /// <summary>A plaque button with a label on it.</summary>
-    public static UiButton LabelButton(string name, SceneObject parent, string sprite, string label, float x, float y, float width, float height, Action onClick)
+    public static UiButton LabelButton(string name, SceneObject parent, string sprite, string label, float x, float y, float width, float height, Action? onClick)
     {
         var button = Button(name, parent, sprite, x, y, width, height, onClick);
         Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);

@@ -128,11 +128,14 @@ public static class EnemyTemplates
     {
         var root = Build.Obj("bullet_e1");
         Build.Body(root, 1f, 1.5f);
-        Build.Sprite(root, "sp_grenade", "fx/grenade", 0.54f, 0.68f);
+        var grenade = Build.Sprite(root, "sp_grenade", "fx/grenade", 0.54f, 0.68f);
         // Shells fly along their rotation, nose up at 0 like the picture.
-        Build.Sprite(root, "sp_shell", "fx/shell_homing", 0.32f, 0.64f).Object.Hide();
+        var shell = Build.Sprite(root, "sp_shell", "fx/shell_homing", 0.32f, 0.64f);
+        shell.Object.Hide();
         Build.Circle(root, 0.27f, 0, 0, Layers.EnemyShot);
-        root.AddComponent<BulletEnemy>();
+        var bullet = root.AddComponent<BulletEnemy>();
+        bullet.sp_grenade = grenade.Object;
+        bullet.sp_shell = shell.Object;
         return root;
     }
 

@@ -32,51 +32,51 @@ public static class GameScene
         spLayer.AddComponent<SpLayer>().father_layer = spLayer;
         var role = BuildSoldier(spLayer);
 
+        // The controller exists before the HUD so that every button gets its handler as it is made;
+        // it joins the scene last, once everything it touches in its creation step is there.
+        var game = new Game();
         var canvasObj = Build.Obj("Canvas");
         var canvas = canvasObj.AddComponent<UiCanvas>();
         canvas.SortOrder = 0;
-        BuildHud(canvasObj, out var refs);
+        var refs = BuildHud(canvasObj, game);
         var otherObj = Build.Obj("other_layer");
         otherObj.AddComponent<UiCanvas>().SortOrder = 10;
         var other2 = Build.Obj("other2_layer");
 
         var audio = Build.Obj("audio");
-        var game = new Game
-        {
-            main_camera = camera,
-            main_canvas = canvasObj,
-            map_layer = map,
-            other_layer = otherObj,
-            other2_layer = other2,
-            sp_layer = spLayer,
-            sp_role = role.Object,
-            joysk = refs.Joystick,
-            btn_shoot = refs.Shoot,
-            btn_skill = refs.Skill,
-            img_shoot_cd = refs.ShootCd,
-            img_skill_cd = refs.SkillCd,
-            ui_layer = refs.UiLayer,
-            ui_hud = refs.UiHud,
-            ui_teach = refs.Teach,
-            ui_talk = refs.Talk,
-            ui_boss_hp = refs.BossBar,
-            ui_end_win = refs.Win,
-            ui_end_lose = refs.Lose,
-            txt_level = refs.Level,
-            img_hp = refs.Hp,
-            img_be_hit = refs.HitFlash,
-            as_bg = Build.Sound(audio, "as_bg", "bgm_battle", loop: true, volume: 0.7f),
-            as_dead = Build.Sound(audio, "as_dead", "enemy_death"),
-            as_hit = Build.Sound(audio, "as_hit", "player_hit"),
-            as_shoot = Build.Sound(audio, "as_shoot", "shoot", volume: 0.8f),
-            as_dead_d = Build.Sound(audio, "as_dead_d", "enemy1_death"),
-            as_bomb = Build.Sound(audio, "as_bomb", "explosion"),
-            as_anqi = Build.Sound(audio, "as_anqi", "knife", volume: 0.7f),
-            as_dead_role = Build.Sound(audio, "as_dead_role", "player_death"),
-            as_relive = Build.Sound(audio, "as_relive", "revive"),
-        };
+        game.hud = refs;
+        game.main_camera = camera;
+        game.main_canvas = canvasObj;
+        game.map_layer = map;
+        game.other_layer = otherObj;
+        game.other2_layer = other2;
+        game.sp_layer = spLayer;
+        game.sp_role = role.Object;
+        game.joysk = refs.Joystick;
+        game.btn_shoot = refs.Shoot.Object;
+        game.btn_skill = refs.Skill.Object;
+        game.img_shoot_cd = refs.ShootCd;
+        game.img_skill_cd = refs.SkillCd;
+        game.ui_layer = refs.UiLayer;
+        game.ui_hud = refs.UiHud;
+        game.ui_teach = refs.Teach;
+        game.ui_talk = refs.Talk.root;
+        game.ui_boss_hp = refs.Boss.root;
+        game.ui_end_win = refs.Win.root;
+        game.ui_end_lose = refs.Lose.root;
+        game.txt_level = refs.Level;
+        game.img_hp = refs.Hp;
+        game.img_be_hit = refs.HitFlash;
+        game.as_bg = Build.Sound(audio, "as_bg", "bgm_battle", loop: true, volume: 0.7f);
+        game.as_dead = Build.Sound(audio, "as_dead", "enemy_death");
+        game.as_hit = Build.Sound(audio, "as_hit", "player_hit");
+        game.as_shoot = Build.Sound(audio, "as_shoot", "shoot", volume: 0.8f);
+        game.as_dead_d = Build.Sound(audio, "as_dead_d", "enemy1_death");
+        game.as_bomb = Build.Sound(audio, "as_bomb", "explosion");
+        game.as_anqi = Build.Sound(audio, "as_anqi", "knife", volume: 0.7f);
+        game.as_dead_role = Build.Sound(audio, "as_dead_role", "player_death");
+        game.as_relive = Build.Sound(audio, "as_relive", "revive");
         role.joysk = refs.Joystick;
-        WireButtons(game, refs);
         var controller = Build.Obj("game");
         controller.AddComponent(game);
         if (DevPanel.Requested is { } panel)
@@ -108,36 +108,23 @@ public static class GameScene
         return role;
     }
 
-    sealed class HudRefs
+    static HudRefs BuildHud(SceneObject canvas, Game game)
     {
-        public VirtualJoystick Joystick = null!;
-        public SceneObject Shoot = null!, Skill = null!, UiLayer = null!, UiHud = null!, Teach = null!, Talk = null!;
-        public SceneObject BossBar = null!, Win = null!, Lose = null!, HitFlash = null!;
-        public UiImage ShootCd = null!, SkillCd = null!, Hp = null!;
-        public UiText Level = null!;
-        public UiButton TalkClose = null!, TeachClose = null!, WinMain = null!, LoseMain = null!;
-        public UiButton WinVideo = null!, Relive0 = null!, Relive1 = null!;
-    }
-
-    static SceneObject BuildHud(SceneObject canvas, out HudRefs refs)
-    {
-        refs = new HudRefs();
         var root = Build.Layer("hud_root", canvas);
 
-        refs.HitFlash = Build.Backdrop("img_be_hit", root, "main/hit_flash", Palette.White).Object;
-        refs.HitFlash.GetComponent<UiImage>()!.BlocksPointer = false;
+        var hitFlash = Build.Backdrop("img_be_hit", root, "main/hit_flash", Palette.White);
+        hitFlash.BlocksPointer = false;
 
         var uiLayer = Build.Layer("ui_layer", root);
-        refs.UiLayer = uiLayer;
         var fire = Build.Backdrop("efx_fire", uiLayer, "main/efx_fire", Palette.White);
         fire.BlocksPointer = false;
 
         // Hit points and level, top left.
         var hpBg = Build.Image("hp_bar", uiLayer, "main/bar_hp_bg", 200, -44, 320, 34, TopLeft);
-        refs.Hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 16, 0, 272, 18);
-        refs.Hp.FillMethod = FillMethod.Horizontal;
-        refs.Level = Build.Text("txt_level", uiLayer, "Lv.1", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
-        Outline(refs.Level);
+        var hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 16, 0, 272, 18);
+        hp.FillMethod = FillMethod.Horizontal;
+        var level = Build.Text("txt_level", uiLayer, "Lv.1", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
+        Outline(level);
         var kills = Build.Text("txt_kills", uiLayer, "", 28, -150, -44, 240, 36, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
         Outline(kills);
         uiLayer.AddComponent<KillCounter>().label = kills;
@@ -148,37 +135,50 @@ public static class GameScene
         joyBase.BlocksPointer = false;
         var knob = Build.Image("knob", joyRect.Object, "main/joy_knob", 0, 0, 100, 100);
         knob.BlocksPointer = false;
-        refs.Joystick = joyRect.Object.AddComponent<VirtualJoystick>();
-        refs.Joystick.Base = joyBase.Object.GetComponent<UiRect>();
-        refs.Joystick.Knob = knob.Object.GetComponent<UiRect>();
+        var joystick = joyRect.Object.AddComponent<VirtualJoystick>();
+        joystick.Base = joyBase.Object.GetComponent<UiRect>();
+        joystick.Knob = knob.Object.GetComponent<UiRect>();
 
         // Fire and big skill, bottom right, each with its cooldown disc.
-        var shoot = Build.Button("btn_shoot", uiLayer, "main/btn_fire", -150, 150, 150, 150, () => { }, BottomRight);
-        refs.Shoot = shoot.Object;
-        refs.ShootCd = Build.Image("img_shoot_cd", shoot.Object, "main/btn_cd", 0, 0, 150, 150);
-        refs.ShootCd.FillMethod = FillMethod.Radial360;
-        refs.ShootCd.FillAmount = 0;
-        refs.ShootCd.BlocksPointer = false;
-        var skill = Build.Button("btn_skill", uiLayer, "main/btn_skill", -330, 105, 120, 120, () => { }, BottomRight);
-        refs.Skill = skill.Object;
-        refs.SkillCd = Build.Image("img_skill_cd", skill.Object, "main/btn_cd", 0, 0, 120, 120);
-        refs.SkillCd.FillMethod = FillMethod.Radial360;
-        refs.SkillCd.FillAmount = 0;
-        refs.SkillCd.BlocksPointer = false;
+        var shoot = Build.Button("btn_shoot", uiLayer, "main/btn_fire", -150, 150, 150, 150, game.btnShoot, BottomRight);
+        var shootCd = CooldownDisc("img_shoot_cd", shoot, 150);
+        var skill = Build.Button("btn_skill", uiLayer, "main/btn_skill", -330, 105, 120, 120, game.btnSkill, BottomRight);
+        var skillCd = CooldownDisc("img_skill_cd", skill, 120);
 
-        refs.UiHud = Build.Layer("ui_hud", root);
+        var uiHud = Build.Layer("ui_hud", root);
 
         // Boss bar, top centre.
         var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 0, -52, 600, 36, TopCentre);
-        var bossFill = Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 20, 0, 544, 18);
-        bossFill.FillMethod = FillMethod.Horizontal;
-        refs.BossBar = boss.Object;
+        Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 20, 0, 544, 18).FillMethod = FillMethod.Horizontal;
 
-        refs.Teach = BuildTeach(root, refs);
-        refs.Talk = BuildTalk(root, refs);
-        refs.Win = BuildWin(root, refs);
-        refs.Lose = BuildLose(root, refs);
-        return root;
+        return new HudRefs
+        {
+            Joystick = joystick,
+            Shoot = shoot,
+            Skill = skill,
+            ShootCd = shootCd,
+            SkillCd = skillCd,
+            Hp = hp,
+            Level = level,
+            HitFlash = hitFlash.Object,
+            UiLayer = uiLayer,
+            EfxFire = SceneWiring.Child(uiLayer, "efx_fire"),
+            UiHud = uiHud,
+            Teach = BuildTeach(root, game),
+            Talk = BuildTalk(root, game),
+            Boss = new BossBar(boss.Object),
+            Win = new WinPanel(BuildWin(root, game)),
+            Lose = new LosePanel(BuildLose(root, game)),
+        };
+    }
+
+    static UiImage CooldownDisc(string name, UiButton button, float size)
+    {
+        var disc = Build.Image(name, button.Object, "main/btn_cd", 0, 0, size, size);
+        disc.FillMethod = FillMethod.Radial360;
+        disc.FillAmount = 0;
+        disc.BlocksPointer = false;
+        return disc;
     }
 
     /// <summary>Marks a panel as modal: Enter and Esc (and the gamepad) answer with its one button.</summary>
@@ -196,29 +196,29 @@ public static class GameScene
         text.OutlineWidth = 2;
     }
 
-    static SceneObject BuildTalk(SceneObject root, HudRefs refs)
+    static TalkPanel BuildTalk(SceneObject root, Game game)
     {
         var panel = Build.Image("ui_talk", root, "main/panel_talk", 0, 120, 900, 200, BottomCentre);
         Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 160, 160);
         Build.Text("txt", panel.Object, "", 34, 92, 4, 640, 150, Palette.Ink, TextAlign.Left, bold: true);
-        refs.TalkClose = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, () => { });
-        Modal(panel.Object, refs.TalkClose);
-        return panel.Object;
+        var close = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, game.btnTalkClose);
+        Modal(panel.Object, close);
+        return new TalkPanel(panel.Object, close);
     }
 
-    static SceneObject BuildTeach(SceneObject root, HudRefs refs)
+    static SceneObject BuildTeach(SceneObject root, Game game)
     {
         var layer = Build.Layer("ui_teach", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
         Build.Text("title", panel.Object, "操作说明", 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
         Build.Text("txt", panel.Object, "移动：摇杆 / WASD / 方向键\n开火：开火键 / 空格 / J\n大招：K", 24, 0, -20, 400, 120, Palette.Ink);
-        refs.TeachClose = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, () => { });
-        Modal(layer, refs.TeachClose);
+        var close = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, game.btnTeach_close);
+        Modal(layer, close);
         return layer;
     }
 
-    static SceneObject BuildWin(SceneObject root, HudRefs refs)
+    internal static SceneObject BuildWin(SceneObject root, Game game)
     {
         var layer = Build.Layer("ui_end_win", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
@@ -230,14 +230,14 @@ public static class GameScene
             Build.Image("img_s" + i, layer, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
-        refs.WinVideo = Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, () => { });
-        refs.WinVideo.Object.Hide();
-        refs.WinMain = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, () => { });
-        Modal(layer, refs.WinMain);
+        // The video offers wait for the rewarded-video flow; until then they have no handler.
+        Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, null).Object.Hide();
+        var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, game.btnEndMain);
+        Modal(layer, main);
         return layer;
     }
 
-    static SceneObject BuildLose(SceneObject root, HudRefs refs)
+    internal static SceneObject BuildLose(SceneObject root, Game game)
     {
         var layer = Build.Layer("ui_end_lose", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
@@ -246,20 +246,11 @@ public static class GameScene
         Outline(title);
         Build.Image("img_end", layer, null, 0, 30, 252, 140);
         Build.Text("txt1", layer, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
-        refs.Relive0 = Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, () => { });
-        refs.Relive1 = Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, () => { });
-        refs.LoseMain = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", 0, -193, 220, 70, () => { });
-        Modal(layer, refs.LoseMain);
+        // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.
+        Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null);
+        Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null);
+        var main = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
+        Modal(layer, main);
         return layer;
-    }
-
-    static void WireButtons(Game game, HudRefs refs)
-    {
-        refs.Shoot.GetComponent<UiButton>()!.Bind(game.btnShoot);
-        refs.Skill.GetComponent<UiButton>()!.Bind(game.btnSkill);
-        refs.TalkClose.Bind(game.btnTalkClose);
-        refs.TeachClose.Bind(game.btnTeach_close);
-        refs.WinMain.Bind(game.btnEndMain);
-        refs.LoseMain.Bind(game.btnEndMain);
     }
 }

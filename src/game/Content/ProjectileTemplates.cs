@@ -45,9 +45,9 @@ public static class ProjectileTemplates
         var root = Build.Obj("bullet0");
         Build.Body(root, GunBulletMass, 0f);
         // The art points left; the spawner mirrors the root for shots to the right.
-        Build.Sprite(root, "sp_bullet", "fx/bullet", 0.35f, 0.14f);
+        var picture = Build.Sprite(root, "sp_bullet", "fx/bullet", 0.35f, 0.14f);
         Build.Box(root, 0.35f, 0.14f, 0, 0, Layers.PlayerShot);
-        root.AddComponent<Bullet>();
+        root.AddComponent<Bullet>().sp_bullet = picture.Object;
         return root;
     }
 
@@ -56,9 +56,9 @@ public static class ProjectileTemplates
         var root = Build.Obj("bullet1");
         Build.Body(root, KnifeMass, 0f);
         // Points up like heading 0; the spawner turns the root to the knife's heading.
-        Build.Sprite(root, "sp_bullet", "fx/knife", 0.19f, 0.46f);
+        var picture = Build.Sprite(root, "sp_bullet", "fx/knife", 0.19f, 0.46f);
         Build.Box(root, 0.19f, 0.46f, 0, 0, Layers.PlayerShot);
-        root.AddComponent<Bullet>();
+        root.AddComponent<Bullet>().sp_bullet = picture.Object;
         return root;
     }
 
@@ -68,9 +68,9 @@ public static class ProjectileTemplates
         Build.Body(root, SpinKnifeMass, 0f);
         // The picture spins on its own child; the circle on the root stays put, so the body's
         // fixture never needs rebuilding while it turns.
-        Build.Sprite(root, "sp_bullet", "fx/spin_knife", 0.54f, 0.54f);
+        var picture = Build.Sprite(root, "sp_bullet", "fx/spin_knife", 0.54f, 0.54f);
         Build.Circle(root, 0.25f, 0, 0, Layers.PlayerShot);
-        root.AddComponent<Bullet>();
+        root.AddComponent<Bullet>().sp_bullet = picture.Object;
         return root;
     }
 

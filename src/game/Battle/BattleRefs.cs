@@ -1,0 +1,85 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+// Typed handles on the parts of scene "Game" that the battle code writes to. The scene builder makes
+// one of each once the layout stands; the panel children keep the names the battle has always looked
+// them up by, and a missing one stops the scene build naming it (see SceneWiring).
+
+/// <summary>The HUD and the battle's panels.</summary>
+public sealed class HudRefs
+{
+    public required VirtualJoystick Joystick { get; init; }
+    public required UiButton Shoot { get; init; }
+    public required UiButton Skill { get; init; }
+    public required UiImage ShootCd { get; init; }
+    public required UiImage SkillCd { get; init; }
+    public required UiImage Hp { get; init; }
+    public required UiText Level { get; init; }
+    public required SceneObject HitFlash { get; init; }
+
+    /// <summary>The screen layer <c>ui_layer</c>: the controls and bars.</summary>
+    public required SceneObject UiLayer { get; init; }
+
+    /// <summary>"efx_fire" of <see cref="UiLayer"/>: the glow of a full-skill revival.</summary>
+    public required SceneObject EfxFire { get; init; }
+
+    public required SceneObject UiHud { get; init; }
+    public required SceneObject Teach { get; init; }
+    public required TalkPanel Talk { get; init; }
+    public required BossBar Boss { get; init; }
+    public required WinPanel Win { get; init; }
+    public required LosePanel Lose { get; init; }
+}
+
+/// <summary>The boss's taunt: its text "txt" and the button that closes it.</summary>
+public sealed class TalkPanel(SceneObject root, UiButton close)
+{
+    public SceneObject root { get; } = root;
+    public UiText txt { get; } = SceneWiring.Child<UiText>(root, "txt");
+    public UiButton btn_close { get; } = close;
+}
+
+/// <summary>The boss's health bar: its fill "img_boss_hp".</summary>
+public sealed class BossBar(SceneObject root)
+{
+    public SceneObject root { get; } = root;
+    public UiImage img_boss_hp { get; } = SceneWiring.Child<UiImage>(root, "img_boss_hp");
+}
+
+/// <summary>The victory panel: level picture, three stars, the two experience lines, the reward video and the way back.</summary>
+public sealed class WinPanel(SceneObject root)
+{
+    public SceneObject root { get; } = root;
+    public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
+    public UiImage img_s0 { get; } = SceneWiring.Child<UiImage>(root, "img_s0");
+    public UiImage img_s1 { get; } = SceneWiring.Child<UiImage>(root, "img_s1");
+    public UiImage img_s2 { get; } = SceneWiring.Child<UiImage>(root, "img_s2");
+    public UiText txt1 { get; } = SceneWiring.Child<UiText>(root, "txt1");
+    public UiText txt2 { get; } = SceneWiring.Child<UiText>(root, "txt2");
+
+    /// <summary>Doubles the clear reward through a rewarded video.</summary>
+    public UiButton btn_video { get; } = SceneWiring.Child<UiButton>(root, "btn_video");
+
+    public UiButton btn_main { get; } = SceneWiring.Child<UiButton>(root, "btn_main");
+}
+
+/// <summary>The defeat panel: level picture, the experience line, the two revival offers and the way back.</summary>
+public sealed class LosePanel(SceneObject root)
+{
+    public SceneObject root { get; } = root;
+    public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
+    public UiText txt1 { get; } = SceneWiring.Child<UiText>(root, "txt1");
+
+    /// <summary>The full-skill revival through a rewarded video.</summary>
+    public UiButton btn_relive0 { get; } = SceneWiring.Child<UiButton>(root, "btn_relive0");
+
+    /// <summary>The plain revival through a rewarded video.</summary>
+    public UiButton btn_relive1 { get; } = SceneWiring.Child<UiButton>(root, "btn_relive1");
+
+    public UiButton btn_main { get; } = SceneWiring.Child<UiButton>(root, "btn_main");
+
+    /// <summary>Where "btn_main" stands alone, and where it stands aside for a revival offer.</summary>
+    public static readonly Vector3 MainAlone = new(0, -193, 0), MainBesideRelive = new(-159, -193, 0);
+}
