@@ -31,7 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     SceneRenderer? _renderer;
     DesktopAudio? _audio;
     CanvasFit _fit;
-    bool _resizing, _toggleHeld, _toggleRequested, _paused, _firstDrawn, _fullscreen;
+    bool _resizing, _toggleHeld, _toggleRequested, _paused, _firstDrawn, _fullscreen, _shotRequested;
     readonly bool _startFullscreen;
     long _framesDrawn;
     double _updateMs, _drawMs;
@@ -68,6 +68,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     TimeSpan _firstDrawnAt;
     bool _timeIsUp;
     PlayerIndex? _loggedPad;
+
+    /// <summary>Where F12 saves screenshots (the data folder's "screenshots"); null turns the key off.</summary>
+    public string? ScreenshotFolder { get; init; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn => _framesDrawn;
@@ -250,6 +253,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool toggle = e.Key == Keys.F11 || (alt && e.Key == Keys.Enter);
+        if (e.Key == Keys.F12)
+            _shotRequested = true;
         if (toggle && !_toggleHeld)
             _toggleRequested = true;
         _toggleHeld |= toggle;
@@ -333,6 +338,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn % StatsEveryFrames == 0 && _runtime.Logger.MinimumLevel <= LogLevel.Debug)
             LogStats(drawCalls);
 
+        if (_shotRequested)
+        {
+            _shotRequested = false;
+            SaveNumberedScreenshot();
+        }
         if ((_options.Frames is { } frames && _framesDrawn >= frames) || _timeIsUp)
         {
             if (_options.Screenshot is { } file)
@@ -340,6 +350,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>F12: the frame just drawn, as the next free "shot-NNN.png" in the screenshot folder.</summary>
+    void SaveNumberedScreenshot()
+    {
+        if (ScreenshotFolder is not { } folder)
+            return;
+        for (int n = 1; n < 10000; n++)
+        {
+            var file = Path.Combine(folder, $"shot-{n:D3}.png");
+            if (!File.Exists(file))
+            {
+                Screenshot.Save(GraphicsDevice, file, _runtime.Logger);
+                return;
+            }
+        }
+        _runtime.Logger.Write(LogLevel.Warning, $"no screenshot saved: {folder} is full");
     }
 
     void LogStats(long drawCalls)

@@ -100,7 +100,11 @@ namespace Frontline.Desktop
                 return CommandLine.UsageError;
 
             LogPhase(log, "runtime and scenes registered");
-            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene) { VirtualPads = pads };
+            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene)
+            {
+                VirtualPads = pads,
+                ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            };
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
             {
                 c.Cancel = true;
