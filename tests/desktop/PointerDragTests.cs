@@ -9,15 +9,12 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class PointerDragTests
 {
-    static readonly string? Xvfb = GameProcess.Which("Xvfb");
-    static readonly string? Xdotool = GameProcess.Which("xdotool");
-
     public sealed class NeedsXdotoolFactAttribute : FactAttribute
     {
         public NeedsXdotoolFactAttribute()
         {
-            if (Xvfb is null || Xdotool is null)
-                Skip = "needs Xvfb and xdotool on PATH to drive the mouse";
+            if (XServer.WhyNot is { } why)
+                Skip = why;
         }
     }
 
@@ -25,8 +22,8 @@ public sealed class PointerDragTests
     {
         public NeedsXdotoolTheoryAttribute()
         {
-            if (Xvfb is null || Xdotool is null)
-                Skip = "needs Xvfb and xdotool on PATH to drive the mouse";
+            if (XServer.WhyNot is { } why)
+                Skip = why;
         }
     }
 
@@ -145,59 +142,5 @@ public sealed class PointerDragTests
         throw new TimeoutException($"the game never printed \"{text}\"");
     }
 
-    static void Xdo(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Xdotool!) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-    }
-
-    /// <summary>An Xvfb server on a display number it picks itself (so tests never meet another's display).</summary>
-    sealed class XServer : IDisposable
-    {
-        readonly Process _process;
-
-        XServer(Process process, string display)
-        {
-            _process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XServer Start()
-        {
-            var start = new ProcessStartInfo(Xvfb!)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // -displayfd 1: the server finds a free display and writes its number to our pipe.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-                start.ArgumentList.Add(a);
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            var number = process.StandardOutput.ReadLine();
-            if (string.IsNullOrWhiteSpace(number))
-            {
-                process.Kill();
-                throw new InvalidOperationException("Xvfb did not report a display");
-            }
-            return new XServer(process, ":" + number.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-                _process.Kill();
-            _process.WaitForExit();
-            _process.Dispose();
-        }
-    }
+    static void Xdo(string display, params string[] args) => XServer.Xdo(display, args);
 }

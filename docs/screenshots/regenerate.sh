@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Regenerates the README's screenshots from the real game, through its --screenshot option:
+# the title, the menu of a new profile and a battle of the first level a few seconds in.
+# Needs a display or xvfb-run (Debian: apt-get install xvfb xauth).
+#
+# Usage: docs/screenshots/regenerate.sh      (run from anywhere inside the repository)
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$root/src/desktop" -c Release -v quiet -nologo >/dev/null
+game=("$(find "$root/src/desktop/bin/Release" -name Frontline.dll -print -quit)")
+
+run() {
+  if [ -n "${DISPLAY:-}" ]; then
+    dotnet "${game[@]}" --windowed "$@"
+  else
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${game[@]}" --windowed "$@"
+  fi
+}
+
+# A save that has answered the consent panel, so the title shows as every later start-up does.
+mkdir -p "$work/agreed"
+echo '{"has_agree": 1}' >"$work/agreed/prefs.json"
+run --data-dir "$work/agreed" --screenshot "$here/start-up.png" --frames 90 >/dev/null
+run --data-dir "$work/menu" --scene Main --screenshot "$here/menu.png" --frames 90 >/dev/null
+run --data-dir "$work/battle" --scene Game --level 0 --seed 7 --screenshot "$here/battle.png" --frames 400 >/dev/null
+echo "wrote $here/start-up.png, menu.png and battle.png"
