@@ -137,14 +137,3 @@ static class Build
         return button;
     }
 }
-
-/// <summary>The game's colours, shared by scenes and templates.</summary>
-static class Palette
-{
-    public static readonly Color Parchment = Color.Parse("#e8dcb8ff");
-    public static readonly Color Ink = Color.Parse("#2a2a22ff");
-    public static readonly Color Gold = Color.Parse("#d9a441ff");
-    public static readonly Color White = Color.Parse("#ffffffff");
-    public static readonly Color Dim = Color.Parse("#000000a0");
-    public static readonly Color Brick = Color.Parse("#9a4a35ff");
-}

@@ -1,12 +1,12 @@
 """boss0: the officer. Greatcoat, peaked cap, sabre; bigger in every line and placed at 0.8."""
 import math
 
-import gear
-from enemies import BACK, Trooper, gear_boot
-from humanoid import fist, limb, shin_part
-from palette import BRASS, BRICK, GUNMETAL, LEATHER, SKIN, STEEL
-from rig import track
-from svgkit import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
+from . import gear
+from .enemies import BACK, Trooper, gear_boot
+from .humanoid import fist, limb, shin_part
+from ..palette import BRASS, BRICK, FIGURE_METAL, LEATHER, FIGURE_SKIN, FIGURE_STEEL
+from .rig import track
+from ..svg import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
 
 COAT = "#575a54"
 TROUSER = "#484a45"
@@ -17,8 +17,8 @@ def sabre():
     """Grip at the origin, blade along -y so it hangs from the fist."""
     blade = [(0.02, -0.1), (0.035, -0.5), (0.02, -0.9), (-0.02, -1.08), (-0.03, -0.9), (-0.025, -0.5), (-0.018, -0.1)]
     return [
-        poly(blade, STEEL, smooth=True, tension=0.5),
-        polyline([(0.0, -0.12), (0.005, -0.85)], shade(STEEL, 1.18), SW * 0.6),
+        poly(blade, FIGURE_STEEL, smooth=True, tension=0.5),
+        polyline([(0.0, -0.12), (0.005, -0.85)], shade(FIGURE_STEEL, 1.18), SW * 0.6),
         rrect(-0.09, -0.12, 0.09, -0.08, 0.015, BRASS, sw=SW * 0.8),
         polyline([(-0.085, -0.1), (-0.1, 0.0), (-0.06, 0.1)], BRASS, SW * 1.3),
         rrect(-0.03, -0.08, 0.03, 0.1, 0.015, LEATHER, sw=SW * 0.8),
@@ -100,14 +100,14 @@ class Officer(Trooper):
     def build_parts(self):
         ls = self.limb_scale
         self.img = {}
-        self.img["head"] = self.part("head", gear.grunt_head(self.head_gear(), SKIN, self.head_extra) + [
+        self.img["head"] = self.part("head", gear.grunt_head(self.head_gear(), FIGURE_SKIN, self.head_extra) + [
             polyline([(-0.18, 0.285), (-0.07, 0.26)], "#2a2218", SW * 1.4)])
         self.img["torso"] = self.part("torso", greatcoat_torso())
         self.img["arm_upper"] = self.part("arm_upper", limb(self.upper, 0.1 * ls, 0.085 * ls, COAT) + [
             poly([(-0.02, 0.1), (0.1, 0.08), (0.11, 0.02), (-0.02, 0.04)], BRASS, sw=SW * 0.6)])
         self.img["arm_fore"] = self.part("arm_fore", limb(self.fore - 0.03, 0.085 * ls, 0.075 * ls, COAT) + [
             poly([(-0.09, -self.fore + 0.14), (0.09, -self.fore + 0.14), (0.085, -self.fore + 0.06), (-0.085, -self.fore + 0.06)], BRICK)]
-            + fist(0, -self.fore, 0.07 * ls, SKIN, GLOVE))
+            + fist(0, -self.fore, 0.07 * ls, FIGURE_SKIN, GLOVE))
         self.img["thigh"] = self.part("thigh", limb(self.thigh, 0.13 * ls, 0.1 * ls, TROUSER))
         self.img["shin"] = self.part("shin", shin_part(self.shin, 0.1 * ls, TROUSER, 0.09 * ls, boot_top="#2c2620") + [
             poly([(-0.11, -0.02), (0.11, -0.02), (0.1, -self.shin - 0.03), (-0.1, -self.shin - 0.03)], "#2c2620"),
@@ -118,7 +118,7 @@ class Officer(Trooper):
         self.img["sabre"] = self.part("sabre", sabre())
         self.img["shock"] = self.part("shock_ring", shock_ring())
         self.img["dust"] = self.part("dust", dust())
-        from humanoid import hit_spark
+        from .humanoid import hit_spark
         self.img["hit"] = self.part("hit", hit_spark())
 
     def slots(self):

@@ -1,7 +1,7 @@
 """Heads, torsos and weapons for the grey troopers, boss and hero."""
-from palette import BRASS, BRICK, GREY, GUNMETAL, HAIR, HELMET, LEATHER, OLIVE, SKIN, STEEL, WOOD
-from soldier import face
-from svgkit import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
+from ..palette import BRASS, BRICK, GREY, FIGURE_METAL, HAIR, HELMET, LEATHER, OLIVE, FIGURE_SKIN, FIGURE_STEEL, WOOD
+from .soldier import face
+from ..svg import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
 
 
 # ---- heads (pivot at the neck, facing -x) --------------------------------------------------------
@@ -49,7 +49,7 @@ def gas_mask():
         ellipse(-0.125, 0.185, 0.05, 0.045, "#c9d2c0", sw=SW * 0.8),
         ellipse(-0.115, 0.185, 0.025, 0.02, "#f0f4e8", stroke=None),
         poly([(-0.22, 0.08), (-0.3, 0.03), (-0.29, -0.05), (-0.2, -0.06), (-0.15, 0.0)], shade(m, 0.8)),
-        ellipse(-0.3, -0.01, 0.025, 0.045, GUNMETAL, sw=SW * 0.6),
+        ellipse(-0.3, -0.01, 0.025, 0.045, FIGURE_METAL, sw=SW * 0.6),
         polyline([(0.06, 0.12), (0.2, 0.2)], LEATHER, SW * 1.4),
     ]
 
@@ -71,7 +71,7 @@ def scarf(col=BRICK):
             poly([(0.08, 0.02), (0.24, -0.04), (0.26, -0.12), (0.12, -0.06)], shade(col, 0.85), smooth=True)]
 
 
-def grunt_head(gear, skin=SKIN, extra=()):
+def grunt_head(gear, skin=FIGURE_SKIN, extra=()):
     parts = face(skin)
     parts.append(poly([(0.2, 0.2), (0.19, 0.3), (0.12, 0.27), (0.12, 0.16)], HAIR, stroke=None))
     return parts + list(extra) + gear
@@ -90,7 +90,7 @@ def tunic(col=GREY, trouser=None, belt=LEATHER, wide=1.0, collar=BRICK, long=0.0
     out.append(poly([(-0.13 * w, 0.71), (-0.03, 0.77), (0.06, 0.75), (0.04, 0.69), (-0.1 * w, 0.65)], collar, sw=SW * 0.8))
     out.append(polyline([(-0.2 * w, 0.42), (-0.05, 0.42)], shade(col, 0.7), SW * 0.7))
     out.append(rrect(-0.2 * w, 0.03, 0.2 * w, 0.11, 0.015, belt))
-    out.append(rrect(-0.15 * w, 0.035, -0.09 * w, 0.105, 0.01, shade(GUNMETAL, 1.3), sw=SW * 0.7))
+    out.append(rrect(-0.15 * w, 0.035, -0.09 * w, 0.105, 0.01, shade(FIGURE_METAL, 1.3), sw=SW * 0.7))
     for x in (-0.03, 0.07):
         out.append(rrect(x * w, 0.1, x * w + 0.08, 0.2, 0.015, shade(LEATHER, 1.2)))
     return out
@@ -110,7 +110,7 @@ def grenade_satchel():
     out.append(rrect(0.05, 0.12, 0.23, 0.3, 0.03, "#6e6648"))
     for x in (0.09, 0.15):
         out.append(rrect(x, 0.29, x + 0.04, 0.4, 0.01, WOOD, sw=SW * 0.6))
-        out.append(ellipse(x + 0.02, 0.42, 0.035, 0.03, GUNMETAL, sw=SW * 0.6))
+        out.append(ellipse(x + 0.02, 0.42, 0.035, 0.03, FIGURE_METAL, sw=SW * 0.6))
     return out
 
 
@@ -133,39 +133,39 @@ def rifle(bayonet=False, length=1.0):
         poly([(0.32, 0.02), (0.37, 0.01), (0.375, -0.1), (0.34, -0.105)], shade(WOOD, 0.55), stroke=None),
         poly([(0.0, -0.02), (-0.7 * L, 0.0), (-0.72 * L, 0.045), (0.02, 0.05)], WOOD),
         polyline([(-0.6 * L, 0.02), (-0.05, 0.03)], shade(WOOD, 1.25), SW * 0.6),
-        rrect(-0.95 * L, 0.035, -0.2, 0.075, 0.01, GUNMETAL),
-        rrect(-0.22, 0.03, 0.03, 0.085, 0.015, GUNMETAL),
-        polyline([(-0.04, 0.08), (0.03, 0.13)], GUNMETAL, SW * 1.4),
-        circle(0.035, 0.135, 0.02, GUNMETAL, sw=SW * 0.6),
-        rrect(-0.9 * L, 0.07, -0.88 * L, 0.1, 0.004, GUNMETAL, sw=SW * 0.6),
+        rrect(-0.95 * L, 0.035, -0.2, 0.075, 0.01, FIGURE_METAL),
+        rrect(-0.22, 0.03, 0.03, 0.085, 0.015, FIGURE_METAL),
+        polyline([(-0.04, 0.08), (0.03, 0.13)], FIGURE_METAL, SW * 1.4),
+        circle(0.035, 0.135, 0.02, FIGURE_METAL, sw=SW * 0.6),
+        rrect(-0.9 * L, 0.07, -0.88 * L, 0.1, 0.004, FIGURE_METAL, sw=SW * 0.6),
     ]
     if bayonet:
-        out += [poly([(-0.93 * L, 0.03), (-1.3 * L, 0.055), (-0.93 * L, 0.08)], STEEL, sw=SW * 0.8),
-                polyline([(-0.95 * L, 0.055), (-1.22 * L, 0.056)], shade(STEEL, 1.15), SW * 0.5),
-                rrect(-0.97 * L, 0.025, -0.92 * L, 0.09, 0.005, GUNMETAL, sw=SW * 0.6)]
+        out += [poly([(-0.93 * L, 0.03), (-1.3 * L, 0.055), (-0.93 * L, 0.08)], FIGURE_STEEL, sw=SW * 0.8),
+                polyline([(-0.95 * L, 0.055), (-1.22 * L, 0.056)], shade(FIGURE_STEEL, 1.15), SW * 0.5),
+                rrect(-0.97 * L, 0.025, -0.92 * L, 0.09, 0.005, FIGURE_METAL, sw=SW * 0.6)]
     return out
 
 
 def carbine_scoped():
     out = rifle(False, 0.8)
-    out += [rrect(-0.35, 0.1, -0.05, 0.15, 0.02, shade(GUNMETAL, 0.8)),
-            rrect(-0.38, 0.09, -0.32, 0.16, 0.01, GUNMETAL, sw=SW * 0.6),
-            polyline([(-0.2, 0.085), (-0.2, 0.1)], GUNMETAL, SW)]
+    out += [rrect(-0.35, 0.1, -0.05, 0.15, 0.02, shade(FIGURE_METAL, 0.8)),
+            rrect(-0.38, 0.09, -0.32, 0.16, 0.01, FIGURE_METAL, sw=SW * 0.6),
+            polyline([(-0.2, 0.085), (-0.2, 0.1)], FIGURE_METAL, SW)]
     return out
 
 
 def smg():
     return [
-        poly([(0.05, 0.05), (0.26, 0.03), (0.27, -0.01), (0.08, -0.0)], shade(GUNMETAL, 1.15), sw=SW * 0.8),
-        polyline([(0.26, 0.04), (0.27, -0.08)], shade(GUNMETAL, 1.15), SW * 1.3),
+        poly([(0.05, 0.05), (0.26, 0.03), (0.27, -0.01), (0.08, -0.0)], shade(FIGURE_METAL, 1.15), sw=SW * 0.8),
+        polyline([(0.26, 0.04), (0.27, -0.08)], shade(FIGURE_METAL, 1.15), SW * 1.3),
         poly([(-0.01, 0.0), (0.05, 0.0), (0.045, -0.13), (-0.02, -0.12)], WOOD),
-        rrect(-0.4, -0.01, 0.07, 0.08, 0.02, GUNMETAL),
-        rrect(-0.4, 0.0, -0.2, 0.07, 0.015, shade(GUNMETAL, 0.75)),
-        *[circle(-0.38 + i * 0.045, 0.035, 0.01, shade(GUNMETAL, 0.5), stroke=None) for i in range(5)],
-        rrect(-0.56, 0.02, -0.38, 0.05, 0.008, GUNMETAL),
-        circle(-0.15, -0.12, 0.12, shade(GUNMETAL, 0.9)),
-        circle(-0.15, -0.12, 0.05, shade(GUNMETAL, 1.3), sw=SW * 0.6),
-        polyline([(-0.02, 0.08), (-0.06, 0.11)], GUNMETAL, SW),
+        rrect(-0.4, -0.01, 0.07, 0.08, 0.02, FIGURE_METAL),
+        rrect(-0.4, 0.0, -0.2, 0.07, 0.015, shade(FIGURE_METAL, 0.75)),
+        *[circle(-0.38 + i * 0.045, 0.035, 0.01, shade(FIGURE_METAL, 0.5), stroke=None) for i in range(5)],
+        rrect(-0.56, 0.02, -0.38, 0.05, 0.008, FIGURE_METAL),
+        circle(-0.15, -0.12, 0.12, shade(FIGURE_METAL, 0.9)),
+        circle(-0.15, -0.12, 0.05, shade(FIGURE_METAL, 1.3), sw=SW * 0.6),
+        polyline([(-0.02, 0.08), (-0.06, 0.11)], FIGURE_METAL, SW),
     ]
 
 
@@ -180,7 +180,7 @@ def launcher():
         polyline([(-0.3, 0.05), (0.2, 0.05)], shade(tube, 0.75), SW * 0.7),
         poly([(-0.01, 0.02), (0.05, 0.02), (0.045, -0.12), (-0.02, -0.11)], WOOD),
         poly([(-0.4, 0.02), (-0.34, 0.02), (-0.35, -0.1), (-0.41, -0.1)], WOOD),
-        rrect(-0.3, 0.2, -0.18, 0.28, 0.01, GUNMETAL, sw=SW * 0.7),
+        rrect(-0.3, 0.2, -0.18, 0.28, 0.01, FIGURE_METAL, sw=SW * 0.7),
         rrect(0.1, 0.08, 0.22, 0.14, 0.01, BRICK, sw=SW * 0.6),
         ellipse(-0.9, 0.11, 0.03, 0.09, "#1a1a16", sw=SW * 0.6),
     ]
@@ -189,5 +189,5 @@ def launcher():
 def stick_grenade(scale=1.0):
     s = scale
     return [rrect(-0.03 * s, -0.02 * s, 0.03 * s, 0.24 * s, 0.01 * s, WOOD, sw=SW * 0.7),
-            rrect(-0.06 * s, 0.2 * s, 0.06 * s, 0.33 * s, 0.025 * s, GUNMETAL, sw=SW * 0.7),
-            polyline([(-0.05 * s, 0.27 * s), (0.05 * s, 0.27 * s)], shade(GUNMETAL, 1.4), SW * 0.5)]
+            rrect(-0.06 * s, 0.2 * s, 0.06 * s, 0.33 * s, 0.025 * s, FIGURE_METAL, sw=SW * 0.7),
+            polyline([(-0.05 * s, 0.27 * s), (0.05 * s, 0.27 * s)], shade(FIGURE_METAL, 1.4), SW * 0.5)]

@@ -1,9 +1,9 @@
 """Shield, heal and poison: effects that hang under a figure and share its units (scale 0.5)."""
 import math
 
-from fx import FIG_PX, Fx, alpha, fade_keys
-from rig import r4, track
-from svgkit import SW, circle, ellipse, poly, polyline, raw, shade
+from .fx import FIG_PX, Fx, alpha, fade_keys
+from .rig import r4, track
+from ..svg import SW, circle, ellipse, poly, polyline, raw, shade
 
 
 def shield(root):

@@ -2,8 +2,8 @@
 import math
 import os
 
-from rig import Armature, ik2, limb_angle, limb_dir, rot, track
-from svgkit import OUTLINE, SW, capsule, circle, ellipse, poly, polyline, rrect, shade, write_part
+from .rig import Armature, ik2, limb_angle, limb_dir, rot, track
+from ..svg import OUTLINE, SW, capsule, circle, ellipse, poly, polyline, rrect, shade, write_part
 
 PX = 36.0  # figure units: placed at scale 0.5, so 36 screen px per unit at 1280x720
 
@@ -33,7 +33,6 @@ class Humanoid:
         self.anim_path = os.path.join(root_dir, "assets", "anim", name + ".json")
         self.px = px
         self.render_scale = render_scale
-        os.makedirs(self.art, exist_ok=True)
         self.thigh, self.shin, self.upper, self.fore = THIGH, SHIN, UPPER, FORE
         self.shoulder, self.neck, self.hip_y = SHOULDER, NECK, HIP_Y
 

@@ -1,10 +1,10 @@
 """The player: a lone commando, olive and khaki, ochre bandana, carbine at the hip."""
 import math
 
-from humanoid import Humanoid, boot, shin_part, bob, fist, limb, muzzle_flash, walk_foot
-from palette import HAIR, KHAKI, LEATHER, OCHRE, OLIVE, SKIN, SKIN_DARK, GUNMETAL, WOOD, BRASS
-from rig import track
-from svgkit import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
+from .humanoid import Humanoid, boot, shin_part, bob, fist, limb, muzzle_flash, walk_foot
+from ..palette import HAIR, KHAKI, LEATHER, OCHRE, OLIVE, FIGURE_SKIN, FIGURE_SKIN_D, FIGURE_METAL, WOOD, BRASS
+from .rig import track
+from ..svg import OUTLINE, SW, circle, ellipse, poly, polyline, rrect, shade
 
 MUZZLE_LOCAL = (-0.8, 0.05)
 GRIP_F = (0.0, -0.05)      # rear hand on the pistol grip
@@ -38,7 +38,7 @@ class Soldier(Humanoid):
         a.bone("tail", "head", 0.17, 0.3)
         a.bone("muzzle", "gun", *MUZZLE_LOCAL)
 
-        head = self.part("head", face(SKIN) + [
+        head = self.part("head", face(FIGURE_SKIN) + [
             poly([(0.2, 0.2), (0.19, 0.33), (0.08, 0.43), (-0.08, 0.43), (-0.16, 0.36), (-0.1, 0.37),
                   (0.02, 0.35), (0.1, 0.26), (0.12, 0.16)], HAIR, smooth=True),
             poly([(-0.17, 0.3), (-0.1, 0.37), (0.06, 0.385), (0.19, 0.34), (0.2, 0.27), (0.06, 0.305), (-0.08, 0.29),
@@ -57,7 +57,7 @@ class Soldier(Humanoid):
                   (-0.19, 0.62), (-0.21, 0.45), (-0.18, 0.25)], OLIVE, smooth=True, tension=0.8),
             poly([(0.1, 0.1), (0.18, 0.1), (0.19, 0.3), (0.16, 0.56), (0.1, 0.7), (0.12, 0.4)], shade(OLIVE, 0.82),
                  stroke=None, smooth=True),
-            poly([(-0.12, 0.72), (-0.04, 0.76), (-0.02, 0.7), (-0.1, 0.66)], SKIN),
+            poly([(-0.12, 0.72), (-0.04, 0.76), (-0.02, 0.7), (-0.1, 0.66)], FIGURE_SKIN),
             polyline([(-0.14, 0.68), (0.1, 0.12)], LEATHER, 0.07),
             rrect(-0.04, 0.35, 0.06, 0.45, 0.015, shade(LEATHER, 1.3)),
             rrect(0.03, 0.22, 0.13, 0.32, 0.015, shade(LEATHER, 1.3)),
@@ -67,12 +67,12 @@ class Soldier(Humanoid):
         ])
         upper = self.part("arm_upper", limb(self.upper, 0.085, 0.07, OLIVE) + [
             poly([(-0.075, -0.2), (0.075, -0.2), (0.072, -0.25), (-0.072, -0.25)], shade(OLIVE, 0.85)),
-            poly([(-0.066, -0.25), (0.066, -0.25), (0.065, -self.upper), (-0.065, -self.upper)], SKIN, stroke=None),
+            poly([(-0.066, -0.25), (0.066, -0.25), (0.065, -self.upper), (-0.065, -self.upper)], FIGURE_SKIN, stroke=None),
             polyline([(-0.066, -0.25), (-0.065, -self.upper)], OUTLINE, SW),
             polyline([(0.066, -0.25), (0.065, -self.upper)], OUTLINE, SW),
         ])
-        fore = self.part("arm_fore", limb(self.fore - 0.02, 0.066, 0.055, SKIN) + fist(0, -self.fore, 0.065, SKIN)
-                         + [polyline([(-0.02, -0.08), (0.0, -0.2)], SKIN_DARK, SW * 0.7)])
+        fore = self.part("arm_fore", limb(self.fore - 0.02, 0.066, 0.055, FIGURE_SKIN) + fist(0, -self.fore, 0.065, FIGURE_SKIN)
+                         + [polyline([(-0.02, -0.08), (0.0, -0.2)], FIGURE_SKIN_D, SW * 0.7)])
         thigh = self.part("thigh", limb(self.thigh, 0.125, 0.1, KHAKI) + [
             poly([(-0.115, -0.16), (-0.02, -0.17), (-0.025, -0.31), (-0.105, -0.3)], shade(KHAKI, 0.85)),
             polyline([(-0.11, -0.2), (-0.025, -0.205)], shade(KHAKI, 0.65), SW * 0.6)])
@@ -81,16 +81,16 @@ class Soldier(Humanoid):
         gun = self.part("gun", [
             poly([(0.05, 0.06), (0.3, 0.045), (0.33, -0.09), (0.27, -0.1), (0.05, -0.03)], WOOD),
             poly([(0.285, 0.04), (0.33, 0.035), (0.335, -0.085), (0.3, -0.09)], shade(WOOD, 0.6), stroke=None),
-            poly([(-0.01, 0.0), (0.055, 0.0), (0.045, -0.15), (-0.02, -0.14)], shade(GUNMETAL, 0.8)),
+            poly([(-0.01, 0.0), (0.055, 0.0), (0.045, -0.15), (-0.02, -0.14)], shade(FIGURE_METAL, 0.8)),
             poly([(-0.2, 0.0), (-0.11, 0.0), (-0.12, -0.11), (-0.15, -0.2), (-0.22, -0.18), (-0.19, -0.1)],
-                 shade(GUNMETAL, 0.9), smooth=False),
-            rrect(-0.36, -0.02, 0.08, 0.095, 0.02, GUNMETAL),
-            polyline([(-0.32, 0.06), (0.04, 0.06)], shade(GUNMETAL, 1.4), SW * 0.6),
+                 shade(FIGURE_METAL, 0.9), smooth=False),
+            rrect(-0.36, -0.02, 0.08, 0.095, 0.02, FIGURE_METAL),
+            polyline([(-0.32, 0.06), (0.04, 0.06)], shade(FIGURE_METAL, 1.4), SW * 0.6),
             rrect(-0.6, -0.01, -0.34, 0.085, 0.025, shade(OLIVE, 0.8)),
             polyline([(-0.56, 0.035), (-0.38, 0.035)], shade(OLIVE, 0.6), SW * 0.6),
-            rrect(-0.8, 0.025, -0.58, 0.07, 0.01, GUNMETAL),
-            poly([(-0.74, 0.065), (-0.72, 0.12), (-0.7, 0.12), (-0.7, 0.065)], GUNMETAL, sw=SW * 0.7),
-            poly([(-0.05, 0.09), (-0.04, 0.13), (0.02, 0.13), (0.03, 0.09)], GUNMETAL, sw=SW * 0.7),
+            rrect(-0.8, 0.025, -0.58, 0.07, 0.01, FIGURE_METAL),
+            poly([(-0.74, 0.065), (-0.72, 0.12), (-0.7, 0.12), (-0.7, 0.065)], FIGURE_METAL, sw=SW * 0.7),
+            poly([(-0.05, 0.09), (-0.04, 0.13), (0.02, 0.13), (0.03, 0.09)], FIGURE_METAL, sw=SW * 0.7),
         ])
         flash1 = self.part("flash1", muzzle_flash(1.0, 0))
         flash2 = self.part("flash2", muzzle_flash(1.0, 1))

@@ -2,11 +2,11 @@
 import math
 import os
 
-from enemies import HURT, tint_mul
-from humanoid import PX, hit_spark
-from palette import BRICK, GUNMETAL, LEATHER, STEEL
-from rig import Armature, track
-from svgkit import SW, capsule, circle, ellipse, group, poly, polyline, rrect, shade, write_part
+from .enemies import HURT, tint_mul
+from .humanoid import PX, hit_spark
+from ..palette import BRICK, FIGURE_METAL, LEATHER, FIGURE_STEEL
+from .rig import Armature, track
+from ..svg import SW, capsule, circle, ellipse, group, poly, polyline, rrect, shade, write_part
 
 FUR = "#5e5548"
 TAN = "#a58c66"
@@ -23,7 +23,6 @@ class Dog:
         self.arm = Armature(self.name)
         self.art = os.path.join(root, "assets", "art", "figures", self.name)
         self.anim_path = os.path.join(root, "assets", "anim", self.name + ".json")
-        os.makedirs(self.art, exist_ok=True)
 
     def part(self, pname, shapes):
         path = "figures/%s/%s" % (self.name, pname)
@@ -54,7 +53,7 @@ class Dog:
             poly([(-0.3, 0.245), (-0.2, 0.235), (-0.16, -0.17), (-0.26, -0.19)], BRICK),
             poly([(-0.22, 0.235), (0.15, 0.2), (0.15, 0.14), (-0.2, 0.15)], LEATHER),
             rrect(-0.08, 0.1, 0.14, 0.23, 0.02, shade(BRICK, 0.9)),
-            circle(-0.23, 0.03, 0.025, STEEL, sw=SW * 0.6),
+            circle(-0.23, 0.03, 0.025, FIGURE_STEEL, sw=SW * 0.6),
         ])
         head = self.part("head", [group([
             poly([(0.14, -0.2), (0.1, 0.08), (0.0, 0.2), (-0.18, 0.2), (-0.28, 0.12), (-0.42, 0.06), (-0.44, 0.0),
@@ -68,7 +67,7 @@ class Dog:
             polyline([(-0.23, 0.155), (-0.13, 0.17)], shade(FUR, 0.5), SW * 0.9),
             poly([(0.16, -0.1), (0.12, 0.0), (0.02, -0.02), (0.04, -0.14)], BRICK),
             *[poly([(0.13 - i * 0.04, -0.04 + i * 0.02 - 0.02), (0.15 - i * 0.04, 0.02 + i * 0.02 - 0.02), (0.11 - i * 0.04, 0.0 + i * 0.02 - 0.02)],
-                   STEEL, sw=SW * 0.5) for i in range(3)],
+                   FIGURE_STEEL, sw=SW * 0.5) for i in range(3)],
         ], [("s", HEAD_SCALE, HEAD_SCALE)])])
         jaw = self.part("jaw", [group([
             poly([(0.02, 0.0), (-0.3, -0.02), (-0.32, -0.05), (-0.18, -0.09), (0.04, -0.07)], shade(TAN, 0.9), smooth=True, tension=0.6),

@@ -2,9 +2,9 @@
 import math
 import os
 
-from palette import BRASS, BRICK, GUNMETAL, LEATHER, OLIVE, STEEL, WOOD
-from rig import Armature, r4, track
-from svgkit import OUTLINE, SW, circle, ellipse, group, poly, polyline, raw, rrect, shade, write_part
+from ..palette import BRASS, BRICK, FIGURE_METAL, LEATHER, OLIVE, FIGURE_STEEL, WOOD
+from .rig import Armature, r4, track
+from ..svg import OUTLINE, SW, circle, ellipse, group, poly, polyline, raw, rrect, shade, write_part
 
 WORLD_PX = 72.0   # effects at scale 1: world units, 72 px each at 1280x720
 FIG_PX = 36.0     # effects that hang under a figure use its units
@@ -12,7 +12,6 @@ FIG_PX = 36.0     # effects that hang under a figure use its units
 
 def sprite(root, name, shapes, pad=0.01, defs="", scale=1.0):
     path = os.path.join(root, "assets", "art", "fx", name + ".svg")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
     if scale != 1.0:
         shapes = [group(shapes, [("s", scale, scale)])]
     return write_part(path, shapes, WORLD_PX, pad=pad, defs=defs)
@@ -48,7 +47,7 @@ def projectiles(root):
     ], defs=grad % ("#ff5030", "#c02010"), scale=0.74)
     # Throwing knife, point up.
     sprite(root, "knife", [
-        poly([(0.0, 0.22), (0.045, 0.12), (0.04, -0.04), (-0.04, -0.04), (-0.045, 0.1)], STEEL, stroke=OUTLINE, sw=0.018),
+        poly([(0.0, 0.22), (0.045, 0.12), (0.04, -0.04), (-0.04, -0.04), (-0.045, 0.1)], FIGURE_STEEL, stroke=OUTLINE, sw=0.018),
         polyline([(0.0, 0.19), (0.005, -0.02)], "#f2f4ee", 0.012),
         rrect(-0.07, -0.07, 0.07, -0.04, 0.01, BRASS, sw=0.016),
         rrect(-0.03, -0.21, 0.03, -0.07, 0.012, LEATHER, sw=0.016),
@@ -62,10 +61,10 @@ def projectiles(root):
         tip = (0.24 * math.cos(math.radians(a)), 0.24 * math.sin(math.radians(a)))
         l = (0.08 * math.cos(math.radians(a + 40)), 0.08 * math.sin(math.radians(a + 40)))
         r = (0.06 * math.cos(math.radians(a - 50)), 0.06 * math.sin(math.radians(a - 50)))
-        blades.append(poly([l, tip, r], STEEL, stroke=OUTLINE, sw=0.018))
+        blades.append(poly([l, tip, r], FIGURE_STEEL, stroke=OUTLINE, sw=0.018))
         blades.append(polyline([(0.02 * math.cos(math.radians(a)), 0.02 * math.sin(math.radians(a))),
                                 (0.2 * math.cos(math.radians(a + 3)), 0.2 * math.sin(math.radians(a + 3)))], "#f4f6f0", 0.012))
-    sprite(root, "spin_knife", blades + [circle(0, 0, 0.07, GUNMETAL, sw=0.018), circle(0, 0, 0.03, "#d8d0b8", sw=0.012)])
+    sprite(root, "spin_knife", blades + [circle(0, 0, 0.07, FIGURE_METAL, sw=0.018), circle(0, 0, 0.03, "#d8d0b8", sw=0.012)])
     # Egg grenade with lever and ring.
     body = "#5a6242"
     g = [ellipse(0.0, -0.04, 0.18, 0.22, body, sw=0.022)]
@@ -74,8 +73,8 @@ def projectiles(root):
     for x in (-0.08, 0.0, 0.08):
         g.append(polyline([(x, -0.24), (x * 1.1, 0.15)], shade(body, 0.7), 0.012))
     g += [ellipse(-0.07, 0.06, 0.05, 0.07, shade(body, 1.3), stroke=None, opacity=0.6),
-          rrect(-0.06, 0.15, 0.06, 0.22, 0.015, GUNMETAL, sw=0.018),
-          poly([(0.04, 0.21), (0.2, 0.17), (0.21, -0.05), (0.18, -0.05), (0.17, 0.14), (0.04, 0.17)], STEEL, sw=0.016),
+          rrect(-0.06, 0.15, 0.06, 0.22, 0.015, FIGURE_METAL, sw=0.018),
+          poly([(0.04, 0.21), (0.2, 0.17), (0.21, -0.05), (0.18, -0.05), (0.17, 0.14), (0.04, 0.17)], FIGURE_STEEL, sw=0.016),
           circle(-0.11, 0.22, 0.05, "none", stroke=BRASS, sw=0.02)]
     sprite(root, "grenade", g, pad=0.03)
     # Homing shell: a finned rocket, nose up.
@@ -89,9 +88,9 @@ def projectiles(root):
     ])
     # Radial shell: a fat mortar bomb with a yellow band, nose up.
     sprite(root, "shell_radial", [
-        rrect(-0.03, -0.22, 0.03, -0.1, 0.01, GUNMETAL, sw=0.016),
-        poly([(-0.03, -0.2), (-0.1, -0.24), (-0.1, -0.15), (-0.03, -0.12)], GUNMETAL, sw=0.014),
-        poly([(0.03, -0.2), (0.1, -0.24), (0.1, -0.15), (0.03, -0.12)], GUNMETAL, sw=0.014),
+        rrect(-0.03, -0.22, 0.03, -0.1, 0.01, FIGURE_METAL, sw=0.016),
+        poly([(-0.03, -0.2), (-0.1, -0.24), (-0.1, -0.15), (-0.03, -0.12)], FIGURE_METAL, sw=0.014),
+        poly([(0.03, -0.2), (0.1, -0.24), (0.1, -0.15), (0.03, -0.12)], FIGURE_METAL, sw=0.014),
         poly([(0.0, 0.24), (0.09, 0.12), (0.11, -0.02), (0.06, -0.12), (-0.06, -0.12), (-0.11, -0.02), (-0.09, 0.12)],
              OLIVE, sw=0.018, smooth=True, tension=0.6),
         poly([(-0.105, 0.02), (0.105, 0.02), (0.1, 0.06), (-0.1, 0.06)], "#d8b040", sw=0.012),
@@ -108,7 +107,6 @@ class Fx:
         self.px = px
         self.arm = Armature(name)
         self.art = os.path.join(root, "assets", "art", "fx", name)
-        os.makedirs(self.art, exist_ok=True)
 
     def part(self, pname, shapes, pad=0.02, defs=""):
         path = "fx/%s/%s" % (self.name, pname)
@@ -272,7 +270,7 @@ def mine(root):
         poly([(-0.33, 0.05), (-0.34, 0.12), (-0.28, 0.18), (0.28, 0.18), (0.34, 0.12), (0.33, 0.05)], "#5a5f48", sw=0.025),
         polyline([(-0.3, 0.1), (0.3, 0.1)], shade("#5a5f48", 0.7), 0.015),
         poly([(-0.2, 0.18), (-0.16, 0.24), (0.16, 0.24), (0.2, 0.18)], "#6b7150", sw=0.022),
-        rrect(-0.07, 0.23, 0.05, 0.27, 0.01, GUNMETAL, sw=0.016),
+        rrect(-0.07, 0.23, 0.05, 0.27, 0.01, FIGURE_METAL, sw=0.016),
         *[circle(x, 0.14, 0.012, shade("#5a5f48", 1.4), stroke=None) for x in (-0.24, -0.12, 0.12, 0.24)],
         polyline([(-0.26, 0.16), (-0.05, 0.16)], shade("#5a5f48", 1.3), 0.012),
     ])

@@ -1,11 +1,11 @@
 """Enemy infantry: field grey with brick accents, one silhouette per role."""
 import math
 
-import gear
-from humanoid import Humanoid, boot, bob, fist, hit_spark, limb, muzzle_flash, shin_part, walk_foot
-from palette import BRICK, GREY, GUNMETAL, LEATHER, SKIN, SKIN_DARK
-from rig import rot, track
-from svgkit import SW, poly, polyline, rrect, shade
+from . import gear
+from .humanoid import Humanoid, boot, bob, fist, hit_spark, limb, muzzle_flash, shin_part, walk_foot
+from ..palette import BRICK, GREY, FIGURE_METAL, LEATHER, FIGURE_SKIN, FIGURE_SKIN_D
+from .rig import rot, track
+from ..svg import SW, poly, polyline, rrect, shade
 
 BACK = "#aaa69eff"
 HURT = "#ffb4a0ff"
@@ -40,12 +40,12 @@ class Trooper(Humanoid):
         uni = GREY
         ls = self.limb_scale
         self.img = {}
-        self.img["head"] = self.part("head", gear.grunt_head(self.head_gear(), SKIN, self.head_extra))
+        self.img["head"] = self.part("head", gear.grunt_head(self.head_gear(), FIGURE_SKIN, self.head_extra))
         self.img["torso"] = self.part("torso", gear.tunic(uni, **self.tunic_args) + self.torso_extra())
         self.img["arm_upper"] = self.part("arm_upper", limb(self.upper, 0.085 * ls, 0.072 * ls, uni, band=self.armband()))
         self.img["arm_fore"] = self.part("arm_fore", limb(self.fore - 0.03, 0.072 * ls, 0.06 * ls, uni) + [
             poly([(-0.068 * ls, -self.fore + 0.11), (0.068 * ls, -self.fore + 0.11), (0.064 * ls, -self.fore + 0.05),
-                  (-0.064 * ls, -self.fore + 0.05)], shade(uni, 0.85))] + fist(0, -self.fore, 0.066 * ls, SKIN, self.gloves))
+                  (-0.064 * ls, -self.fore + 0.05)], shade(uni, 0.85))] + fist(0, -self.fore, 0.066 * ls, FIGURE_SKIN, self.gloves))
         self.img["thigh"] = self.part("thigh", limb(self.thigh, 0.125 * ls, 0.1 * ls, shade(uni, 0.9)))
         self.img["shin"] = self.part("shin", shin_part(self.shin, 0.1 * ls, shade(uni, 0.9), 0.085 * ls, boot_top=LEATHER))
         self.img["boot"] = self.part("boot", gear_boot(ls))
@@ -464,7 +464,7 @@ class Heavy(Trooper):
 
 
 def smoke_puff():
-    from svgkit import circle
+    from ..svg import circle
     c = "#c8c4b4"
     return [circle(0.0, 0.0, 0.14, c, stroke=shade(c, 0.7), sw=SW * 0.6), circle(0.14, 0.05, 0.11, c, stroke=shade(c, 0.7), sw=SW * 0.6),
             circle(0.1, -0.08, 0.1, c, stroke=shade(c, 0.7), sw=SW * 0.6), circle(0.05, 0.0, 0.1, shade(c, 1.2), stroke=None)]

@@ -1,7 +1,8 @@
 """Armature building: bones, slots, images, animations sampled from pose functions."""
 import json
 import math
-import os
+
+from ..output import write
 
 FPS = 30  # sampling rate for solved poses; the runtime interpolates linearly between samples
 
@@ -151,9 +152,7 @@ class Armature:
     def write(self, path):
         data = {"name": self.name, "bones": self.bones, "slots": self.slots, "images": self.images,
                 "animations": self.anims}
-        os.makedirs(os.path.dirname(path), exist_ok=True)
-        with open(path, "w") as f:
-            f.write(dumps(data))
+        write(path, dumps(data))
 
 
 def simplify(keys, tol=2e-4):

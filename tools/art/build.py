@@ -1,0 +1,134 @@
+"""Builds the game's art: python3 tools/art/build.py [--check] [what ...]
+
+With no `what`, every step runs in order.  `what` names steps ("main", "render") or single items
+of a step ("soldier", "explosion", "ui").  --check writes nothing: the generating steps compare
+what they would write with what is in the checkout and name every file that is out of date, and
+the render step checks the armatures against the rendered sprites and what the game asks for.
+Exits 1 when anything fails or is out of date.
+
+A step is a row of STEPS: a name, what it makes, and its items in the order they run.  To add one
+(packing sprites into atlas pages, say), write its function and add a row where it belongs.
+"""
+import os
+import subprocess
+import sys
+
+sys.dont_write_bytecode = True  # keep the checkout free of __pycache__ folders
+sys.path.insert(0, os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+
+from art import ROOT, ASSETS, output  # noqa: E402
+from art import gamepalette  # noqa: E402
+from art.figures import boss, dog, enemies, fx, soldier, status  # noqa: E402
+from art.main import panels, scenes, ui  # noqa: E402
+
+
+def main_art(*groups):
+    def run():
+        def out(svg):
+            svg.save(os.path.join(ASSETS, "art", "main", svg.name + ".svg"))
+        for draw in groups:
+            draw(out)
+    return run
+
+
+def figure(make):
+    return lambda: make(ROOT).build()
+
+
+def svgrender(*args):
+    """Runs the C# render tool; its own output goes straight to the console."""
+    cmd = ["dotnet", "run", "--project", os.path.join(ROOT, "tools", "svgrender"), "-c", "Release", "--", *args]
+    return subprocess.run(cmd, cwd=ROOT).returncode == 0
+
+
+def render():
+    if output.checking:
+        return svgrender("--check")
+    return svgrender()
+
+
+class Step:
+    def __init__(self, name, makes, items):
+        self.name, self.makes, self.items = name, makes, items
+
+
+STEPS = [
+    Step("main", "UI, panels, backgrounds and battle maps: assets/art/main/*.svg", {
+        "ui": main_art(ui.stars, ui.exp_bar, ui.lock_and_mask, ui.skill_icons, ui.buttons, ui.hud),
+        "panels": main_art(panels.panels, panels.menu_parts),
+        "scenes": main_art(scenes.level_cards, scenes.backgrounds, scenes.maps),
+    }),
+    Step("figures", "figure parts and armatures: assets/art/figures/, assets/anim/", {
+        "soldier": figure(soldier.Soldier),
+        "enemy1": figure(dog.Dog),
+        "boss0": figure(boss.Officer),
+        **{name: figure(lambda root, n=name, c=cls: c(n, root)) for name, cls in enemies.KINDS.items()},
+    }),
+    Step("fx", "projectiles and effects: assets/art/fx/, assets/anim/", {
+        "projectiles": lambda: fx.projectiles(ROOT),
+        "explosion": lambda: fx.explosion(ROOT),
+        "hit_efx": lambda: fx.hit_efx(ROOT),
+        "efx_dead": lambda: fx.efx_dead(ROOT),
+        "mine": lambda: fx.mine(ROOT),
+        "shield": lambda: status.shield(ROOT),
+        "heal": lambda: status.heal(ROOT),
+        "poison": lambda: status.poison(ROOT),
+    }),
+    Step("palette", "the game's Palette class and the colour table of docs/art from assets/palette.json", {
+        "code": gamepalette.write_code,
+        "docs": gamepalette.write_docs,
+    }),
+    Step("render", "every assets/art/**/*.svg to assets/sprites/**/*.png (tools/svgrender)", {
+        "render": render,
+    }),
+]
+
+
+def usage():
+    print(__doc__.strip())
+    print("\nsteps:")
+    for step in STEPS:
+        print("  %-9s %s" % (step.name, step.makes))
+        if len(step.items) > 1:
+            print("            items: %s" % " ".join(step.items))
+
+
+def select(what):
+    """The (step, item) pairs to run, in table order; unknown names are an error."""
+    known = {s.name for s in STEPS} | {i for s in STEPS for i in s.items}
+    unknown = [w for w in what if w not in known]
+    if unknown:
+        raise SystemExit("unknown step or item: %s (see --help)" % ", ".join(unknown))
+    return [(s, name, run) for s in STEPS for name, run in s.items.items()
+            if not what or s.name in what or name in what]
+
+
+def main(argv):
+    if any(a in ("-h", "--help") for a in argv):
+        usage()
+        return 0
+    output.checking = "--check" in argv
+    what = [a for a in argv if a != "--check"]
+    bad = [a for a in what if a.startswith("-")]
+    if bad:
+        raise SystemExit("unknown option: %s (see --help)" % ", ".join(bad))
+    failed = []
+    for step, name, run in select(what):
+        before = len(output.written)
+        ok = run() is not False
+        label = step.name if name == step.name else "%s/%s" % (step.name, name)
+        files = len(output.written) - before
+        print("%s: %s%s" % (label, "ok" if ok else "FAILED", ", %d files" % files if files else ""))
+        if not ok:
+            failed.append(label)
+    if output.stale:
+        print("out of date (run python3 tools/art/build.py and commit the result):")
+        for path in output.stale:
+            print("  " + path)
+    if failed:
+        print("failed: " + ", ".join(failed))
+    return 1 if failed or output.stale else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv[1:]))
