@@ -82,23 +82,39 @@ public sealed class AssetRegistry
     /// <summary>The assets folder: sprites/, anim/, audio/, fonts/ below it.</summary>
     public string Root { get; }
 
+    /// <summary>The environment variable that names an assets folder ahead of every other place.</summary>
+    public const string OverrideVariable = "FRONTLINE_ASSETS";
+
     /// <summary>
-    /// The assets folder next to the program, or in the nearest folder above it (a checkout run with
-    /// dotnet run); FRONTLINE_ASSETS overrides both.
+    /// Where the assets folder is looked for, in order: the folder <see cref="OverrideVariable"/> names;
+    /// assets/ beside the program (a release); Resources/assets/ of the app bundle when the program sits
+    /// in a macOS bundle's Contents/MacOS; then assets/ in each folder above the program, nearest first
+    /// (a checkout run with dotnet run or the tests).
     /// </summary>
-    public static string? FindAssetRoot()
+    public static IReadOnlyList<string> SearchOrder(string programFolder, string? overrideFolder)
     {
-        var env = Environment.GetEnvironmentVariable("FRONTLINE_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
-            return Path.GetFullPath(env);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "sprites")) || Directory.Exists(Path.Combine(candidate, "anim")))
-                return candidate;
-        }
-        return null;
+        var order = new List<string>();
+        if (!string.IsNullOrEmpty(overrideFolder))
+            order.Add(Path.GetFullPath(overrideFolder));
+        var program = new DirectoryInfo(Path.GetFullPath(programFolder));
+        order.Add(Path.Combine(program.FullName, "assets"));
+        if (program.Name == "MacOS" && program.Parent is { Name: "Contents" } contents)
+            order.Add(Path.Combine(contents.FullName, "Resources", "assets"));
+        for (var dir = program.Parent; dir is not null; dir = dir.Parent)
+            order.Add(Path.Combine(dir.FullName, "assets"));
+        return order;
     }
+
+    /// <summary>The first folder of <see cref="SearchOrder"/> that holds assets, or null when none does.</summary>
+    public static string? FindAssetRoot(string programFolder, string? overrideFolder) =>
+        SearchOrder(programFolder, overrideFolder).FirstOrDefault(HoldsAssets);
+
+    /// <summary>The assets folder for this program (<see cref="SearchOrder"/> from the program's own folder).</summary>
+    public static string? FindAssetRoot() =>
+        FindAssetRoot(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(OverrideVariable));
+
+    static bool HoldsAssets(string folder) =>
+        Directory.Exists(Path.Combine(folder, "sprites")) || Directory.Exists(Path.Combine(folder, "anim"));
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
