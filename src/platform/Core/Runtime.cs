@@ -230,11 +230,11 @@ public sealed partial class Runtime
         RunFrameHooks();
         float dt = Clock.FrameDelta;
         if (dt > 0)
-        {
             Animations.Advance(dt);
-            Tweens.Advance(dt);
+        // Tweens marked to ignore the time scale still move while it is 0.
+        Tweens.Advance(dt, Clock.UnscaledFrameDelta);
+        if (dt > 0)
             AdvanceDelayedRemovals(dt);
-        }
         CommitRemovals();
         Scenes.LoadPending();
         Preferences.FlushIfDirty();

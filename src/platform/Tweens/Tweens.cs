@@ -8,11 +8,14 @@ public enum Ease
     InQuad,
     OutQuad,
     InOutQuad,
+    /// <summary>Overshoots the target a little and settles back: a pop.</summary>
+    OutBack,
 }
 
 /// <summary>
 /// Tweens of an object's world height and its scale toward a target over a duration, advanced in
-/// game time (frozen at time scale 0). The default easing is out-quad.
+/// game time (frozen at time scale 0) unless a tween is marked <see cref="Tween.IgnoresTimeScale"/>,
+/// which runs on real time so a panel that stops the game can still animate. The default easing is out-quad.
 /// </summary>
 public sealed class TweenSystem
 {
@@ -67,15 +70,16 @@ public sealed class TweenSystem
 
     internal void Forget(Func<SceneObject, bool> which) => _tweens.RemoveAll(t => which(t.Target));
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, float realDt)
     {
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
+            float step = t.IgnoresTimeScale ? realDt : dt;
             if (t.Target.IsRemoved)
                 t.Done = true;
-            else if (!t.Paused)
-                t.Advance(dt);
+            else if (!t.Done && !t.Paused && step > 0)
+                t.Advance(step);
         }
         _tweens.RemoveAll(t => t.Done);
     }
@@ -86,6 +90,8 @@ public sealed class TweenSystem
         Ease.InQuad => t * t,
         Ease.OutQuad => t * (2 - t),
         Ease.InOutQuad => t < 0.5f ? 2 * t * t : -1 + (4 - 2 * t) * t,
+        // The usual back curve: about 10% past the target at t = 0.6, exactly 1 at the end.
+        Ease.OutBack => 1 + 2.70158f * (t - 1) * (t - 1) * (t - 1) + 1.70158f * (t - 1) * (t - 1),
         _ => t,
     };
 }
@@ -118,6 +124,12 @@ public sealed class Tween
 
     public SceneObject Target { get; }
     public bool Paused { get; internal set; }
+
+    /// <summary>Ends the tween where it is; the target keeps its current value.</summary>
+    public void Stop() => Done = true;
+
+    /// <summary>Runs on real frame time, also while the time scale is 0 (a pop on a pause panel).</summary>
+    public bool IgnoresTimeScale { get; set; }
     public bool Done { get; internal set; }
 
     internal void Advance(float dt)
@@ -151,5 +163,6 @@ public static class Tweens
     public static void Init() => Runtime.Current.Tweens.Init();
     public static Tween MoveY(SceneObject target, float y, float seconds) => Runtime.Current.Tweens.MoveY(target, y, seconds);
     public static Tween Scale(SceneObject target, Vector3 scale, float seconds) => Runtime.Current.Tweens.Scale(target, scale, seconds);
+    public static Tween Scale(SceneObject target, Vector3 scale, float seconds, Ease ease) => Runtime.Current.Tweens.Scale(target, scale, seconds, ease);
     public static void PauseAll(SceneObject target) => Runtime.Current.Tweens.PauseAll(target);
 }

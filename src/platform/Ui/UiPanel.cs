@@ -20,8 +20,11 @@ public sealed class UiPanel : Component, IUiElement
     /// <summary>Clicked by right / pad right when set (and usable).</summary>
     public UiButton? NextButton { get; set; }
 
-    /// <summary>The button the arrow keys have reached, or null until they are used.</summary>
-    public UiButton? Focused { get; internal set; }
+    /// <summary>
+    /// The button the arrow keys have reached, or null until they are used. A game may set it, for
+    /// example to start a panel opened from the keyboard on its default button.
+    /// </summary>
+    public UiButton? Focused { get; set; }
 
     internal long ShownOrder;
 

@@ -290,7 +290,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// The next button from the focused one in a direction: the nearest whose centre lies that way,
-    /// straying sideways counted double. With nothing focused yet, the default button (or the first).
+    /// straying sideways counted double, those within 45 degrees of the direction first. With nothing
+    /// focused yet, the default button (or the first).
     /// </summary>
     static UiButton? Navigate(UiPanel panel, Vector2 dir)
     {
@@ -301,8 +302,10 @@ public sealed class UiSystem
         if (panel.Focused is not { } from)
             return panel.DefaultButton is { } d && Usable(d) ? d : buttons[0];
         var origin = from.GetCanvasRect().Center;
-        UiButton? best = null;
-        float bestScore = float.MaxValue;
+        // Buttons within 45 degrees of the direction come first, so right along a row stays in the
+        // row (or goes on to what lies that way) rather than climbing to a nearer button in the next row.
+        UiButton? best = null, bestInCone = null;
+        float bestScore = float.MaxValue, bestConeScore = float.MaxValue;
         foreach (var b in buttons)
         {
             if (b == from)
@@ -318,8 +321,13 @@ public sealed class UiSystem
                 bestScore = score;
                 best = b;
             }
+            if (across <= along && score < bestConeScore)
+            {
+                bestConeScore = score;
+                bestInCone = b;
+            }
         }
-        return best ?? from;
+        return bestInCone ?? best ?? from;
     }
 
     // ------------------------------------------------------------ feedback

@@ -121,6 +121,26 @@ public class UiPanelTests
     }
 
     [Fact]
+    public void Sideways_arrows_keep_to_the_row_before_climbing_to_a_nearer_button_in_another()
+    {
+        // Two rows like a skill tree: from the lower row's middle, right goes on along the lower row
+        // (or to what lies right) even though the upper row's next button is nearer.
+        var obj = UiFixture.Panel("tree", _canvas.Object);
+        var panel = obj.AddComponent<UiPanel>();
+        panel.DefaultButton = UiFixture.Button("low0", obj, -100, -100, 80, 80, _clicks);
+        var upper = UiFixture.Button("up1", obj, -40, 50, 80, 80, _clicks);
+        var far = UiFixture.Button("low2", obj, 300, -130, 80, 80, _clicks);
+
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal(far, panel.Focused);
+
+        Press(Key.Left);
+        Press(Key.Up);
+        Assert.Equal(upper, panel.Focused);
+    }
+
+    [Fact]
     public void Focus_skips_buttons_that_cannot_be_used()
     {
         var panel = Panel("p");
