@@ -13,6 +13,7 @@ public static class GameContent
         Frontline.StartScene.Register(runtime);
         LevelSelectScene.Register(runtime);
         GameScene.Register(runtime);
+        MainScene.Register(runtime);
         FeedbackTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);

@@ -49,9 +49,6 @@ public partial class Main : Component
     public static int chaping_num;
     public static int game_get_exp;
 
-    /// <summary>The menu's experience-intake switch; the load turns it off.</summary>
-    public static bool can_add_exp;
-
     /// <summary>Fills every stored field from the preference store, in the fixed order.</summary>
     public static void loadData()
     {
@@ -92,7 +89,7 @@ public partial class Main : Component
         gk_open[0] = Prefs.GetInt("gk_open0", 1);
 
         game_get_exp = Prefs.GetInt("game_get_exp", 0);
-        can_add_exp = false;
+        // The menu's intake switch is its own; its creation turns it off right after this load.
         chaping_num = Prefs.GetInt("chaping_num", 0);
     }
 
@@ -129,6 +126,5 @@ public partial class Main : Component
         Array.Clear(gk_open);
         role_skill_special_open = role_skill_special_unlock = 0;
         game_gk_index = game_first_lose = chaping_num = game_get_exp = 0;
-        can_add_exp = false;
     }
 }

@@ -10,8 +10,12 @@ public class LevelSelectTests
 
     GK Open(params int[] unlocked)
     {
+        // Stored as well as in memory, as a won battle leaves them: the menu reloads the profile from the store.
         foreach (int level in unlocked)
+        {
             Main.gk_open[level] = 1;
+            Prefs.SetInt("gk_open" + level, 1);
+        }
         // The menu is another room's scene; an empty one stands in where it is not registered.
         if (!_f.Runtime.Scenes.Exists("Main"))
             _f.Runtime.Scenes.Register("Main", () => SceneObject.Create("menu"));

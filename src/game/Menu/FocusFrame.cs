@@ -1,0 +1,62 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// A gold frame round the button the keyboard or pad has focused on the top panel. Once the keys
+/// have been used, a panel that comes up starts with its default button focused, so Enter's target
+/// is always visible; the mouse hides the frame again until the next key.
+/// </summary>
+public sealed class FocusFrame : Component
+{
+    /// <summary>The four bars: bottom, top, left, right.</summary>
+    public UiRect[] bars = new UiRect[4];
+
+    public float pad = 7f;
+    public float thickness = 5f;
+
+    bool _keys;
+    Vector2? _lastHover;
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Current.Input;
+        if (input.WentDown(InputAction.MoveUp) || input.WentDown(InputAction.MoveDown) || input.WentDown(InputAction.MoveLeft)
+            || input.WentDown(InputAction.MoveRight) || input.WentDown(InputAction.Confirm) || input.WentDown(InputAction.Back))
+            _keys = true;
+        else if (input.Pointers.Count > 0 || (input.Hover is { } h && _lastHover is { } last && h != last))
+            _keys = false;
+        _lastHover = input.Hover;
+
+        var panel = Runtime.Current.Ui.TopPanel;
+        if (_keys && panel is { Focused: null, DefaultButton: { } d } && d.IsLive && d.Interactable)
+            panel.Focused = d;
+        var focused = _keys ? panel?.Focused : null;
+        if (focused is null || !focused.IsLive)
+        {
+            SetBars(false);
+            return;
+        }
+        SetBars(true);
+        var r = focused.GetCanvasRect();
+        float x = r.X - pad, y = r.Y - pad, width = r.Width + 2 * pad, height = r.Height + 2 * pad;
+        Place(bars[0], x, y, width, thickness);
+        Place(bars[1], x, y + height - thickness, width, thickness);
+        Place(bars[2], x, y, thickness, height);
+        Place(bars[3], x + width - thickness, y, thickness, height);
+    }
+
+    void SetBars(bool shown)
+    {
+        foreach (var bar in bars)
+            bar.Object.SetActive(shown);
+    }
+
+    /// <summary>Bars are anchored and pivoted at the canvas's bottom-left, so a position is a canvas point.</summary>
+    static void Place(UiRect bar, float x, float y, float width, float height)
+    {
+        bar.Transform.LocalPosition = new Vector3(x, y, 0);
+        bar.Size = new Vector2(width, height);
+    }
+}

@@ -1,0 +1,41 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+// Typed handles on the parts of scene "Main" that the menu writes to. The scene builder makes them
+// once the layout stands; the children keep the names the menu has always looked them up by, and a
+// missing one stops the scene build naming it (see SceneWiring).
+
+/// <summary>A skill button with its two marks: "img_lock" (locked) and "img_no" (not learned).</summary>
+public sealed class SkillBadge(UiButton button)
+{
+    public UiButton button { get; } = button;
+    public SceneObject img_no { get; } = SceneWiring.Child(button.Object, "img_no");
+    public SceneObject img_lock { get; } = SceneWiring.Child(button.Object, "img_lock");
+
+    /// <summary>Locked: not pressable and the padlock shown; not learned: the dimming mark shown.</summary>
+    public void Show(int unlocked, int learned)
+    {
+        img_no.Hide();
+        img_lock.Hide();
+        button.Interactable = true;
+        if (unlocked == 0)
+        {
+            button.Interactable = false;
+            img_lock.Show();
+        }
+        if (learned == 0)
+            img_no.Show();
+    }
+}
+
+/// <summary>The skill information panel "skill_layer": picture, name, description, cost line and learn button.</summary>
+public sealed class SkillPanel(SceneObject root)
+{
+    public SceneObject root { get; } = root;
+    public UiImage img { get; } = SceneWiring.Child<UiImage>(root, "img");
+    public UiText txt_name { get; } = SceneWiring.Child<UiText>(root, "txt_name");
+    public UiText txt_info { get; } = SceneWiring.Child<UiText>(root, "txt_info");
+    public UiText txt_need { get; } = SceneWiring.Child<UiText>(root, "txt_need");
+    public UiButton btn_open { get; } = SceneWiring.Child<UiButton>(root, "btn_open");
+}

@@ -1,0 +1,149 @@
+using Frontline.Platform;
+
+namespace Frontline.Tests.Menu;
+
+[Collection("game")]
+public class IntakeTests
+{
+    [Fact]
+    public void Four_hundred_and_fifty_points_on_a_new_profile_level_up_twice_pausing_at_each()
+    {
+        var m = new MenuFixture(null, ("game_get_exp", 450));
+
+        // The first step starts the intake and credits the first point; the 100th point levels up.
+        m.Step(99);
+        Assert.Equal("99 / 100", m.Text("txt_exp"));
+        Assert.Equal(Main.ExpBarRunning, m.BarSprite);
+        m.Step();
+        Assert.Equal("Lv.2", m.Text("txt_level"));
+        Assert.Equal("0 / 300", m.Text("txt_exp"));
+        Assert.Equal("生命: 150", m.Text("txt_hp"));
+        Assert.Equal("技能点: 1", m.Text("txt_point"));
+        Assert.True(m.Shown("ui_lv_up"));
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Contains("level_up", m.Engine.Audio.Played);
+
+        // The panel stops the clock: nothing is credited until it is closed.
+        m.Step(50);
+        Assert.Equal((350, 0), (Main.game_get_exp, Main.total_role_exp));
+        Assert.True(m.Press("btn_close"));
+        Assert.False(m.Shown("ui_lv_up"));
+        Assert.Equal(1f, Clock.TimeScale);
+
+        m.StepUntilShown("ui_lv_up", 400);
+        Assert.Equal("Lv.3", m.Text("txt_level"));
+        Assert.Equal((50, 0, 2), (Main.game_get_exp, Main.total_role_exp, Main.role_level));
+        m.Tap(Key.Escape);
+        Assert.False(m.Shown("ui_lv_up"));
+
+        m.Step(60);
+        Assert.Equal("50 / 300", m.Text("txt_exp"));
+        Assert.Equal(50f / 300f, m.Menu.img_exp.FillAmount);
+        Assert.Equal(Main.ExpBarResting, m.BarSprite);
+        Assert.Equal(2, Main.role_point);
+        Assert.Equal((0, 50, 2, 2), (m.Store.GetInt("game_get_exp"), m.Store.GetInt("total_role_exp"), m.Store.GetInt("role_level"), m.Store.GetInt("role_point")));
+    }
+
+    [Fact]
+    public void One_point_is_credited_in_the_first_step_and_the_intake_ends_in_the_second()
+    {
+        var m = new MenuFixture(null, ("game_get_exp", 1));
+
+        m.Step();
+        Assert.Equal("1 / 100", m.Text("txt_exp"));
+        Assert.Equal((0, 1), (m.Store.GetInt("game_get_exp", -1), m.Store.GetInt("total_role_exp")));
+        Assert.Equal(Main.ExpBarRunning, m.BarSprite);
+        Assert.Contains("exp_tick", m.Engine.Audio.Played);
+
+        m.Step();
+        Assert.Equal(Main.ExpBarResting, m.BarSprite);
+        Assert.Equal("1 / 100", m.Text("txt_exp"));
+        Assert.Equal(0.01f, m.Menu.img_exp.FillAmount);
+    }
+
+    [Fact]
+    public void Start_skill_and_video_are_ignored_while_the_intake_runs_and_answer_after()
+    {
+        var m = new MenuFixture(null, ("game_get_exp", 40), ("role_point", 3));
+        m.Step();
+
+        Assert.True(m.Press("btn_wp0"));
+        Assert.False(m.Shown("skill_layer"));
+        m.Menu.btnSkill_anqi(0);
+        m.Menu.btnSkill_super();
+        Assert.False(m.Shown("skill_layer"));
+        m.Menu.btnVideo(0);
+        Assert.Equal(0, m.VideoRequests);
+        Assert.True(m.Press("btn_start"));
+        m.Step();
+        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+
+        m.Step(40);
+        Assert.Equal(Main.ExpBarResting, m.BarSprite);
+        Assert.True(m.Press("btn_wp0"));
+        Assert.True(m.Shown("skill_layer"));
+        Assert.True(m.Press("btn_close"));
+        m.Menu.btnVideo(0);
+        Assert.Equal(1, m.VideoRequests);
+        Assert.True(m.Press("btn_start"));
+        m.Step();
+        Assert.Equal(LevelSelectScene.Name, m.Runtime.Scenes.Current);
+    }
+
+    [Fact]
+    public void An_intake_cut_short_resumes_from_the_stored_remainder_at_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("frontline-menu-");
+        try
+        {
+            string file = Path.Combine(folder.FullName, "prefs.json");
+            var first = new MenuFixture(PreferenceStore.Open(file), ("game_get_exp", 120));
+            first.Step(30);
+
+            // A new process: a fresh profile and a store read back from the file.
+            var second = new MenuFixture(PreferenceStore.Open(file));
+            Assert.Equal((90, 30), (Main.game_get_exp, Main.total_role_exp));
+            second.StepUntilShown("ui_lv_up", 100);
+            Assert.Equal(20, Main.game_get_exp);
+            second.Tap(Key.Enter);
+            second.Step(30);
+            Assert.Equal("20 / 300", second.Text("txt_exp"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Levels_past_forty_keep_rising_at_fifty_thousand_each()
+    {
+        var m = new MenuFixture(null, ("role_level", 45), ("total_role_exp", 49999), ("game_get_exp", 2));
+
+        m.Step();
+        Assert.Equal("Lv.47", m.Text("txt_level"));
+        Assert.Equal("0 / 50000", m.Text("txt_exp"));
+        Assert.Equal("生命: 2400", m.Text("txt_hp"));
+        Assert.Equal("攻击力: 240", m.Text("txt_atk"));
+    }
+
+    [Fact]
+    public void The_level_up_panel_pops_in_while_the_clock_is_stopped()
+    {
+        var m = new MenuFixture(null, ("total_role_exp", 99), ("game_get_exp", 1));
+        m.Step();
+        var card = m.Menu.ui_lv_up.FindChild("panel")!;
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(card.Transform.LocalScale.X < 0.7f);
+        Assert.Equal("Lv.2", m.Menu.ui_lv_up.GetComponent<LevelUpPanel>()!.txt_new_level.Text);
+
+        float peak = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            m.Step();
+            peak = MathF.Max(peak, card.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 1.02f, $"the pop overshoots; peak {peak}");
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+    }
+}

@@ -1,0 +1,185 @@
+using Frontline.Platform;
+
+namespace Frontline.Tests.Menu;
+
+[Collection("game")]
+public class SkillTreeTests
+{
+    /// <summary>Opens a skill's panel with its button and presses learn, as a player does.</summary>
+    static void Learn(MenuFixture m, string button)
+    {
+        Assert.True(m.Press(button));
+        Assert.True(m.Press("btn_open"));
+    }
+
+    [Fact]
+    public void Without_enough_points_learning_shows_the_points_short_panel_and_changes_nothing()
+    {
+        var m = new MenuFixture();
+        m.Step();
+        var before = new Dictionary<string, int>(m.Store.Values);
+
+        Learn(m, "btn_wp0");
+
+        Assert.True(m.Shown("ui_ts"));
+        Assert.True(m.Shown("skill_layer"));
+        Assert.Equal(before, m.Store.Values);
+        Assert.Equal((0, 0, 0), (Main.role_point, Main.role_skill_wp_open[0], Main.role_skill_wp_unlock[1]));
+        Assert.Empty(m.Tips());
+    }
+
+    [Theory]
+    // skill button, its own unlock key (null when open by default), cost, the learned key, the unlocked successor's key (null at a chain's end)
+    [InlineData("btn_wp0", null, 1, "role_skill_wp_open0", "role_skill_wp_unlock1")]
+    [InlineData("btn_wp4", "role_skill_wp_unlock4", 5, "role_skill_wp_open4", "role_skill_wp_unlock5")]
+    [InlineData("btn_wp5", "role_skill_wp_unlock5", 6, "role_skill_wp_open5", null)]
+    [InlineData("btn_aq0", null, 2, "role_skill_aq_open0", "role_skill_aq_unlock1")]
+    [InlineData("btn_aq3", "role_skill_aq_unlock3", 5, "role_skill_aq_open3", null)]
+    public void Learning_with_the_exact_cost_spends_it_all_stores_everything_and_unlocks_only_the_successor(
+        string button, string? unlockKey, int cost, string learnedKey, string? successorKey)
+    {
+        var m = new MenuFixture(null, ("role_point", cost), (unlockKey ?? "role_skill_wp_unlock0", 1));
+        m.Step();
+        var unlockedBefore = m.Store.Values.Where(kv => kv.Key.Contains("unlock")).Select(kv => kv.Key).ToHashSet();
+
+        Learn(m, button);
+
+        Assert.Equal(0, Main.role_point);
+        Assert.Equal(0, m.Store.GetInt("role_point", -1));
+        Assert.Equal(1, m.Store.GetInt(learnedKey));
+        var newlyUnlocked = m.Store.Values.Where(kv => kv.Key.Contains("unlock") && !unlockedBefore.Contains(kv.Key)).Select(kv => kv.Key);
+        Assert.Equal(successorKey is null ? Array.Empty<string>() : new[] { successorKey }, newlyUnlocked);
+        Assert.False(m.Shown("skill_layer"));
+        Assert.Equal("技能点: 0", m.Text("txt_point"));
+        // The button now reads as learned, and the successor's button can be pressed.
+        Assert.False(m.Find(button).FindChild("img_no")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_purchase_reaches_the_file_by_the_end_of_its_frame()
+    {
+        var folder = Directory.CreateTempSubdirectory("frontline-menu-");
+        try
+        {
+            string file = Path.Combine(folder.FullName, "prefs.json");
+            var m = new MenuFixture(PreferenceStore.Open(file), ("role_point", 3));
+            m.Step();
+            Learn(m, "btn_aq0");
+
+            var reread = PreferenceStore.Open(file);
+            Assert.Equal((1, 1, 1), (reread.GetInt("role_point"), reread.GetInt("role_skill_aq_open0"), reread.GetInt("role_skill_aq_unlock1")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("btn_wp5", "btn_aq3")]
+    [InlineData("btn_aq3", "btn_wp5")]
+    public void The_second_chain_end_unlocks_the_super_skill_which_then_costs_ten(string first, string second)
+    {
+        var m = new MenuFixture(null, ("role_point", 11 + 10),
+            ("role_skill_wp_unlock5", 1), ("role_skill_aq_unlock3", 1));
+        m.Step();
+
+        Learn(m, first);
+        Assert.Equal(0, Main.role_skill_special_unlock);
+        Assert.False(m.Find("btn_sp").GetComponent<UiButton>()!.Interactable);
+        m.Tap(Key.Enter); // closes the tip
+        Learn(m, second);
+        Assert.Equal(1, m.Store.GetInt("role_skill_special_unlock"));
+        m.Tap(Key.Enter);
+
+        Assert.Equal(10, Main.role_point);
+        Assert.True(m.Press("btn_sp"));
+        Assert.Equal("消耗技能点: 10", m.SkillPart("txt_need").GetComponent<UiText>()!.Text);
+        Assert.True(m.Press("btn_open"));
+        Assert.Equal((0, 1), (Main.role_point, m.Store.GetInt("role_skill_special_open")));
+        Assert.Equal(new[] { "赌子弹 学习成功" }, m.Tips());
+    }
+
+    [Fact]
+    public void A_learned_skill_shows_no_cost_or_learn_button_and_the_next_unlearned_one_shows_both_again()
+    {
+        var m = new MenuFixture(null, ("role_skill_wp_open0", 1), ("role_skill_wp_unlock1", 1));
+        m.Step();
+
+        Assert.True(m.Press("btn_wp0"));
+        Assert.Equal("双手持枪", m.SkillPart("txt_name").GetComponent<UiText>()!.Text);
+        Assert.Equal("正向双倍弹幕", m.SkillPart("txt_info").GetComponent<UiText>()!.Text);
+        Assert.Equal("main/ui_skill0", m.SkillPart("img").GetComponent<UiImage>()!.Sprite?.Path);
+        Assert.False(m.SkillPart("txt_need").ActiveInHierarchy);
+        Assert.False(m.SkillPart("btn_open").ActiveInHierarchy);
+        m.Tap(Key.Escape);
+        Assert.False(m.Shown("skill_layer"));
+
+        Assert.True(m.Press("btn_wp1"));
+        Assert.True(m.SkillPart("txt_need").ActiveInHierarchy);
+        Assert.True(m.SkillPart("btn_open").ActiveInHierarchy);
+        Assert.Equal("消耗技能点: 2", m.SkillPart("txt_need").GetComponent<UiText>()!.Text);
+        Assert.Equal("main/ui_skill1", m.SkillPart("img").GetComponent<UiImage>()!.Sprite?.Path);
+        Assert.Contains(m.Engine.Log.Lines, l => l.Message == "1");
+    }
+
+    [Fact]
+    public void The_tip_after_a_purchase_is_the_name_then_a_blank_then_the_success_words()
+    {
+        var m = new MenuFixture(null, ("role_point", 1));
+        m.Step();
+        Learn(m, "btn_wp0");
+
+        Assert.Equal(new[] { "双手持枪 学习成功" }, m.Tips());
+    }
+
+    [Fact]
+    public void A_watched_video_grants_exactly_one_point_closes_the_points_short_panel_and_says_so()
+    {
+        var m = new MenuFixture(null, ("role_point", 1));
+        m.Step();
+        Learn(m, "btn_aq0");
+        Assert.True(m.Shown("ui_ts"));
+
+        Assert.True(m.Press("btn_video"));
+        Assert.Equal(1, m.VideoRequests);
+        // Nothing until the host reports the video watched to the end.
+        m.Step(10);
+        Assert.True(m.Shown("ui_ts"));
+        Assert.Equal(1, Main.role_point);
+
+        m.VideoWatched();
+        Assert.False(m.Shown("ui_ts"));
+        Assert.Equal((2, 2), (Main.role_point, m.Store.GetInt("role_point")));
+        Assert.Equal("技能点: 2", m.Text("txt_point"));
+        Assert.Equal(new[] { "技能点 + 1" }, m.Tips());
+
+        // The information panel is still open under the tip, and two points are now enough.
+        m.Tap(Key.Enter);
+        Assert.True(m.Press("btn_open"));
+        Assert.Equal(1, m.Store.GetInt("role_skill_aq_open0"));
+    }
+
+    [Fact]
+    public void A_watched_video_grants_its_point_even_when_the_balance_already_sufficed()
+    {
+        var m = new MenuFixture(null, ("role_point", 7));
+        m.Step();
+        m.Menu.btnVideo(0);
+        m.VideoWatched();
+
+        Assert.Equal(8, Main.role_point);
+        Assert.Equal(new[] { "技能点 + 1" }, m.Tips());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_video_button_bound_to_another_index_asks_for_nothing(int index)
+    {
+        var m = new MenuFixture();
+        m.Step();
+        m.Menu.btnVideo(index);
+        Assert.Equal(0, m.VideoRequests);
+    }
+}
