@@ -3,8 +3,10 @@ namespace Frontline.Platform;
 /// <summary>
 /// The runtime's armatures: loads armature files once per name and advances every live
 /// <see cref="Armature"/> each frame by the scaled frame time (so nothing moves at time scale 0).
-/// Poses are updated first, then the "complete" events of that frame are raised in creation order,
-/// so a listener sees every armature already posed and may start another animation.
+/// Time moves first, then the "complete" events of that frame are raised in creation order, so a
+/// listener sees every armature at its new time and may start another animation. A pose is worked
+/// out only when something reads it (drawing, a bone's position, a slot's visibility), so figures
+/// nobody draws, as in headless runs, cost only their clock.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -57,7 +59,6 @@ public sealed class AnimationSystem
                 continue;
             if (a.Advance(dt))
                 _completed.Add((a, a.CurrentAnimation!));
-            a.EnsurePose();
         }
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -95,7 +96,12 @@ public sealed class Collider : Component
     internal RigidBody? Owner;
     /// <summary>The engine body its fixture was built for (the owner's, or its own fixed one).</summary>
     internal AetherBody? Attached;
+    /// <summary>The Aether fixture of a solid collider.</summary>
     internal Fixture? Fixture;
+    /// <summary>A trigger's shape in its body's frame; triggers are tested by the physics world, not by Aether.</summary>
+    internal Shape? TriggerShape;
+    /// <summary>Whether the trigger takes part in this step's tests (live, with a shape, on a body in the world).</summary>
+    internal bool TriggerReady;
     internal ColliderGeometry Geometry;
     internal bool HasGeometry;
     /// <summary>Its own fixed body when no rigid body is above it.</summary>

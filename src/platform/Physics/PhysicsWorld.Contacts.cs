@@ -21,14 +21,20 @@ public sealed partial class PhysicsWorld
     HashSet<PairKey> _touchingKeys = new();
     HashSet<PairKey> _touchedBeforeKeys = new();
 
+    // This step's touching pairs in the order found, before they are put in report order.
+    readonly List<ContactPair> _found = new();
+
     /// <summary>
-    /// Walks the world's contact list for touching pairs. Aether has no stay event, so the touching set is
-    /// rebuilt each step and compared with the last one.
+    /// Walks the world's contact list for touching solid pairs and adds the triggers' pairs. Aether has no stay
+    /// event, so the touching set is rebuilt each step and compared with the last one. Pairs are reported
+    /// newest first: the pairs that began touching this step (the last found first), then the others in last
+    /// step's order. Where two reports of one step set the same flag, the older contact has the last word.
     /// </summary>
     void CollectContacts()
     {
         _touching.Clear();
         _touchingKeys.Clear();
+        _found.Clear();
         var head = _world.ContactList;
         for (var contact = head.Next; contact != head; contact = contact.Next)
         {
@@ -36,12 +42,33 @@ public sealed partial class PhysicsWorld
                 continue;
             if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
                 continue;
-            if (a.Id > b.Id)
-                (a, b) = (b, a);
-            var key = new PairKey(a.Id, b.Id);
-            if (_touchingKeys.Add(key))
-                _touching.Add(new ContactPair(key, a, b));
+            Note(a, b);
         }
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var (a, b) = _triggerPairs[i];
+            Note(a, b);
+        }
+        for (int i = _found.Count - 1; i >= 0; i--)
+        {
+            if (!_touchedBeforeKeys.Contains(_found[i].Key))
+                _touching.Add(_found[i]);
+        }
+        for (int i = 0; i < _touchedBefore.Count; i++)
+        {
+            if (_touchingKeys.Contains(_touchedBefore[i].Key))
+                _touching.Add(_touchedBefore[i]);
+        }
+        _found.Clear();
+    }
+
+    void Note(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+            (a, b) = (b, a);
+        var key = new PairKey(a.Id, b.Id);
+        if (_touchingKeys.Add(key))
+            _found.Add(new ContactPair(key, a, b));
     }
 
     /// <summary>

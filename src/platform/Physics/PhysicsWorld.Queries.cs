@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         {
             _hasHit = false;
             _world.RayCast(_rayCallback, ToAether(from), ToAether(to));
+            RayCastTriggers(ToAether(from), ToAether(to));
             return _hasHit ? _bestHit : null;
         }
         finally
@@ -71,7 +72,7 @@ public sealed partial class PhysicsWorld
             var d = new AVector2(1e-4f, 1e-4f);
             var box = new AABB(_queryPoint - d, _queryPoint + d);
             _world.QueryAABB(_pointCallback, ref box);
-            return _foundAtPoint;
+            return _foundAtPoint ?? TriggerAtPoint(_queryPoint);
         }
         finally
         {
@@ -99,6 +100,7 @@ public sealed partial class PhysicsWorld
             var d = new AVector2(radius, radius);
             var box = new AABB(ToAether(centre) - d, ToAether(centre) + d);
             _world.QueryAABB(_circleCallback, ref box);
+            TriggersInCircle(results);
             return results.Count - before;
         }
         finally
@@ -155,7 +157,7 @@ public sealed partial class PhysicsWorld
     bool OnCircleFixture(Fixture fixture)
     {
         fixture.Body.GetTransform(out var placement);
-        if (!Collision.TestOverlap(_probe, 0, fixture.Shape, 0, ref _probePlacement, ref placement))
+        if (!Overlap(_probe, ref _probePlacement, fixture.Shape, ref placement))
             return true;
         if (Accepts(fixture, out var collider))
             _overlaps!.Add(collider);

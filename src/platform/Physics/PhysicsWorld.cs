@@ -11,8 +11,9 @@ namespace Frontline.Platform;
 /// holding the bodies of <see cref="RigidBody"/> and <see cref="Collider"/> components.
 /// <para>
 /// Each fixed step, after the components' fixed-step hooks: bring the engine bodies in line with the objects
-/// (new, hidden, shown, removed, moved or rescaled in code), apply the forces added this step, step the world,
-/// write the moved bodies back to their objects, then collect the touching pairs; the contact hooks follow.
+/// (new, hidden, shown, removed, moved or rescaled in code), apply the forces added this step, find the triggers'
+/// overlaps, step the world, write the moved bodies back to their objects, then collect the touching pairs; the
+/// contact hooks follow.
 /// Nothing is added to or removed from the Aether world while it steps: all such changes wait for that first
 /// phase. Components created during a step join at the next one.
 /// </para>
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld
             }
             rb.PositionBeforeStep = body.Position;
         }
+        FindTriggerPairs();
     }
 
     /// <summary>Everything after the Aether step: positions back to the objects, then the touching pairs.</summary>
@@ -115,8 +117,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
             SyncBody(_bodies[i]);
         SortBodiesDeepestFirst();
+        ClearCandidates();
         for (int i = 0; i < _colliders.Count; i++)
-            SyncCollider(_colliders[i]);
+        {
+            var c = _colliders[i];
+            SyncCollider(c);
+            AddCandidate(c);
+        }
     }
 
     void PurgeRemoved()
@@ -246,6 +253,7 @@ public sealed partial class PhysicsWorld
 
     void SyncCollider(Collider c)
     {
+        c.TriggerReady = false;
         var owner = FindOwner(c.Object);
         if (owner != c.Owner)
         {
@@ -286,13 +294,28 @@ public sealed partial class PhysicsWorld
 
         var geometry = new ColliderGeometry(
             ColliderGeometry.PlacementInBody(c.Object, bodyObject), c.Shape, c.Size, c.Radius, c.Offset);
+        if (c.IsTrigger)
+        {
+            // A trigger has no fixture: its shape is tested against the others by this world (see Triggers).
+            if (c.Fixture is not null)
+                DetachFixture(c);
+            if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
+            {
+                c.Attached = target;
+                c.Geometry = geometry;
+                c.HasGeometry = true;
+                c.TriggerShape = geometry.BuildShape();
+            }
+            c.TriggerReady = c.TriggerShape is not null;
+            return;
+        }
+        if (c.TriggerShape is not null)
+            DetachFixture(c);
         if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
             AttachFixture(c, target, geometry);
 
         if (c.Fixture is { } f)
         {
-            if (f.IsSensor != c.IsTrigger)
-                f.IsSensor = c.IsTrigger;
             var category = CategoryOf(c.Layer);
             if (f.CollisionCategories != category)
                 f.CollisionCategories = category;
@@ -347,7 +370,6 @@ public sealed partial class PhysicsWorld
         var fixture = new Fixture(shape) { Tag = c };
         body.Add(fixture);
         // Filters need the fixture on its body first.
-        fixture.IsSensor = c.IsTrigger;
         fixture.CollisionCategories = CategoryOf(c.Layer);
         fixture.CollidesWith = MaskOf(c.Layer);
         c.Fixture = fixture;
@@ -359,6 +381,8 @@ public sealed partial class PhysicsWorld
     {
         var fixture = c.Fixture;
         c.Fixture = null;
+        c.TriggerShape = null;
+        c.TriggerReady = false;
         c.Attached = null;
         c.HasGeometry = false;
         // A body already taken out of the world took its fixtures' contacts with it.

@@ -33,7 +33,7 @@ public class AllocationTests
     }
 
     [Fact]
-    public void Our_side_of_a_busy_step_allocates_nothing_once_warm()
+    public void A_busy_step_allocates_nothing_once_warm_the_physics_library_included()
     {
         var rt = new HeadlessRuntime();
         var physics = rt.Runtime.Physics;
@@ -54,6 +54,9 @@ public class AllocationTests
         pacer.Object.AddComponent<Pacer>();
         var sitter = Mover("sitter", 0, 2);
         sitter.IsKinematic = true;
+        // A wide sight circle over everything, like an enemy's: circle against box and circle every step.
+        var watcher = Mover("watcher", 0, -3, radius: 0.2f);
+        Circle(Obj("sight", 0, 0, parent: watcher.Object), 12f, trigger: true).Object.AddComponent(new Counter(counter));
 
         // Warm up: lists and sets grow to their working size, methods get compiled.
         for (int i = 0; i < 300; i++)
@@ -62,25 +65,21 @@ public class AllocationTests
             rt.Step();
         }
 
-        long ours = 0;
+        long allocated = 0;
         for (int i = 0; i < 200; i++)
         {
             FlipRunners(rt, i);
-            // The fixed-step hooks run as the runtime would run them, then the physics step by hand so that
-            // Aether's own step can be left out of the count.
+            // The fixed-step hooks run as the runtime would run them, then the physics step by hand.
             pacer.Object.GetComponent<Pacer>()!.OnFixedStep();
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             physics.PrepareStep();
-            long b = GC.GetAllocatedBytesForCurrentThread();
             physics.Native.Step(GameClock.FixedStep);
-            long c = GC.GetAllocatedBytesForCurrentThread();
             physics.FinishStep();
             physics.DispatchContacts();
-            long d = GC.GetAllocatedBytesForCurrentThread();
-            ours += (b - a) + (d - c);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, ours);
+        Assert.Equal(0, allocated);
         Assert.True(counter.Enters > 20 && counter.Exits > 20 && counter.Stays > 100,
             $"the scene was not busy: {counter.Enters} enters, {counter.Stays} stays, {counter.Exits} exits");
     }

@@ -280,4 +280,28 @@ public class ContactTests
         Assert.Throws<ArgumentOutOfRangeException>(() => c.Layer = -1);
         Assert.Throws<ArgumentOutOfRangeException>(() => Runtime.Current.Physics.SetLayerCollision(0, 32, false));
     }
+
+    [Fact]
+    public void Of_two_triggers_held_at_once_the_one_touched_later_reports_first_each_step()
+    {
+        var rt = new HeadlessRuntime();
+        // A wide ring entered early, then a near one while still in the wide one: the game's sight and
+        // attack ranges, where the older contact's report has the last word.
+        var runner = Mover("runner", -4f, 0, radius: 0.2f);
+        runner.Velocity = new Vector2(5, 0);
+        var sight = Obj("sight", 0, 0);
+        Circle(sight, 3f, trigger: true);
+        var near = Obj("near", 0, 0);
+        Circle(near, 1f, trigger: true);
+        var log = Journal(new(), runner.Object);
+
+        rt.Step(40);
+
+        var stays = log.Where(l => l.Kind == "stay").GroupBy(l => l.Step).Where(g => g.Count() == 2).ToList();
+        Assert.NotEmpty(stays);
+        Assert.All(stays, g => Assert.Equal(["near", "sight"], g.Select(l => l.Other)));
+        var enters = log.Where(l => l.Kind == "enter").ToList();
+        Assert.Equal(["sight", "near"], enters.Select(l => l.Other));
+        Assert.True(enters[0].Step < enters[1].Step);
+    }
 }

@@ -128,8 +128,8 @@ public class PlacementTests
         rt.Step();
         Assert.Equal("east", log[0].Other);
         log.Clear();
-        var fixture = barrel.Fixture;
-        Assert.NotNull(fixture);
+        var shape = barrel.TriggerShape;
+        Assert.NotNull(shape);
 
         var seen = new List<string>();
         for (int deg = 0; deg <= 180; deg += 3)
@@ -138,7 +138,7 @@ public class PlacementTests
             rt.Step();
             seen.AddRange(log.Where(l => l.Kind == "enter").Select(l => l.Other));
             log.Clear();
-            Assert.Same(fixture, barrel.Fixture);
+            Assert.Same(shape, barrel.TriggerShape);
         }
 
         Assert.Equal(["north", "west"], seen);

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+
+namespace Frontline.Bench;
+
+/// <summary>
+/// Whole battles headless, as fast as they run: a soldier nobody can kill, with every weapon and knife
+/// skill, steered by a simple autopilot (line up with the nearest enemy, keep some distance, fire when
+/// the gun's row crosses it) until the win panel shows. The first battle of the process pays for the
+/// JIT; the later ones are warm. Each step is timed on its own and filed under the number of enemies
+/// alive, which gives the cost of one more enemy.
+/// </summary>
+static class WholeBattle
+{
+    const int StepLimit = 200_000;
+    const float Muzzle = 0.5f;
+
+    public static int Run(string[] args)
+    {
+        int level = 3, runs = 4, seed = 1;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--level")
+                level = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--runs")
+                runs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--seed")
+                seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (level is < 0 or > 3 || runs < 1)
+        {
+            Console.Error.WriteLine("usage: battle [--level 0..3] [--runs N] [--seed N]");
+            return 2;
+        }
+
+        var warm = new List<double>();
+        var perEnemy = new List<double>();
+        for (int run = 1; run <= runs; run++)
+        {
+            var r = Play(level, seed);
+            Console.WriteLine(
+                $"level {level} run {run} ({(run == 1 ? "first" : "warm")}): {r.Kills} kills in {r.GameSeconds:F1} game s, " +
+                $"{r.WallSeconds * 1000:F0} ms, {r.GameSeconds / r.WallSeconds:F0}x real time, " +
+                $"{r.MicrosecondsPerStep:F1} us/step, {r.PerEnemy:F1} us per live enemy per step, " +
+                $"{r.AllocatedPerStep:F0} B allocated/step, {r.Collections} collections");
+            if (run > 1)
+            {
+                warm.Add(r.GameSeconds / r.WallSeconds);
+                perEnemy.Add(r.PerEnemy);
+            }
+        }
+        if (warm.Count > 0)
+            Console.WriteLine($"level {level} warm median: {Median(warm):F0}x real time, {Median(perEnemy):F1} us per live enemy per step");
+        return 0;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    readonly record struct Result(int Kills, double GameSeconds, double WallSeconds, double MicrosecondsPerStep, double PerEnemy, double AllocatedPerStep, int Collections);
+
+    static Result Play(int level, int seed)
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int collectionsBefore = GC.CollectionCount(0);
+        var start = Stopwatch.GetTimestamp();
+        var engine = new HeadlessRuntime(seed);
+        GameContent.Register(engine.Runtime);
+        Main.loadData();
+        for (int i = 0; i < Main.role_skill_wp_open.Length; i++)
+            Main.role_skill_wp_open[i] = 1;
+        for (int i = 0; i < Main.role_skill_aq_open.Length; i++)
+            Main.role_skill_aq_open[i] = 1;
+        Main.game_gk_index = level;
+        engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        var game = Game.share();
+        var role = game.sp_role.GetComponent<Role>()!;
+        var input = engine.Input;
+        var enemies = new List<Enemy>();
+
+        // Least-squares fit of step time against live enemies.
+        double sn = 0, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        int steps = 0;
+        while (!game.ui_end_win.ActiveSelf && steps < StepLimit)
+        {
+            if (game.ui_talk.ActiveSelf)
+                game.btnTalkClose();
+            Main.role_hp = Main.role_max_hp = int.MaxValue / 2;
+            Collect(game, enemies);
+            Steer(game, role, enemies, input);
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step();
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            input.SetKey(Key.Space, false);
+            steps++;
+            double x = enemies.Count;
+            sn++;
+            sx += x;
+            sy += us;
+            sxx += x * x;
+            sxy += x * us;
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (!game.ui_end_win.ActiveSelf)
+            throw new InvalidOperationException($"level {level}: no victory within {StepLimit} steps ({game.game_kill_num} kills)");
+        double slope = (sn * sxy - sx * sy) / (sn * sxx - sx * sx);
+        return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore);
+    }
+
+    static void Collect(Game game, List<Enemy> enemies)
+    {
+        enemies.Clear();
+        var layer = game.sp_layer;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            if (layer.GetChild(i) is { IsRemoved: false } child && child.GetComponent<Enemy>() is { } e)
+                enemies.Add(e);
+        }
+    }
+
+    static void Steer(Game game, Role role, List<Enemy> enemies, InputState input)
+    {
+        var p = Position(game.sp_role);
+        Enemy? target = null;
+        float best = float.MaxValue;
+        foreach (var e in enemies)
+        {
+            var c = Centre(e);
+            float d = Math.Abs(c.X - p.X) + 2 * Math.Abs(c.Y - Muzzle - p.Y);
+            if (d < best)
+            {
+                best = d;
+                target = e;
+            }
+        }
+        var move = Vector2.Zero;
+        bool fire = false;
+        if (target is not null)
+        {
+            var c = Centre(target);
+            float half = HurtHeight(target) / 2;
+            float side = c.X >= p.X ? 1 : -1;
+            float wantX = Math.Clamp(c.X - side * 5f, -7f, 7f);
+            float dy = c.Y - Muzzle - p.Y;
+            move = new Vector2(Math.Abs(wantX - p.X) > 0.3f ? Math.Sign(wantX - p.X) : 0, Math.Abs(dy) > 0.05f ? Math.Sign(dy) : 0);
+            if (Math.Abs(dy) < half - 0.1f && !role.atk_ing)
+            {
+                // The soldier faces the way he is pushed.
+                fire = true;
+                move = new Vector2(side, 0);
+            }
+        }
+        input.SetKey(Key.W, move.Y > 0);
+        input.SetKey(Key.S, move.Y < 0);
+        input.SetKey(Key.D, move.X > 0);
+        input.SetKey(Key.A, move.X < 0);
+        input.SetKey(Key.Space, fire);
+    }
+
+    static float HurtHeight(Enemy e) => e.enemy_index == 1 ? 0.8f : e.is_boss ? 2f : 1.2f;
+
+    static Vector2 Centre(Enemy e)
+    {
+        var p = Position(e.Object);
+        return new Vector2(p.X, p.Y + HurtHeight(e) / 2);
+    }
+
+    static Vector2 Position(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+}
