@@ -105,6 +105,14 @@ public sealed partial class PlaySession : IDisposable
         throw new TimeoutException($"the game never printed \"{text}\"\n{Output}");
     }
 
+    /// <summary>Does <paramref name="act"/> and waits for a line with <paramref name="text"/> printed after it began.</summary>
+    public string Expect(Action act, string text, TimeSpan timeout)
+    {
+        int from = LineCount;
+        act();
+        return WaitForLine(text, timeout, from);
+    }
+
     public void Xdo(params string[] args) => _server.Xdo(args);
 
     /// <summary>Taps a key (an X key name: Return, Escape, Right, space, F12).</summary>

@@ -37,9 +37,11 @@ public class GK : Component
 
     protected override void OnCreate()
     {
-        _picture = Require<UiImage>(img_gk, null);
-        _needLevel = Require<UiText>(img_gk, "txt0");
-        _briefing = Require<UiText>(img_gk, "txt1");
+        // The card's parts are found once, while the scene is built; a missing one stops the build.
+        _picture = img_gk.GetComponent<UiImage>()
+            ?? throw new InvalidOperationException($"scene wiring: {SceneWiring.PathOf(img_gk)} has no UiImage");
+        _needLevel = SceneWiring.Child<UiText>(img_gk, "txt0");
+        _briefing = SceneWiring.Child<UiText>(img_gk, "txt1");
         select_gk_index = 0;
         refrushUI();
     }
@@ -95,14 +97,5 @@ public class GK : Component
     {
         Main.game_gk_index = select_gk_index;
         Scenes.Load("Game");
-    }
-
-    /// <summary>A component the card needs, on the card itself or on its named child; a layout without it is a build error.</summary>
-    static T Require<T>(SceneObject card, string? child) where T : Component
-    {
-        var obj = child is null ? card : card.FindChild(child)
-            ?? throw new InvalidOperationException($"the level card '{card.Name}' has no child '{child}'");
-        return obj.GetComponent<T>()
-            ?? throw new InvalidOperationException($"'{obj.Name}' on the level card has no {typeof(T).Name}");
     }
 }

@@ -55,6 +55,8 @@ public sealed class SceneRegistry
             _builders[name]();
             return 0;
         });
+        // One line a scene change: the log then reads as the player's way through the game.
+        _runtime.Logger.Write(LogLevel.Info, "scene " + name + " loaded");
     }
 }
 

@@ -158,4 +158,19 @@ public class LevelSelectTests
 
         Assert.Equal(0, _f.Runtime.FindObject("gk")!.GetComponent<GK>()!.SelectedLevel);
     }
+
+    [Fact]
+    public void A_card_without_its_briefing_text_stops_the_build_naming_it()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => _f.Runtime.Build(() =>
+        {
+            var card = SceneObject.Create("img_gk");
+            card.AddComponent<UiImage>();
+            SceneObject.Create("txt0", card).AddComponent<UiText>();
+            var gk = new GK { img_gk = card, img_no = SceneObject.Create("img_no"), btn_left = SceneObject.Create("l"), btn_right = SceneObject.Create("r"), btn_start = SceneObject.Create("s") };
+            return SceneObject.Create("gk").AddComponent(gk);
+        }));
+
+        Assert.Contains("img_gk has no child \"txt1\"", error.Message);
+    }
 }
