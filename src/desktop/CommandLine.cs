@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>How advertisements and rewarded videos are answered.</summary>
+    public AdsMode Ads { get; init; } = AdsMode.Simulated;
+
     public GameOptions Game { get; init; } = new();
 }
 
@@ -83,10 +86,12 @@ public static class CommandLine
         var virtualPad = new Option<string>("--virtual-pad") { HelpName = "FILE", Description = "development: attach virtual gamepads and play the timed events of FILE" };
         var logLevel = new Option<string>("--log-level") { HelpName = "LEVEL", Description = "debug, info, warning or error (default info)" };
         logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error");
+        var ads = new Option<string>("--ads") { HelpName = "MODE", Description = "simulated (placeholder overlays, the default), instant (every video counts as watched, no interstitials) or off" };
+        ads.AcceptOnlyFromAmong("simulated", "instant", "off");
 
         var root = new RootCommand("前线 Frontline")
         {
-            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, logLevel,
+            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, logLevel, ads,
         };
         var gameOptions = new List<(GameOptionRow Row, Option<string> Option)>();
         foreach (var row in gameOptionTable)
@@ -157,6 +162,12 @@ public static class CommandLine
                 "warning" => LogLevel.Warning,
                 "error" => LogLevel.Error,
                 _ => LogLevel.Info,
+            },
+            Ads = parsed.GetValue(ads) switch
+            {
+                "instant" => AdsMode.Instant,
+                "off" => AdsMode.Off,
+                _ => AdsMode.Simulated,
             },
             Game = game,
         };

@@ -10,7 +10,11 @@ namespace Frontline.Desktop;
 /// The window. MonoGame calls Update and Draw as fast as vsync allows (no fixed time step of its
 /// own): each Update feeds input and runs one engine frame with the real time that passed, the
 /// engine's accumulator turning it into fixed steps; each Draw draws that frame. Time stops while
-/// the window is in the background or the gamepad in use has been unplugged.
+/// the window is in the background, while the gamepad in use has been unplugged and while one of
+/// the host's ad overlays is up; losing the focus or the pad also asks the game to pause
+/// (<see cref="InputState.RequestPause"/>), so that it stays paused when they come back. The
+/// player's settings (<see cref="PlayerSettings"/>) are applied as they change and saved with the
+/// window's.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -25,6 +29,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly WindowSettings _settings;
     readonly string _settingsFile;
     readonly string _startScene;
+    readonly DesktopHost _host;
     readonly DesktopInput _input = new();
     readonly Stopwatch _frameClock = Stopwatch.StartNew();
     readonly Stopwatch _work = new();
@@ -32,6 +37,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     DesktopAudio? _audio;
     CanvasFit _fit;
     bool _resizing, _toggleHeld, _toggleRequested, _paused, _firstDrawn, _fullscreen, _shotRequested;
+    bool _wasActive = true, _padWasLost, _settingsDirty;
     readonly bool _startFullscreen;
     long _framesDrawn;
     double _updateMs, _drawMs;
@@ -40,9 +46,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     long _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
     volatile bool _stopRequested;
 
-    public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene)
+    public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene, DesktopHost host)
     {
         _runtime = runtime;
+        _host = host;
         _options = options;
         _settings = settings;
         _settingsFile = settingsFile;
@@ -87,6 +94,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += OnKeyUp;
         if (_startFullscreen)
             SetFullscreen(true);
+        _runtime.Settings.Fullscreen = _fullscreen;
+        _runtime.Settings.Changed += OnSettingChanged;
         WindowIcon.TrySet(Window, _runtime.Logger);
         var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
         _audio = audioBackend as DesktopAudio;
@@ -160,16 +169,29 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_loggedPad is { } pad)
                 _runtime.Logger.Write(LogLevel.Info, $"gamepad {(int)pad + 1} in use");
         }
+        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
+        _host.Update(elapsed, IsActive);
 
-        bool paused = !IsActive || _input.PadLost;
+        // The game hears of a lost focus or pad once, as it happens, and opens its pause overlay.
+        if ((_wasActive && !IsActive) || (!_padWasLost && _input.PadLost))
+            _runtime.Input.RequestPause();
+        _wasActive = IsActive;
+        _padWasLost = _input.PadLost;
+
+        bool paused = !IsActive || _input.PadLost || _host.OverlayUp;
         if (paused != _paused)
         {
             _paused = paused;
             _runtime.Logger.Write(LogLevel.Info, paused
-                ? $"paused ({(!IsActive ? "window in the background" : "gamepad unplugged")})"
+                ? $"paused ({(!IsActive ? "window in the background" : _input.PadLost ? "gamepad unplugged" : "ad overlay")})"
                 : "resumed");
         }
-        _runtime.RunFrame(paused ? 0 : gameTime.ElapsedGameTime.TotalSeconds);
+        _runtime.RunFrame(paused ? 0 : elapsed);
+        if (_settingsDirty)
+        {
+            _settingsDirty = false;
+            SaveSettings();
+        }
         _renderer!.Prepare(_runtime, _fit);
         _updateMs = _work.Elapsed.TotalMilliseconds;
         base.Update(gameTime);
@@ -274,10 +296,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ToggleFullscreen();
     }
 
+    void OnSettingChanged(string name)
+    {
+        _settingsDirty = true;
+        if (name == nameof(PlayerSettings.Fullscreen) && _runtime.Settings.Fullscreen != _fullscreen)
+            ToggleFullscreen();
+    }
+
+    void SaveSettings()
+    {
+        _settings.MasterVolume = _runtime.Audio.MasterVolume;
+        _settings.TakeFrom(_runtime.Settings);
+        _settings.Save(_settingsFile, m => _runtime.Logger.Write(LogLevel.Warning, m));
+    }
+
     void ToggleFullscreen()
     {
         SetFullscreen(!_fullscreen);
         _settings.Fullscreen = _fullscreen;
+        _runtime.Settings.Fullscreen = _fullscreen;
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Logger.Write(LogLevel.Info, $"{(_fullscreen ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
@@ -390,8 +427,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _settings.MasterVolume = _runtime.Audio.MasterVolume;
-        _settings.Save(_settingsFile, m => _runtime.Logger.Write(LogLevel.Warning, m));
+        SaveSettings();
         SaveBeforeClosing(_runtime.Preferences, _runtime.Logger);
         base.OnExiting(sender, args);
     }

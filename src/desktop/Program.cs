@@ -74,6 +74,7 @@ namespace Frontline.Desktop
             {
                 LogLevel = options.LogLevel,
                 Preferences = prefs,
+                Settings = settings.ToPlayerSettings(),
                 Seed = options.Seed ?? Environment.TickCount,
             };
             runtimeOptions.LogSinks.Add(new ConsoleLogSink());
@@ -83,7 +84,8 @@ namespace Frontline.Desktop
             log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}");
             foreach (var (level, message) in early)
                 log.Write(level, message);
-            runtime.Host.Backend = new DesktopHost(log);
+            var host = new DesktopHost(runtime, options.Ads);
+            runtime.Host.Backend = host;
 
             ShowcaseScene.Register(runtime);
             var entry = GameEntry.FromGame();
@@ -100,7 +102,7 @@ namespace Frontline.Desktop
                 return CommandLine.UsageError;
 
             LogPhase(log, "runtime and scenes registered");
-            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene)
+            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene, host)
             {
                 VirtualPads = pads,
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),

@@ -1,11 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Frontline.Platform;
 
 namespace Frontline.Desktop;
 
 /// <summary>
-/// The window's own settings, kept in window.json in the data folder apart from the game's
-/// preference store: they belong to this machine's screen, not to the player's progress.
+/// This machine's settings, kept in window.json in the data folder apart from the game's
+/// preference store: the window (size, full screen, vsync), the sound (master, music and effects
+/// volumes) and the controls (hold to fire, on-screen controls, whether the controls page was
+/// shown). They belong to this machine, not to the player's progress. The game reads and writes
+/// its part through <see cref="PlayerSettings"/>.
 /// </summary>
 public sealed class WindowSettings
 {
@@ -19,6 +23,34 @@ public sealed class WindowSettings
     public bool Fullscreen { get; set; }
     public float MasterVolume { get; set; } = 1f;
     public bool VSync { get; set; } = true;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public bool HoldToFire { get; set; }
+    public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
+    public bool ControlsPageSeen { get; set; }
+
+    /// <summary>The game's side of these settings, as the game sees them.</summary>
+    public PlayerSettings ToPlayerSettings() => new()
+    {
+        MusicVolume = MusicVolume,
+        EffectsVolume = EffectsVolume,
+        Fullscreen = Fullscreen,
+        HoldToFire = HoldToFire,
+        OnScreenControls = OnScreenControls,
+        ControlsPageSeen = ControlsPageSeen,
+        FullscreenAvailable = true,
+    };
+
+    /// <summary>Takes back what the game may have changed.</summary>
+    public void TakeFrom(PlayerSettings player)
+    {
+        MusicVolume = player.MusicVolume;
+        EffectsVolume = player.EffectsVolume;
+        Fullscreen = player.Fullscreen;
+        HoldToFire = player.HoldToFire;
+        OnScreenControls = player.OnScreenControls;
+        ControlsPageSeen = player.ControlsPageSeen;
+    }
 
     /// <summary>
     /// Reads <paramref name="file"/>. A missing file gives the defaults; a broken one too, with one
@@ -66,11 +98,17 @@ public sealed class WindowSettings
             Width = DefaultWidth;
             Height = DefaultHeight;
         }
-        MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 1f;
+        MasterVolume = Volume(MasterVolume);
+        MusicVolume = Volume(MusicVolume);
+        EffectsVolume = Volume(EffectsVolume);
+        if (!Enum.IsDefined(OnScreenControls))
+            OnScreenControls = OnScreenControls.Auto;
     }
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(WindowSettings))]
 internal sealed partial class WindowSettingsJson : JsonSerializerContext
 {

@@ -21,6 +21,17 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, AdsMode.Simulated)]
+    [InlineData("simulated", AdsMode.Simulated)]
+    [InlineData("instant", AdsMode.Instant)]
+    [InlineData("off", AdsMode.Off)]
+    public void The_ads_mode_is_simulated_unless_asked(string? value, AdsMode expected)
+    {
+        var o = CommandLine.Parse(value is null ? [] : ["--ads", value]).Options!;
+        Assert.Equal(expected, o.Ads);
+    }
+
+    [Theory]
     [InlineData(new string[0], null, null)]
     [InlineData(new[] { "--windowed" }, false, null)]
     [InlineData(new[] { "--screenshot", "x.png" }, null, 60)]
@@ -41,6 +52,8 @@ public sealed class CommandLineTests
     [InlineData("--quit-after", "-1")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--log-level", "loud")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("stray")]
     public void Unknown_or_malformed_arguments_are_a_usage_error(params string[] args)
     {
@@ -57,7 +70,7 @@ public sealed class CommandLineTests
         var result = CommandLine.Parse(["--help"]);
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--screenshot", "--frames", "--log-level" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--windowed", "--fullscreen", "--scene", "--screenshot", "--frames", "--log-level", "--ads" })
             Assert.Contains(option, result.Output);
     }
 
@@ -83,6 +96,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--scene", "NoSuchScene", "NoSuchScene")]
+    [InlineData("--ads", "always", "always")]
     public void The_executable_rejects_bad_arguments_with_exit_code_2(params string[] argsThenMessage)
     {
         using var dir = new TempFolder();

@@ -18,6 +18,43 @@ public sealed class SettingsAndInputTests
         Assert.False(File.Exists(file + ".tmp"));
     }
 
+    [Fact]
+    public void The_players_settings_go_through_the_file_and_back()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("window.json");
+        var player = new WindowSettings().ToPlayerSettings();
+        player.MusicVolume = 0.3f;
+        player.EffectsVolume = 0.6f;
+        player.HoldToFire = true;
+        player.OnScreenControls = OnScreenControls.Never;
+        player.ControlsPageSeen = true;
+        var saved = new WindowSettings { Width = 1000 };
+        saved.TakeFrom(player);
+        saved.Save(file, _ => { });
+
+        Assert.Contains("\"onScreenControls\": \"Never\"", File.ReadAllText(file));
+        var back = WindowSettings.Load(file, _ => { }).ToPlayerSettings();
+        Assert.Equal((0.3f, 0.6f, true, OnScreenControls.Never, true), (back.MusicVolume, back.EffectsVolume, back.HoldToFire, back.OnScreenControls, back.ControlsPageSeen));
+        Assert.True(back.FullscreenAvailable);
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 3, \"effectsVolume\": -1 }", 1f, 0f, OnScreenControls.Auto, 0)]
+    [InlineData("{ \"onScreenControls\": \"Sometimes\" }", 1f, 1f, OnScreenControls.Auto, 1)]
+    [InlineData("{ \"onScreenControls\": 7 }", 1f, 1f, OnScreenControls.Auto, 0)]
+    [InlineData("{ \"onScreenControls\": \"Always\", \"musicVolume\": 0.5 }", 0.5f, 1f, OnScreenControls.Always, 0)]
+    public void Odd_player_settings_in_the_file_are_brought_back_into_range(string content, float music, float effects, OnScreenControls onScreen, int reports)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("window.json");
+        File.WriteAllText(file, content);
+        var said = new List<string>();
+        var s = WindowSettings.Load(file, said.Add);
+        Assert.Equal((music, effects, onScreen), (s.MusicVolume, s.EffectsVolume, s.OnScreenControls));
+        Assert.Equal(reports, said.Count);
+    }
+
     [Theory]
     [InlineData(null, 1280, 720, 1f)]
     [InlineData("", 1280, 720, 1f)]
@@ -67,22 +104,5 @@ public sealed class SettingsAndInputTests
         var reached = Enum.GetValues<Keys>().Select(KeyMap.ToKey).OfType<Key>().ToHashSet();
         var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !reached.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no window key gives " + string.Join(", ", missing));
-    }
-
-    [Fact]
-    public void Host_calls_are_received_by_name_and_unknown_ones_do_not_throw()
-    {
-        var sink = new MemoryLogSink();
-        var log = new Logger();
-        log.AddSink(sink);
-        var host = new DesktopHost(log);
-        host.Call("initGameSDK", []);
-        host.Call("ShowInterstitialAD", []);
-        host.Call("showRewardVideoAD", ["revive", 2]);
-        host.Call("openStore", []);
-        Assert.Equal(["initGameSDK", "ShowInterstitialAD", "showRewardVideoAD", "openStore"], host.Received);
-        Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Info));
-        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("openStore"));
-        Assert.Contains(sink.Lines, l => l.Message.Contains("revive, 2"));
     }
 }

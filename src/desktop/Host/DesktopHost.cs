@@ -2,10 +2,26 @@ using Frontline.Platform;
 
 namespace Frontline.Desktop;
 
+/// <summary>How the desktop answers the game's requests for advertisements.</summary>
+public enum AdsMode
+{
+    /// <summary>Placeholder overlays: an interstitial card and a five-second rewarded video.</summary>
+    Simulated,
+
+    /// <summary>Every rewarded video counts as watched at once; no interstitials (tests, quick play).</summary>
+    Instant,
+
+    /// <summary>No video is ever reported watched and no interstitial shows.</summary>
+    Off,
+}
+
 /// <summary>
-/// The desktop's side of the host calls the game makes by name (SDK start-up, interstitials,
-/// rewarded videos). For now each is logged; unknown names are logged as such, never thrown, so a
-/// game calling something this host does not do yet keeps running.
+/// The desktop's side of the host calls the game makes by name: the kit's start-up (nothing to
+/// start here), interstitials and rewarded videos, shown as our own placeholder overlays over the
+/// game. A watched video is reported back as the message "videoSuccess" to the bridge object
+/// <see cref="BridgeObject"/>, through the engine's host messages (delivered on the main thread at
+/// the start of the next frame). While an overlay is up the window holds the game's time still and
+/// the overlay takes every pointer and key. Unknown names are logged, never thrown.
 /// </summary>
 public sealed class DesktopHost : IHostBackend
 {
@@ -13,12 +29,31 @@ public sealed class DesktopHost : IHostBackend
     public const string ShowInterstitial = "ShowInterstitialAD";
     public const string ShowRewardVideo = "showRewardVideoAD";
 
-    readonly Logger _log;
+    /// <summary>The object the game keeps for the host to call, and the method a watched video calls.</summary>
+    public const string BridgeObject = "AdsManager";
+    public const string VideoWatched = "videoSuccess";
 
-    public DesktopHost(Logger log) => _log = log;
+    readonly Runtime _runtime;
+    readonly Logger _log;
+    AdOverlay? _overlay;
+
+    public DesktopHost(Runtime runtime, AdsMode mode = AdsMode.Simulated)
+    {
+        _runtime = runtime;
+        _log = runtime.Logger;
+        Mode = mode;
+    }
+
+    public AdsMode Mode { get; }
 
     /// <summary>Every call received, by name, in order (the log says the same; tests read this).</summary>
     public List<string> Received { get; } = new();
+
+    /// <summary>The overlay on screen, if any.</summary>
+    internal AdOverlay? Overlay => _overlay;
+
+    /// <summary>True while an overlay covers the game: the window then holds the game's time still.</summary>
+    public bool OverlayUp => _overlay is not null;
 
     public void Call(string method, IReadOnlyList<object?> args)
     {
@@ -30,12 +65,81 @@ public sealed class DesktopHost : IHostBackend
                 _log.Write(LogLevel.Info, $"host: {method}{shown}: nothing to start on the desktop");
                 break;
             case ShowInterstitial:
+                OnInterstitial();
+                break;
             case ShowRewardVideo:
-                _log.Write(LogLevel.Info, $"host: {method}{shown}: no ad overlay on the desktop yet");
+                OnRewardVideo();
                 break;
             default:
                 _log.Write(LogLevel.Warning, $"host: unknown call {method}{shown} ignored");
                 break;
+        }
+    }
+
+    void OnInterstitial()
+    {
+        if (Mode != AdsMode.Simulated)
+        {
+            _log.Write(LogLevel.Info, $"host: interstitial skipped (ads {Mode.ToString().ToLowerInvariant()})");
+            return;
+        }
+        if (_overlay is not null)
+        {
+            _log.Write(LogLevel.Info, "host: interstitial skipped: an overlay is already up");
+            return;
+        }
+        _log.Write(LogLevel.Info, "host: interstitial shown");
+        _overlay = new InterstitialOverlay(_runtime);
+    }
+
+    void OnRewardVideo()
+    {
+        switch (Mode)
+        {
+            case AdsMode.Instant:
+                _log.Write(LogLevel.Info, "host: rewarded video counted as watched (ads instant)");
+                ReportWatched();
+                return;
+            case AdsMode.Off:
+                _log.Write(LogLevel.Info, "host: rewarded video not available (ads off)");
+                return;
+        }
+        if (_overlay is RewardVideoOverlay)
+        {
+            _log.Write(LogLevel.Info, "host: rewarded video already playing");
+            return;
+        }
+        // A video asked for over an interstitial replaces it: the player asked for this one.
+        _overlay?.Root.Remove();
+        _log.Write(LogLevel.Info, "host: rewarded video started");
+        _overlay = new RewardVideoOverlay(_runtime, ReportWatched, watched =>
+        {
+            if (!watched)
+                _log.Write(LogLevel.Info, "host: rewarded video closed early: no reward");
+        });
+    }
+
+    void ReportWatched()
+    {
+        _log.Write(LogLevel.Info, "host: rewarded video watched to the end");
+        _runtime.Host.Send(BridgeObject, VideoWatched);
+    }
+
+    /// <summary>
+    /// Moves the overlay on by <paramref name="realSeconds"/>; with the window in the background it
+    /// waits (a video nobody sees does not count down). Called by the window once a frame, before the engine's frame.
+    /// </summary>
+    public void Update(double realSeconds, bool windowActive)
+    {
+        if (_overlay is null)
+            return;
+        if (windowActive)
+            _overlay.Advance(realSeconds);
+        if (_overlay.Closed || _overlay.Root.IsRemoved)
+        {
+            if (_overlay is InterstitialOverlay)
+                _log.Write(LogLevel.Info, "host: interstitial closed");
+            _overlay = null;
         }
     }
 }

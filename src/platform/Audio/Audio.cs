@@ -21,31 +21,52 @@ public sealed class SilentAudioBackend : IAudioBackend
     public IAudioVoice? Play(string clip, bool loop, float volume) => null;
 }
 
-/// <summary>Remembers every clip started; tests read <see cref="Played"/>.</summary>
+/// <summary>Remembers every clip started and the volume each plays at; tests read <see cref="Played"/> and <see cref="Voices"/>.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public List<string> Played { get; } = new();
 
+    /// <summary>Every voice started, in order, with its volume as it is now.</summary>
+    public List<RecordedVoice> Voices { get; } = new();
+
     public IAudioVoice? Play(string clip, bool loop, float volume)
     {
         Played.Add(clip);
-        return new Voice(loop);
-    }
-
-    sealed class Voice(bool loop) : IAudioVoice
-    {
-        bool _stopped;
-
-        public bool IsPlaying => loop && !_stopped;
-        public void Stop() => _stopped = true;
-        public float Volume { set { } }
+        var voice = new RecordedVoice(clip, loop) { Volume = volume };
+        Voices.Add(voice);
+        return voice;
     }
 }
 
-/// <summary>The engine's sound: the back end and the master volume.</summary>
+/// <summary>A voice of <see cref="RecordingAudioBackend"/>: a looping one plays until stopped, a one-shot counts as ended at once.</summary>
+public sealed class RecordedVoice(string clip, bool loop) : IAudioVoice
+{
+    bool _stopped;
+
+    public string Clip => clip;
+    public bool IsPlaying => loop && !_stopped;
+    public void Stop() => _stopped = true;
+    public float Volume { get; set; }
+}
+
+/// <summary>Which volume setting a source follows.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
+/// <summary>
+/// The engine's sound: the back end, the master volume (the host's) and the music and effects
+/// volumes (the player's settings). A source plays at its own volume times its channel's; a change
+/// of a channel's volume reaches the sounds already playing.
+/// </summary>
 public sealed class AudioSystem
 {
     float _master = 1f;
+    float _music = 1f;
+    float _effects = 1f;
+    readonly List<AudioPlayer> _sounding = new();
 
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -63,6 +84,47 @@ public sealed class AudioSystem
             MasterVolumeChanged?.Invoke(_master);
         }
     }
+
+    /// <summary>0..1, for sources on <see cref="AudioChannel.Music"/>.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set
+        {
+            _music = Clamp(value);
+            Refresh();
+        }
+    }
+
+    /// <summary>0..1, for every other source and the UI's click.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            _effects = Clamp(value);
+            Refresh();
+        }
+    }
+
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? _music : _effects;
+
+    static float Clamp(float v) => Math.Clamp(float.IsFinite(v) ? v : 1f, 0f, 1f);
+
+    internal void Sounding(AudioPlayer player)
+    {
+        // Sounds that have ended leave the list here, so it stays as short as what is playing.
+        _sounding.RemoveAll(p => !p.IsPlaying);
+        if (!_sounding.Contains(player))
+            _sounding.Add(player);
+    }
+
+    void Refresh()
+    {
+        _sounding.RemoveAll(p => !p.IsPlaying);
+        foreach (var p in _sounding)
+            p.ApplyVolume();
+    }
 }
 
 /// <summary>A sound source on an object: a clip, a loop flag, play and stop.</summary>
@@ -77,6 +139,15 @@ public sealed class AudioPlayer : Component
 
     public float Volume { get; set; } = 1f;
 
+    AudioChannel? _channel;
+
+    /// <summary>The volume setting it follows; unless set, music for a looping source and effects otherwise.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel ?? (Loop ? AudioChannel.Music : AudioChannel.Effects);
+        set => _channel = value;
+    }
+
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>Starts the clip; a looping source already playing keeps playing, a one-shot plays again over itself.</summary>
@@ -88,7 +159,16 @@ public sealed class AudioPlayer : Component
             return;
         if (Loop)
             _voice?.Stop();
-        _voice = Runtime.Current.Audio.Backend.Play(Clip, Loop, Volume);
+        var audio = Runtime.Current.Audio;
+        _voice = audio.Backend.Play(Clip, Loop, Volume * audio.VolumeOf(Channel));
+        if (_voice is not null)
+            audio.Sounding(this);
+    }
+
+    internal void ApplyVolume()
+    {
+        if (_voice is not null)
+            _voice.Volume = Volume * Runtime.Current.Audio.VolumeOf(Channel);
     }
 
     public void Stop()

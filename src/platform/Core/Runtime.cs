@@ -2,7 +2,7 @@ namespace Frontline.Platform;
 
 /// <summary>
 /// The engine's whole state: clock, objects, scenes, assets, physics, animation, tweens, UI, input,
-/// audio, host bridge, preferences and log. The static facades (<see cref="Clock"/>, <see cref="Scenes"/>,
+/// audio, host bridge, preferences, player settings and log. The static facades (<see cref="Clock"/>, <see cref="Scenes"/>,
 /// <see cref="Assets"/>, ...) reach the <see cref="Current"/> one. The host makes one at start-up;
 /// tests make a fresh one each.
 /// </summary>
@@ -45,6 +45,16 @@ public sealed partial class Runtime
         Host = new HostBridge(this, options.HostBackend);
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
         StorageNotice = new StorageNotice(Preferences);
+        Settings = options.Settings ?? new PlayerSettings();
+        Audio.MusicVolume = Settings.MusicVolume;
+        Audio.EffectsVolume = Settings.EffectsVolume;
+        Settings.Changed += name =>
+        {
+            if (name == nameof(PlayerSettings.MusicVolume))
+                Audio.MusicVolume = Settings.MusicVolume;
+            else if (name == nameof(PlayerSettings.EffectsVolume))
+                Audio.EffectsVolume = Settings.EffectsVolume;
+        };
     }
 
     /// <summary>Makes this runtime the one the static facades reach.</summary>
@@ -70,6 +80,8 @@ public sealed partial class Runtime
 
     /// <summary>The strip over every scene that tells the player when the save is in trouble.</summary>
     public StorageNotice StorageNotice { get; }
+    /// <summary>The player's settings of this machine; the sound follows its volumes.</summary>
+    public PlayerSettings Settings { get; }
 
     /// <summary>Set by <see cref="App.Quit"/>; the host closes when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
@@ -361,6 +373,7 @@ public sealed class RuntimeOptions
     public IAudioBackend? AudioBackend { get; set; }
     public IHostBackend? HostBackend { get; set; }
     public PreferenceStore? Preferences { get; set; }
+    public PlayerSettings? Settings { get; set; }
 }
 
 /// <summary>Application-level requests.</summary>

@@ -34,6 +34,18 @@ public enum PadButtons
     RightTrigger = 1 << 13,
 }
 
+/// <summary>The kind of control the player used last.</summary>
+public enum InputDevice
+{
+    /// <summary>Nothing pressed yet.</summary>
+    None,
+    Keyboard,
+
+    /// <summary>The mouse's button or a finger.</summary>
+    Pointer,
+    Gamepad,
+}
+
 /// <summary>One pressed pointer: the mouse's left button (id 0) or a finger (ids from 1).</summary>
 public readonly record struct PointerContact(int Id, Vector2 Position, bool Began);
 
@@ -54,6 +66,10 @@ public sealed class InputState
     readonly HashSet<int> _endedPointers = new();
     PadButtons _padHeld, _padLastFrame, _padFrameDown, _padStepDown;
     bool _inStep;
+    bool _pauseFed;
+
+    /// <summary>A stick pushed this far counts as using the pad.</summary>
+    public const float StickUseThreshold = 0.5f;
 
     /// <summary>Set by the runtime around each fixed step so that <see cref="WentDown(Key)"/> reads step edges there.</summary>
     internal bool InStep
@@ -107,6 +123,12 @@ public sealed class InputState
         _padHeld = connected ? buttons : PadButtons.None;
     }
 
+    /// <summary>
+    /// The host asks the game to pause (the window lost the focus, the pad in use was unplugged):
+    /// <see cref="PauseRequested"/> reads true through the next frame.
+    /// </summary>
+    public void RequestPause() => _pauseFed = true;
+
     /// <summary>Releases a key as if a frame had seen it go up, so that pressing it again is a new press.</summary>
     public void ReleaseAtOnce(Key key)
     {
@@ -115,6 +137,12 @@ public sealed class InputState
     }
 
     // ------------------------------------------------------------ reading
+
+    /// <summary>What the player pressed last: a key, a pointer or a pad button (or pushed a pad stick). Pointer hovering does not count.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>True for one frame after the host's <see cref="RequestPause"/>.</summary>
+    public bool PauseRequested { get; private set; }
 
     /// <summary>Which controls the player's actions answer to; menus, panels and the battle all read these.</summary>
     public InputBindings Bindings { get; } = new();
@@ -198,8 +226,22 @@ public sealed class InputState
             _endedPointers.Remove(id);
         }
         _pointerIdsLastFrame.Clear();
+        bool pointerBegan = false;
         foreach (var p in _pointers)
+        {
             _pointerIdsLastFrame.Add(p.Id);
+            pointerBegan |= p.Began;
+        }
+
+        if (_frameDown.Count > 0)
+            LastDevice = InputDevice.Keyboard;
+        if (pointerBegan)
+            LastDevice = InputDevice.Pointer;
+        if (_padFrameDown != PadButtons.None || PadLeftStick.Length() >= StickUseThreshold || PadRightStick.Length() >= StickUseThreshold)
+            LastDevice = InputDevice.Gamepad;
+
+        PauseRequested = _pauseFed;
+        _pauseFed = false;
     }
 
     internal void EndFixedStep()
@@ -219,4 +261,6 @@ public static class Input
     public static bool WentDown(InputAction action) => Runtime.Current.Input.WentDown(action);
     public static bool IsHeld(InputAction action) => Runtime.Current.Input.IsHeld(action);
     public static InputBindings Bindings => Runtime.Current.Input.Bindings;
+    public static InputDevice LastDevice => Runtime.Current.Input.LastDevice;
+    public static bool PauseRequested => Runtime.Current.Input.PauseRequested;
 }

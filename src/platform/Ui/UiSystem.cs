@@ -121,7 +121,7 @@ public sealed class UiSystem
     internal void PlayClick()
     {
         if (SoundEnabled && !string.IsNullOrEmpty(ClickSound))
-            _runtime.Audio.Backend.Play(ClickSound, false, 1f);
+            _runtime.Audio.Backend.Play(ClickSound, false, _runtime.Audio.EffectsVolume);
     }
 
     // ------------------------------------------------------------ delivery
@@ -241,8 +241,15 @@ public sealed class UiSystem
 
     // ------------------------------------------------------------ keyboard and pad
 
+    /// <summary>
+    /// True in a frame in which a panel answered the back control (Esc / pad B): code that reads the
+    /// same key for something else (the pause key) leaves that press to the panel.
+    /// </summary>
+    public bool BackTakenThisFrame { get; private set; }
+
     void DeliverPanelKeys(InputState input)
     {
+        BackTakenThisFrame = false;
         var panel = TopPanel;
         if (panel is null)
             return;
@@ -282,7 +289,10 @@ public sealed class UiSystem
             // Enter's handler may have closed this panel; Esc then goes to whatever is on top now.
             var now = TopPanel;
             if (now?.CancelButton is { } cancel && Usable(cancel))
+            {
+                BackTakenThisFrame = true;
                 Activate(cancel);
+            }
         }
     }
 
@@ -499,4 +509,6 @@ public static class Ui
     public static bool IsPointerConsumed(int id) => Runtime.Current.Ui.IsPointerConsumed(id);
 
     public static UiPanel? TopPanel => Runtime.Current.Ui.TopPanel;
+
+    public static bool BackTakenThisFrame => Runtime.Current.Ui.BackTakenThisFrame;
 }

@@ -184,4 +184,21 @@ public class UiPanelTests
         Assert.Equal(new[] { "p/right" }, _clicks);
         Assert.Equal(0, _rt.Runtime.Clock.StepCount);
     }
+
+    [Fact]
+    public void The_frame_in_which_a_panel_takes_esc_says_so_and_the_next_does_not()
+    {
+        var panel = Panel("p");
+        _rt.Input.SetKey(Key.Escape, true);
+        _rt.Step();
+        Assert.True(_rt.Runtime.Ui.BackTakenThisFrame);
+        _rt.Input.SetKey(Key.Escape, false);
+        _rt.Step();
+        Assert.False(_rt.Runtime.Ui.BackTakenThisFrame);
+
+        // A cancel button that cannot be pressed leaves the key to whoever else reads it.
+        panel.CancelButton!.Interactable = false;
+        _rt.Tap(Key.Escape);
+        Assert.False(_rt.Runtime.Ui.BackTakenThisFrame);
+    }
 }

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Frontline.Platform;
+
+namespace Frontline.Desktop;
+
+/// <summary>
+/// A full-window card the host puts over the game: its own canvas above every other, a backdrop
+/// that takes every pointer, and a modal panel that takes the keys and the pad. The host advances
+/// it with real time (the game's time stands still behind it) and removes it once it is done.
+/// </summary>
+abstract class AdOverlay
+{
+    public const int SortOrder = 10000;
+
+    protected AdOverlay(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Root = runtime.Build(() =>
+        {
+            var root = SceneObject.Create(name);
+            // A scene load while it is up must not take it away half done.
+            root.KeepAcrossLoads = true;
+            root.AddComponent<UiCanvas>().SortOrder = SortOrder;
+            OverlayUi.Backdrop("backdrop", root, OverlayUi.Night);
+            return root;
+        });
+        Panel = runtime.Build(() => Root.AddComponent<UiPanel>());
+    }
+
+    protected Runtime Runtime { get; }
+
+    public SceneObject Root { get; }
+
+    protected UiPanel Panel { get; }
+
+    /// <summary>Seconds shown so far (real time while the window has the focus).</summary>
+    public double Elapsed { get; protected set; }
+
+    public bool Closed { get; private set; }
+
+    /// <summary>Moves the overlay on by <paramref name="seconds"/> of real time.</summary>
+    public abstract void Advance(double seconds);
+
+    protected void Close()
+    {
+        if (Closed)
+            return;
+        Closed = true;
+        Root.Remove();
+    }
+}
+
+/// <summary>
+/// The placeholder interstitial: the game's title on a card and a line saying that it stands in
+/// for an advertisement. Its close button wakes after <see cref="CloseAfterSeconds"/>; then a
+/// click, Enter / A or Esc / B closes it.
+/// </summary>
+sealed class InterstitialOverlay : AdOverlay
+{
+    public const double CloseAfterSeconds = 3;
+    public const string Title = "前线 Frontline";
+    public const string Notice = "这是一则占位广告：桌面版不接入任何广告服务。";
+    public const string CloseText = "关闭";
+
+    readonly UiButton _close;
+    readonly UiText _closeLabel;
+    readonly UiImage _flag;
+
+    public InterstitialOverlay(Runtime runtime) : base(runtime, "ad_interstitial")
+    {
+        UiButton close = null!;
+        UiText closeLabel = null!;
+        UiImage flag = null!;
+        runtime.Build(() =>
+        {
+            var card = OverlayUi.Fill("card", Root, 0, 0, 820, 480, OverlayUi.Parchment).Object;
+            OverlayUi.Fill("band", card, 0, 150, 820, 180, OverlayUi.Olive);
+            flag = OverlayUi.Fill("flag", card, -300, 150, 90, 90, Color.White, "main/ui_star1");
+            OverlayUi.Text("title", card, Title, 64, 40, 160, 600, 90, OverlayUi.Parchment, bold: true);
+            OverlayUi.Text("tag", card, "一个人守住防线", 30, 40, 95, 600, 44, OverlayUi.Gold, bold: true);
+            OverlayUi.Fill("soldier", card, -250, -60, 150, 150, Color.White, "main/ui_avatar");
+            OverlayUi.Text("notice", card, Notice, 26, 90, -40, 560, 80, OverlayUi.Ink);
+            OverlayUi.Text("mark", card, "广告", 20, -370, 215, 70, 30, OverlayUi.Parchment, bold: true);
+            close = OverlayUi.Button("btn_close", card, "", 0, -170, 260, 64, Close, out closeLabel);
+            return 0;
+        });
+        _close = close;
+        _closeLabel = closeLabel;
+        _flag = flag;
+        _close.Interactable = false;
+        Panel.DefaultButton = _close;
+        Panel.CancelButton = _close;
+        Refresh();
+    }
+
+    public bool CanClose => _close.Interactable;
+
+    public override void Advance(double seconds)
+    {
+        if (Closed)
+            return;
+        Elapsed += seconds;
+        _flag.Transform.LocalRotation = (float)(Elapsed * 90 % 360);
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        double left = CloseAfterSeconds - Elapsed;
+        _close.Interactable = left <= 0;
+        _closeLabel.Text = left > 0 ? $"{Math.Ceiling(left):0} 秒后可关闭" : CloseText;
+    }
+}
+
+/// <summary>
+/// The placeholder rewarded video: a little running scene (the map scrolling by, the soldier
+/// bobbing along, stars turning), a countdown with a progress bar, and a close button. Watched to
+/// the end it calls <paramref name="watched"/> once and closes a moment later. Closing before the
+/// end first asks, saying that the reward will be lost; confirmed, it closes without a word to the game.
+/// </summary>
+sealed class RewardVideoOverlay : AdOverlay
+{
+    public const double LengthSeconds = 5;
+    public const double LingerSeconds = 1;
+    public const string EarlyWarning = "提前关闭将无法获得奖励";
+    public const string DoneText = "观看完成，奖励已发放";
+    public const string KeepWatching = "继续观看";
+    public const string GiveUp = "放弃奖励";
+
+    readonly Action _watched;
+    readonly Action<bool> _closed;
+    readonly SceneObject _scene;
+    readonly UiImage _mapA, _mapB, _soldier, _star0, _star1;
+    readonly UiImage _bar;
+    readonly UiText _countdown;
+    readonly UiButton _close;
+    readonly SceneObject _confirm;
+    readonly UiButton _stay, _leave;
+    double _doneFor = -1;
+
+    public RewardVideoOverlay(Runtime runtime, Action watched, Action<bool> closed) : base(runtime, "ad_reward_video")
+    {
+        _watched = watched;
+        _closed = closed;
+        SceneObject scene = null!, confirm = null!;
+        UiImage mapA = null!, mapB = null!, soldier = null!, star0 = null!, star1 = null!, bar = null!;
+        UiText countdown = null!;
+        UiButton close = null!, stay = null!, leave = null!;
+        runtime.Build(() =>
+        {
+            // The "video": a window onto a running scene.
+            scene = OverlayUi.Rect("video", Root, 0, 40, 960, 540);
+            OverlayUi.Fill("frame", scene, 0, 0, 980, 560, OverlayUi.Ink);
+            mapA = OverlayUi.Fill("map_a", scene, 0, 0, 960, 540, Color.White, "main/map1");
+            mapB = OverlayUi.Fill("map_b", scene, 960, 0, 960, 540, Color.White, "main/map1");
+            soldier = OverlayUi.Fill("soldier", scene, -160, -120, 180, 180, Color.White, "main/ui_avatar");
+            star0 = OverlayUi.Fill("star0", scene, 220, 150, 90, 90, Color.White, "main/ui_star1");
+            star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, "main/ui_star1");
+            OverlayUi.Text("caption", scene, "前线 Frontline", 46, 0, 200, 700, 70, OverlayUi.Parchment, bold: true).OutlineWidth = 3;
+            OverlayUi.Text("mark", scene, "广告", 20, -440, 245, 70, 30, OverlayUi.Parchment, bold: true);
+
+            // Countdown and progress under it.
+            countdown = OverlayUi.Text("countdown", Root, "", 28, -120, -270, 640, 40, OverlayUi.Parchment, bold: true);
+            var track = OverlayUi.Fill("bar_bg", Root, -120, -312, 640, 20, OverlayUi.Ink);
+            bar = OverlayUi.Fill("bar", track.Object, 0, 0, 636, 14, OverlayUi.Gold);
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillAmount = 0;
+            close = OverlayUi.Button("btn_close", Root, "关闭", 370, -290, 200, 64, AskToClose, out _);
+
+            confirm = OverlayUi.Rect("confirm", Root, 0, 0, 0, 0);
+            confirm.GetComponent<UiRect>()!.Stretch = true;
+            OverlayUi.Backdrop("dim", confirm, Color.Parse("#000000b0"));
+            var box = OverlayUi.Fill("box", confirm, 0, 0, 620, 300, OverlayUi.Parchment).Object;
+            OverlayUi.Text("warning", box, EarlyWarning, 34, 0, 60, 560, 60, OverlayUi.Brick, bold: true);
+            stay = OverlayUi.Button("btn_stay", box, KeepWatching, -140, -70, 230, 64, Resume, out _);
+            leave = OverlayUi.Button("btn_leave", box, GiveUp, 140, -70, 230, 64, CloseEarly, out _);
+            return 0;
+        });
+        (_scene, _mapA, _mapB, _soldier, _star0, _star1, _bar, _countdown) = (scene, mapA, mapB, soldier, star0, star1, bar, countdown);
+        (_close, _confirm, _stay, _leave) = (close, confirm, stay, leave);
+        Panel.DefaultButton = _close;
+        Panel.CancelButton = _close;
+        var confirmPanel = runtime.Build(() => _confirm.AddComponent<UiPanel>());
+        confirmPanel.DefaultButton = _stay;
+        confirmPanel.CancelButton = _stay;
+        _confirm.Hide();
+        Refresh();
+    }
+
+    /// <summary>The early-close question is on screen (the countdown waits meanwhile).</summary>
+    public bool Asking => _confirm.ActiveSelf;
+
+    public bool Done => _doneFor >= 0;
+
+    public override void Advance(double seconds)
+    {
+        if (Closed)
+            return;
+        if (Done)
+        {
+            _doneFor += seconds;
+            if (_doneFor >= LingerSeconds)
+                Finish(watched: true);
+            return;
+        }
+        if (!Asking)
+            Elapsed = Math.Min(LengthSeconds, Elapsed + seconds);
+        Animate();
+        Refresh();
+        if (Elapsed >= LengthSeconds)
+        {
+            _doneFor = 0;
+            _watched();
+            Refresh();
+        }
+    }
+
+    void Animate()
+    {
+        // The map strip runs by at 240 px/s and wraps; the soldier bobs; the stars turn.
+        float shift = (float)(Elapsed * 240 % 960);
+        _mapA.Transform.LocalPosition = new Vector3(-shift, 0, 0);
+        _mapB.Transform.LocalPosition = new Vector3(960 - shift, 0, 0);
+        float bob = MathF.Abs(MathF.Sin((float)Elapsed * 9f)) * 22f;
+        _soldier.Transform.LocalPosition = new Vector3(-160 + 40 * MathF.Sin((float)Elapsed * 1.3f), -120 + bob, 0);
+        _star0.Transform.LocalRotation = (float)(Elapsed * 120 % 360);
+        _star1.Transform.LocalRotation = (float)(-Elapsed * 200 % 360);
+        _scene.Transform.LocalScale = Vector3.One;
+    }
+
+    void Refresh()
+    {
+        _bar.FillAmount = (float)(Elapsed / LengthSeconds);
+        _countdown.Text = Done ? DoneText : $"{Math.Ceiling(LengthSeconds - Elapsed):0} 秒后获得奖励";
+    }
+
+    void AskToClose()
+    {
+        if (Done)
+        {
+            Finish(watched: true);
+            return;
+        }
+        _confirm.Show();
+    }
+
+    void Resume() => _confirm.Hide();
+
+    void CloseEarly() => Finish(watched: false);
+
+    void Finish(bool watched)
+    {
+        if (Closed)
+            return;
+        Close();
+        _closed(watched);
+    }
+}
