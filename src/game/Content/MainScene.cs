@@ -186,6 +186,12 @@ public static class MainScene
         main.img_exp = Build.Image("img_exp", strip, "main/ui_m4", 500, 68, 420, 28, BottomLeft);
         main.img_exp.FillMethod = FillMethod.Horizontal;
         main.img_exp.BlocksPointer = false;
+        var run = Build.Image("img_exp_run", strip, "main/ui_m4", 500, 68, 420, 28, BottomLeft);
+        run.FillMethod = FillMethod.Horizontal;
+        run.BlocksPointer = false;
+        var runner = strip.AddComponent<ExpBarRun>();
+        runner.bar = main.img_exp;
+        runner.run = run;
         var caption = Label("txt_exp_title", strip, "经验", 22, 250, 68, 70, 30, Palette.Parchment, bold: true);
         Shadow(caption);
         main.txt_exp = Label("txt_exp", strip, "", 20, 500, 68, 400, 28, Palette.Parchment, bold: true);

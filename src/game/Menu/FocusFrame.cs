@@ -6,7 +6,8 @@ namespace Frontline;
 /// <summary>
 /// A gold frame round the button the keyboard or pad has focused on the top panel. Once the keys
 /// have been used, a panel that comes up starts with its default button focused, so Enter's target
-/// is always visible; the mouse hides the frame again until the next key.
+/// is always visible; the mouse hides the frame and drops the focus, so the next arrow lands on the
+/// default again.
 /// </summary>
 public sealed class FocusFrame : Component
 {
@@ -25,8 +26,13 @@ public sealed class FocusFrame : Component
         if (input.WentDown(InputAction.MoveUp) || input.WentDown(InputAction.MoveDown) || input.WentDown(InputAction.MoveLeft)
             || input.WentDown(InputAction.MoveRight) || input.WentDown(InputAction.Confirm) || input.WentDown(InputAction.Back))
             _keys = true;
-        else if (input.Pointers.Count > 0 || (input.Hover is { } h && _lastHover is { } last && h != last))
+        else if (_keys && (input.Pointers.Count > 0 || (input.Hover is { } h && _lastHover is { } last && h != last)))
+        {
+            // Back to the mouse: the next arrow starts again from the panel's default.
             _keys = false;
+            if (Runtime.Current.Ui.TopPanel is { } top)
+                top.Focused = null;
+        }
         _lastHover = input.Hover;
 
         var panel = Runtime.Current.Ui.TopPanel;

@@ -54,9 +54,13 @@ public class IntakeTests
         Assert.Equal((0, 1), (m.Store.GetInt("game_get_exp", -1), m.Store.GetInt("total_role_exp")));
         Assert.Equal(Main.ExpBarRunning, m.BarSprite);
         Assert.Contains("exp_tick", m.Engine.Audio.Played);
+        // The running bar's sprite is the empty frame; the pulsing fill over it shows the point.
+        Assert.True(m.Shown("img_exp_run"));
+        Assert.Equal(0.01f, m.Find("img_exp_run").GetComponent<UiImage>()!.FillAmount);
 
         m.Step();
         Assert.Equal(Main.ExpBarResting, m.BarSprite);
+        Assert.False(m.Shown("img_exp_run"));
         Assert.Equal("1 / 100", m.Text("txt_exp"));
         Assert.Equal(0.01f, m.Menu.img_exp.FillAmount);
     }
@@ -145,5 +149,27 @@ public class IntakeTests
         }
         Assert.True(peak > 1.02f, $"the pop overshoots; peak {peak}");
         Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+    }
+}
+
+[Collection("game")]
+public class BattleReturnTests
+{
+    [Fact]
+    public void The_battles_return_button_lands_in_the_menu_which_credits_what_the_battle_earned()
+    {
+        var f = new BattleFixture();
+        var game = f.StartBattle(0);
+        f.Step();
+        game.temp_get_exp = 30;
+        game.temp_jiang_exp = 10;
+
+        game.btnEndMain();
+        f.Step();
+        Assert.Equal(MainScene.Name, f.Runtime.Scenes.Current);
+
+        f.Step(40);
+        Assert.Equal((0, 40), (Main.game_get_exp, Main.total_role_exp));
+        Assert.Equal("40 / 100", f.Runtime.FindObject("txt_exp")!.GetComponent<UiText>()!.Text);
     }
 }

@@ -77,6 +77,24 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void After_the_mouse_is_used_the_frame_hides_and_the_next_arrow_starts_from_the_first_skill()
+    {
+        var m = HalfLearned();
+        m.Step();
+        m.Tap(Key.Right);
+        m.Tap(Key.Right);
+        Assert.Equal("btn_wp1", Focused(m));
+        var frame = m.Find("focus").GetComponent<FocusFrame>()!;
+        Assert.True(frame.bars[0].Object.ActiveInHierarchy);
+
+        m.Click(new System.Numerics.Vector2(640, 700)); // on the tent, away from every button
+        Assert.False(frame.bars[0].Object.ActiveInHierarchy);
+        m.Tap(Key.Right);
+        Assert.Equal("btn_wp0", Focused(m));
+        Assert.True(frame.bars[0].Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_pad_moves_presses_and_backs_out_like_the_keys()
     {
         var m = HalfLearned();
