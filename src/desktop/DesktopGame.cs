@@ -96,6 +96,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SetFullscreen(true);
         _runtime.Settings.Fullscreen = _fullscreen;
         _runtime.Settings.Changed += OnSettingChanged;
+        _runtime.Input.Bindings.Changed += OnBindingsChanged;
         WindowIcon.TrySet(Window, _runtime.Logger);
         var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
         _audio = audioBackend as DesktopAudio;
@@ -296,6 +297,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ToggleFullscreen();
     }
 
+    void OnBindingsChanged() => _settingsDirty = true;
+
     void OnSettingChanged(string name)
     {
         _settingsDirty = true;
@@ -307,6 +310,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _settings.MasterVolume = _runtime.Audio.MasterVolume;
         _settings.TakeFrom(_runtime.Settings);
+        _settings.TakeControls(_runtime.Input.Bindings);
         _settings.Save(_settingsFile, m => _runtime.Logger.Write(LogLevel.Warning, m));
     }
 

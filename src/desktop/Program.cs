@@ -84,6 +84,7 @@ namespace Frontline.Desktop
             log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}");
             foreach (var (level, message) in early)
                 log.Write(level, message);
+            settings.ApplyControls(runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
             var host = new DesktopHost(runtime, options.Ads);
             runtime.Host.Backend = host;
 

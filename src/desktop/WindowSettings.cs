@@ -29,6 +29,30 @@ public sealed class WindowSettings
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
     public bool ControlsPageSeen { get; set; }
 
+    /// <summary>
+    /// The key of each action by name ("Fire": "Space"); an action missing here has its default.
+    /// Kept as raw JSON values so that one odd entry (a number, say) costs only its action.
+    /// </summary>
+    public Dictionary<string, JsonElement>? Keys { get; set; }
+
+    /// <summary>The pad button of each action by name ("Fire": "A"), kept like <see cref="Keys"/>.</summary>
+    public Dictionary<string, JsonElement>? Pad { get; set; }
+
+    /// <summary>Hands the saved controls to <paramref name="bindings"/>; odd entries are reported and cost only their action.</summary>
+    public void ApplyControls(InputBindings bindings, Action<string> report) =>
+        bindings.Load(AsText(Keys), AsText(Pad), report);
+
+    /// <summary>Takes the controls as they are now, for the next save.</summary>
+    public void TakeControls(InputBindings bindings)
+    {
+        var (keys, pad) = bindings.Save();
+        Keys = keys.ToDictionary(p => p.Key, p => JsonSerializer.SerializeToElement(p.Value, WindowSettingsJson.Default.String));
+        Pad = pad.ToDictionary(p => p.Key, p => JsonSerializer.SerializeToElement(p.Value, WindowSettingsJson.Default.String));
+    }
+
+    static Dictionary<string, string>? AsText(Dictionary<string, JsonElement>? saved) =>
+        saved?.ToDictionary(p => p.Key, p => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText());
+
     /// <summary>The game's side of these settings, as the game sees them.</summary>
     public PlayerSettings ToPlayerSettings() => new()
     {
@@ -110,6 +134,7 @@ public sealed class WindowSettings
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(WindowSettings))]
+[JsonSerializable(typeof(string))]
 internal sealed partial class WindowSettingsJson : JsonSerializerContext
 {
 }

@@ -39,6 +39,34 @@ public sealed class SettingsAndInputTests
         Assert.True(back.FullscreenAvailable);
     }
 
+    [Fact]
+    public void Rebound_controls_are_kept_in_the_file_and_an_odd_entry_costs_only_its_action()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("window.json");
+        var bindings = new InputBindings();
+        bindings.BindKey(InputAction.MoveUp, Key.Z);
+        bindings.BindPad(InputAction.Pause, PadButtons.Back);
+        var saved = new WindowSettings();
+        saved.TakeControls(bindings);
+        saved.Save(file, _ => { });
+
+        var back = new InputBindings();
+        var reports = new List<string>();
+        WindowSettings.Load(file, reports.Add).ApplyControls(back, reports.Add);
+        Assert.Empty(reports);
+        Assert.Equal((Key.Z, PadButtons.Back), (back.KeyOf(InputAction.MoveUp), back.PadOf(InputAction.Pause)));
+
+        // A hand-edited file: a number where a key's name belongs, and an action that does not exist.
+        File.WriteAllText(file, "{ \"width\": 1000, \"keys\": { \"Fire\": 7, \"MoveLeft\": \"Q\", \"Jump\": \"X\" } }");
+        var edited = new InputBindings();
+        var settings = WindowSettings.Load(file, reports.Add);
+        settings.ApplyControls(edited, reports.Add);
+        Assert.Equal(1000, settings.Width);
+        Assert.Equal((Key.Space, Key.Q), (edited.KeyOf(InputAction.Fire), edited.KeyOf(InputAction.MoveLeft)));
+        Assert.Equal(2, reports.Count);
+    }
+
     [Theory]
     [InlineData("{ \"musicVolume\": 3, \"effectsVolume\": -1 }", 1f, 0f, OnScreenControls.Auto, 0)]
     [InlineData("{ \"onScreenControls\": \"Sometimes\" }", 1f, 1f, OnScreenControls.Auto, 1)]

@@ -56,6 +56,9 @@ public sealed class InputBindings
     readonly Key[] _keys = (Key[])DefaultKeys.Clone();
     readonly PadButtons[] _pad = (PadButtons[])DefaultPad.Clone();
 
+    /// <summary>Raised after the player rebinds or restores the defaults (not after <see cref="Load"/>), so the host can keep them.</summary>
+    public event Action? Changed;
+
     public Key KeyOf(InputAction action) => _keys[(int)action];
 
     public PadButtons PadOf(InputAction action) => _pad[(int)action];
@@ -76,7 +79,9 @@ public sealed class InputBindings
     {
         if (key == Key.None)
             throw new ArgumentException("an action needs a key", nameof(key));
-        return Bind(_keys, action, key, Key.None);
+        var result = Bind(_keys, action, key);
+        Changed?.Invoke();
+        return result;
     }
 
     /// <summary>Binds one pad <paramref name="button"/> to <paramref name="action"/>, swapping as <see cref="BindKey"/> does.</summary>
@@ -84,10 +89,12 @@ public sealed class InputBindings
     {
         if (button == PadButtons.None || (button & (button - 1)) != 0)
             throw new ArgumentException("an action takes exactly one pad button", nameof(button));
-        return Bind(_pad, action, button, PadButtons.None);
+        var result = Bind(_pad, action, button);
+        Changed?.Invoke();
+        return result;
     }
 
-    static Rebinding Bind<T>(T[] table, InputAction action, T control, T none) where T : struct, Enum
+    static Rebinding Bind<T>(T[] table, InputAction action, T control) where T : struct, Enum
     {
         var old = table[(int)action];
         InputAction? swapped = null;
@@ -103,6 +110,12 @@ public sealed class InputBindings
     }
 
     public void RestoreDefaults()
+    {
+        Reset();
+        Changed?.Invoke();
+    }
+
+    void Reset()
     {
         DefaultKeys.CopyTo(_keys, 0);
         DefaultPad.CopyTo(_pad, 0);
@@ -169,9 +182,18 @@ public sealed class InputBindings
     /// </summary>
     public void Load(IReadOnlyDictionary<string, string>? keys, IReadOnlyDictionary<string, string>? pad, Action<string> report)
     {
-        RestoreDefaults();
-        Apply(keys, "key", _keys, (string s, out Key k) => Enum.TryParse(s, ignoreCase: false, out k) && Enum.IsDefined(k) && k != Key.None, report);
-        Apply(pad, "pad button", _pad, (string s, out PadButtons b) => Enum.TryParse(s, ignoreCase: false, out b) && b != PadButtons.None && (b & (b - 1)) == 0 && Enum.IsDefined(b), report);
+        Reset();
+        Apply(keys, "key", _keys, (string s, out Key k) => ByName(s, out k) && k != Key.None, report);
+        Apply(pad, "pad button", _pad, (string s, out PadButtons b) => ByName(s, out b) && b != PadButtons.None, report);
+    }
+
+    /// <summary>Only a member's own name: Enum.TryParse would also take "7" or "A, B".</summary>
+    static bool ByName<T>(string text, out T value) where T : struct, Enum
+    {
+        if (Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == text)
+            return true;
+        value = default;
+        return false;
     }
 
     delegate bool Parser<T>(string text, out T value);
@@ -184,7 +206,7 @@ public sealed class InputBindings
         var given = new bool[table.Length];
         foreach (var (name, text) in saved)
         {
-            if (!Enum.TryParse<InputAction>(name, ignoreCase: false, out var action) || !Enum.IsDefined(action))
+            if (!ByName<InputAction>(name, out var action))
             {
                 report($"controls: unknown action \"{name}\" skipped");
                 continue;
