@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -124,6 +125,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _fit = CurrentFit();
         _renderer.Prepare(_runtime, _fit);
         Launcher.LogPhase(_runtime.Logger, "sprites packed and texts rasterised");
+        // Decoded pictures, file buffers and the scene build's garbage are all dead now: collect and
+        // compact once, large objects included, so the first frames of play do not pay for it.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Launcher.LogPhase(_runtime.Logger, $"start-up garbage collected ({GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed)");
     }
 
     static IEnumerable<string> ClipNames(string assetRoot)

@@ -53,13 +53,21 @@ public sealed class PackingTests
         Assert.Equal((100, 0), (x, y));
     }
 
-    [Fact]
-    public void Extruded_pictures_repeat_their_edge_pixels()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void Extruded_pictures_repeat_their_edge_pixels_whatever_the_band_of_rows(int rowsPerBand)
     {
-        // 2 x 1 picture: a red pixel and a blue one, padded by 1.
+        // 2 x 1 picture: a red pixel and a blue one, padded by 1, written a band of rows at a time.
         byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 255];
-        var padded = SpriteAtlas.Extrude(rgba, 2, 1, 1);
-        Assert.Equal(4 * 3 * 4, padded.Length);
+        var padded = new byte[4 * 3 * 4];
+        var band = new byte[4 * rowsPerBand * 4];
+        for (int row = 0; row < 3; row += rowsPerBand)
+        {
+            int n = Math.Min(rowsPerBand, 3 - row);
+            SpriteAtlas.ExtrudeRows(rgba, 2, 1, 1, row, n, band);
+            Buffer.BlockCopy(band, 0, padded, row * 4 * 4, n * 4 * 4);
+        }
         (byte R, byte B) At(int x, int y) => (padded[(y * 4 + x) * 4], padded[(y * 4 + x) * 4 + 2]);
         for (int y = 0; y < 3; y++)
         {

@@ -35,7 +35,7 @@ public sealed class SceneRenderer : IDisposable
         _device = device;
         _batch = new QuadBatch(device);
         Atlas = new SpriteAtlas(device, log);
-        Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log);
+        Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
     }
 
     /// <summary>The battle view: centre (0, -1), 10 units high, fitted to the letterboxed area.</summary>

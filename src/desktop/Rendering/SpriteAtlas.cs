@@ -11,13 +11,29 @@ public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1
 /// <summary>
 /// Sprites loaded from their PNGs at run time (no content pipeline) and packed into shared pages,
 /// so a battle frame full of figures, shots and effects draws from a few textures. A sprite larger
-/// than a page gets a texture of its own. Pixels are premultiplied on load, matching the
+/// than an eighth of a page gets a texture of its own. Pixels are premultiplied on load, matching the
 /// premultiplied blending every draw uses. Each sprite's region is kept in its
 /// <see cref="Sprite.HostData"/>.
+/// <para>
+/// The first page keeps a band at its bottom for the text's glyphs (<see cref="GlyphBandHeight"/>),
+/// so sprites, UI and text mostly draw from one texture and a frame needs few draw calls. Pictures go
+/// up in bands of rows through one reused buffer, so loading makes no page-sized temporary arrays.
+/// </para>
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    public const int PageSize = 2048;
+    /// <summary>Page side where the device allows it (HiDef); 2048 otherwise.</summary>
+    public const int LargePageSize = 4096;
+    public const int SmallPageSize = 2048;
+
+    /// <summary>Rows of the first page kept for glyphs.</summary>
+    public const int GlyphBandHeight = 1024;
+
+    /// <summary>Bytes of the reused upload buffer: a band of rows at a time goes to the GPU.</summary>
+    const int BandBytes = 1 << 20;
+
+    /// <summary>Sprites decoded at once while packing: bounds the memory their pixels hold.</summary>
+    const int DecodeChunk = 24;
 
     /// <summary>Edge pixels repeated round each sprite so bilinear sampling never reaches a neighbour.</summary>
     public const int Padding = 2;
@@ -26,6 +42,7 @@ public sealed class SpriteAtlas : IDisposable
     readonly Logger _log;
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _own = new();
+    readonly byte[] _band = new byte[BandBytes];
 
     /// <summary>Marks a sprite whose file could not be read, so it is tried once only.</summary>
     static readonly object Unreadable = new();
@@ -34,8 +51,16 @@ public sealed class SpriteAtlas : IDisposable
     {
         _device = device;
         _log = log;
+        PageSize = device.GraphicsProfile == GraphicsProfile.HiDef ? LargePageSize : SmallPageSize;
         White = AddWhite();
     }
+
+    public int PageSize { get; }
+
+    /// <summary>The first page, whose bottom band from <see cref="GlyphBandTop"/> down is left to the glyphs.</summary>
+    public Texture2D GlyphPage => _pages[0].Texture;
+
+    public int GlyphBandTop => PageSize - GlyphBandHeight;
 
     /// <summary>A small opaque white area for plain rectangles (image elements without a sprite).</summary>
     public AtlasRegion White { get; }
@@ -64,25 +89,33 @@ public sealed class SpriteAtlas : IDisposable
             .OrderByDescending(s => s.PixelHeight).ThenByDescending(s => s.PixelWidth).ToArray();
         if (pending.Length == 0)
             return;
-        var decoded = new (byte[] Data, int Width, int Height)?[pending.Length];
-        var errors = new string?[pending.Length];
-        Parallel.For(0, pending.Length, i =>
+        // A chunk at a time, so only a few pictures' pixels are alive at once.
+        var decoded = new (byte[] Data, int Width, int Height)?[Math.Min(DecodeChunk, pending.Length)];
+        var errors = new string?[decoded.Length];
+        for (int start = 0; start < pending.Length; start += DecodeChunk)
         {
-            try
+            int count = Math.Min(DecodeChunk, pending.Length - start);
+            Parallel.For(0, count, i =>
             {
-                decoded[i] = Decode(pending[i].File);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+                try
+                {
+                    decoded[i] = Decode(pending[start + i].File);
+                    errors[i] = null;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+                {
+                    decoded[i] = null;
+                    errors[i] = e.Message;
+                }
+            });
+            for (int i = 0; i < count; i++)
             {
-                errors[i] = e.Message;
+                if (decoded[i] is { } image)
+                    pending[start + i].HostData = Place(image.Data, image.Width, image.Height);
+                else
+                    MarkUnreadable(pending[start + i], errors[i]);
+                decoded[i] = null;
             }
-        });
-        for (int i = 0; i < pending.Length; i++)
-        {
-            if (decoded[i] is { } image)
-                pending[i].HostData = Place(image.Data, image.Width, image.Height);
-            else
-                MarkUnreadable(pending[i], errors[i]);
         }
     }
 
@@ -120,7 +153,9 @@ public sealed class SpriteAtlas : IDisposable
     AtlasRegion Place(byte[] rgba, int width, int height)
     {
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        if (pw > PageSize || ph > PageSize)
+        // Full-screen pictures (maps, backgrounds, screen flashes) are drawn alone anyway: on a page
+        // they would push the small ones (figures, UI, glyphs) apart onto more pages.
+        if (pw > PageSize || ph > PageSize || (long)pw * ph > (long)PageSize * PageSize / 8)
         {
             var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
             texture.SetData(rgba);
@@ -139,19 +174,29 @@ public sealed class SpriteAtlas : IDisposable
 
     (Texture2D Texture, ShelfPacker Packer) NewPage()
     {
-        var page = (new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, PageSize));
+        // The first page leaves its bottom band to the glyphs.
+        int spriteRows = _pages.Count == 0 ? PageSize - GlyphBandHeight : PageSize;
+        var page = (new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, spriteRows));
         // Start transparent: unused parts of a page must not show up as noise at any sample.
-        page.Item1.SetData(new byte[PageSize * PageSize * 4]);
+        Array.Clear(_band);
+        int rows = BandBytes / (PageSize * 4);
+        for (int y = 0; y < PageSize; y += rows)
+            page.Item1.SetData(0, new Rectangle(0, y, PageSize, Math.Min(rows, PageSize - y)), _band, 0, PageSize * Math.Min(rows, PageSize - y) * 4);
         _pages.Add(page);
         _log.Write(LogLevel.Debug, $"sprite atlas: page {_pages.Count} ({PageSize}x{PageSize})");
         return page;
     }
 
-    static AtlasRegion Upload(Texture2D page, byte[] rgba, int width, int height, int x, int y)
+    AtlasRegion Upload(Texture2D page, byte[] rgba, int width, int height, int x, int y)
     {
-        var padded = Extrude(rgba, width, height, Padding);
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        page.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, padded.Length);
+        int rows = Math.Max(1, BandBytes / (pw * 4));
+        for (int row = 0; row < ph; row += rows)
+        {
+            int n = Math.Min(rows, ph - row);
+            ExtrudeRows(rgba, width, height, Padding, row, n, _band);
+            page.SetData(0, new Rectangle(x, y + row, pw, n), _band, 0, pw * n * 4);
+        }
         float s = 1f / PageSize;
         return new AtlasRegion(page, (x + Padding) * s, (y + Padding) * s, (x + Padding + width) * s, (y + Padding + height) * s, width, height);
     }
@@ -181,23 +226,25 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
-    /// <summary>The picture with its border pixels repeated <paramref name="pad"/> times outward.</summary>
-    public static byte[] Extrude(byte[] rgba, int width, int height, int pad)
+    /// <summary>
+    /// Rows <paramref name="firstRow"/> .. + <paramref name="rowCount"/> of the picture padded by
+    /// <paramref name="pad"/> (its border pixels repeated outward), written to the start of <paramref name="into"/>.
+    /// </summary>
+    public static void ExtrudeRows(byte[] rgba, int width, int height, int pad, int firstRow, int rowCount, byte[] into)
     {
-        int pw = width + 2 * pad, ph = height + 2 * pad;
-        var result = new byte[pw * ph * 4];
-        for (int y = 0; y < ph; y++)
+        int pw = width + 2 * pad;
+        for (int i = 0; i < rowCount; i++)
         {
+            int y = firstRow + i;
             int sy = Math.Clamp(y - pad, 0, height - 1);
-            int row = y * pw * 4;
-            Buffer.BlockCopy(rgba, sy * width * 4, result, row + pad * 4, width * 4);
+            int row = i * pw * 4;
+            Buffer.BlockCopy(rgba, sy * width * 4, into, row + pad * 4, width * 4);
             for (int x = 0; x < pad; x++)
             {
-                Buffer.BlockCopy(rgba, sy * width * 4, result, row + x * 4, 4);
-                Buffer.BlockCopy(rgba, (sy * width + width - 1) * 4, result, row + (pad + width + x) * 4, 4);
+                Buffer.BlockCopy(rgba, sy * width * 4, into, row + x * 4, 4);
+                Buffer.BlockCopy(rgba, (sy * width + width - 1) * 4, into, row + (pad + width + x) * 4, 4);
             }
         }
-        return result;
     }
 
     public void Dispose()

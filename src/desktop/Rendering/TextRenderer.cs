@@ -12,7 +12,9 @@ namespace Frontline.Desktop;
 /// Text through FontStashSharp with the game's CJK font (regular and bold). Glyphs are rasterised
 /// at the size they are shown in window pixels, so text stays sharp at any window size; sizes are
 /// rounded to whole pixels to keep the number of cached sizes small. Outlines are eight offset
-/// copies in the outline colour under the text, which allows any outline colour.
+/// copies in the outline colour under the text, which allows any outline colour. Given a page of the
+/// sprite atlas, both fonts put their glyphs in its band below <c>glyphTop</c>, so text and sprites
+/// share a texture and a batch; when that band is full the fonts go on in atlases of their own.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
@@ -32,16 +34,24 @@ public sealed class TextRenderer : IDisposable
     readonly FontSystem? _bold;
     readonly Discard _discard;
 
-    public TextRenderer(GraphicsDevice device, string fontFolder, Logger log)
+    public TextRenderer(GraphicsDevice device, string fontFolder, Logger log, Texture2D? glyphPage = null, int glyphTop = 0)
     {
         _discard = new Discard(device);
-        _regular = Open(Path.Combine(fontFolder, RegularFile), log);
-        _bold = Open(Path.Combine(fontFolder, BoldFile), log) ?? _regular;
+        FontAtlas? shared = null;
+        if (glyphPage is not null)
+        {
+            shared = new FontAtlas(glyphPage.Width, glyphPage.Height, 256, glyphPage);
+            // The sprites' part of the page, taken first so that every glyph lands below it.
+            int x = 0, y = 0;
+            shared.AddRect(glyphPage.Width, glyphTop, ref x, ref y);
+        }
+        _regular = Open(Path.Combine(fontFolder, RegularFile), log, shared);
+        _bold = Open(Path.Combine(fontFolder, BoldFile), log, shared) ?? _regular;
     }
 
     public bool HasFont => _regular is not null;
 
-    static FontSystem? Open(string file, Logger log)
+    static FontSystem? Open(string file, Logger log, FontAtlas? shared)
     {
         try
         {
@@ -52,6 +62,8 @@ public sealed class TextRenderer : IDisposable
                 PremultiplyAlpha = true,
             });
             system.AddFont(File.ReadAllBytes(file));
+            if (shared is not null)
+                system.SetFontAtlas(shared);
             return system;
         }
         // A missing or broken font file must not stop the game; whatever the rasteriser throws ends here.
