@@ -25,6 +25,18 @@ public sealed class LaunchOptions
     /// <summary>Development: a script of virtual pad events to play (docs/engine/virtual-pad.md).</summary>
     public string? VirtualPad { get; init; }
 
+    /// <summary>Write the seed, the profile and every frame's input to this file (docs/replay.md).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recorded file back instead of reading the player's input.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>
+    /// The development options given (--open, --scene, --virtual-pad, ...). Without --data-dir they
+    /// run on a copy of the save in memory, so layout work never changes the player's progress.
+    /// </summary>
+    public IReadOnlyList<string> DevelopmentOptions { get; init; } = [];
+
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     /// <summary>How advertisements and rewarded videos are answered.</summary>
@@ -44,8 +56,12 @@ public sealed class GameOptions : Dictionary<string, string>
     public int? GetInt(string name) => TryGetValue(name, out var v) && int.TryParse(v, out int n) ? n : null;
 }
 
-/// <summary>An option for the game: its name with dashes, the help's name for its value, and whether it must be a whole number.</summary>
-public readonly record struct GameOptionRow(string Name, string HelpName, string Description, bool Integer = false);
+/// <summary>
+/// An option for the game: its name with dashes, the help's name for its value, whether it must be a
+/// whole number and in which range, and whether it is for development (see <see cref="LaunchOptions.DevelopmentOptions"/>).
+/// </summary>
+public readonly record struct GameOptionRow(string Name, string HelpName, string Description, bool Integer = false,
+    int Min = int.MinValue, int Max = int.MaxValue, bool Development = false);
 
 /// <summary>The outcome of reading the command line: options to run with, or an exit code and what to print.</summary>
 public sealed record CommandLineResult(LaunchOptions? Options, int ExitCode, string Output, string Errors)
@@ -67,23 +83,55 @@ public static class CommandLine
     /// </summary>
     public static readonly IReadOnlyList<GameOptionRow> GameOptionTable =
     [
-        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true),
-        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach)"),
+        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true, Min: 0, Max: 3),
+        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach)", Development: true),
     ];
+
+    /// <summary>The window's own options that are for development, run like the development game options.</summary>
+    static readonly string[] HostDevelopmentOptions = ["--scene", "--virtual-pad"];
+
+    /// <summary>
+    /// A whole-number option read as text and checked here, so a bad value gets a plain message
+    /// naming the option and its range rather than the parser's type names.
+    /// </summary>
+    static Option<string> WholeNumber(string name, string helpName, string description, int min, int max)
+    {
+        var option = new Option<string>(name) { HelpName = helpName, Description = description };
+        option.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string>();
+            if (text is not null && !(int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max))
+                r.AddError($"{name} needs a whole number {Range(min, max)}, not '{text}'");
+        });
+        return option;
+    }
+
+    static string Range(int min, int max) =>
+        (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => $"from {int.MinValue} to {int.MaxValue}",
+            (_, int.MaxValue) => $"of at least {min}",
+            _ => $"from {min} to {max}",
+        };
+
+    static int? IntValue(ParseResult parsed, Option<string> option) =>
+        parsed.GetValue(option) is { } text ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : null;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, GameOptionTable);
 
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyList<GameOptionRow> gameOptionTable)
     {
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "folder for preferences, window settings and the log" };
-        var seed = new Option<int?>("--seed") { HelpName = "N", Description = "seed of the game's random source" };
+        var seed = WholeNumber("--seed", "N", "seed of the game's random source", int.MinValue, int.MaxValue);
         var windowed = new Option<bool>("--windowed") { Description = "start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "start full screen" };
         var scene = new Option<string>("--scene") { HelpName = "NAME", Description = "start in this scene (development)" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "save the last drawn frame as PNG and exit (see --frames and --quit-after)" };
-        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "draw N frames, then exit (60 with --screenshot)" };
+        var frames = WholeNumber("--frames", "N", "draw N frames, then exit (60 with --screenshot)", 1, int.MaxValue);
         var quitAfter = new Option<double?>("--quit-after") { HelpName = "SECONDS", Description = "run that long, then exit (tests, measurements)" };
         var virtualPad = new Option<string>("--virtual-pad") { HelpName = "FILE", Description = "development: attach virtual gamepads and play the timed events of FILE" };
+        var record = new Option<string>("--record") { HelpName = "FILE", Description = "write the seed, the profile and every frame's input to FILE, to replay the session exactly" };
+        var replay = new Option<string>("--replay") { HelpName = "FILE", Description = "play a recorded FILE back step for step (on its own profile, in memory)" };
         var logLevel = new Option<string>("--log-level") { HelpName = "LEVEL", Description = "debug, info, warning or error (default info)" };
         logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error");
         var ads = new Option<string>("--ads") { HelpName = "MODE", Description = "simulated (placeholder overlays, the default), instant (every video counts as watched, no interstitials) or off" };
@@ -91,21 +139,14 @@ public static class CommandLine
 
         var root = new RootCommand("前线 Frontline")
         {
-            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, logLevel, ads,
+            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, record, replay, logLevel, ads,
         };
         var gameOptions = new List<(GameOptionRow Row, Option<string> Option)>();
         foreach (var row in gameOptionTable)
         {
-            var option = new Option<string>(row.Name) { HelpName = row.HelpName, Description = row.Description };
-            if (row.Integer)
-            {
-                option.Validators.Add(r =>
-                {
-                    var text = r.GetValueOrDefault<string>();
-                    if (text is not null && !int.TryParse(text, out _))
-                        r.AddError($"{row.Name} needs a whole number, not '{text}'");
-                });
-            }
+            var option = row.Integer
+                ? WholeNumber(row.Name, row.HelpName, row.Description, row.Min, row.Max)
+                : new Option<string>(row.Name) { HelpName = row.HelpName, Description = row.Description };
             root.Options.Add(option);
             gameOptions.Add((row, option));
         }
@@ -116,14 +157,20 @@ public static class CommandLine
             errors.Add(e.Message);
         if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))
             errors.Add("--windowed and --fullscreen exclude each other");
-        if (parsed.GetValue(frames) is <= 0)
-            errors.Add("--frames needs a count of at least 1");
         if (parsed.GetValue(quitAfter) is { } q && !(q > 0 && double.IsFinite(q)))
             errors.Add("--quit-after needs a positive number of seconds");
         if (parsed.GetValue(virtualPad) is { } padScript && string.IsNullOrWhiteSpace(padScript))
             errors.Add("--virtual-pad needs a file name");
-        if (parsed.GetValue(screenshot) is { } shot && string.IsNullOrWhiteSpace(shot))
-            errors.Add("--screenshot needs a file name");
+        foreach (var named in new[] { screenshot, record, replay, scene })
+        {
+            if (parsed.GetValue(named) is { } name && string.IsNullOrWhiteSpace(name))
+                errors.Add($"{named.Name} needs a {(named == scene ? "scene" : "file")} name");
+        }
+        // An empty folder name would quietly mean the default folder: the very save it was meant to spare.
+        if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir))
+            errors.Add("--data-dir needs a folder name");
+        if (parsed.GetValue(record) is not null && parsed.GetValue(replay) is not null)
+            errors.Add("--record and --replay exclude each other");
 
         if (parsed.Action is HelpAction)
         {
@@ -139,23 +186,36 @@ public static class CommandLine
         }
 
         var game = new GameOptions();
+        var development = new List<string>();
+        foreach (var name in HostDevelopmentOptions)
+        {
+            if (parsed.GetResult(root.Options.First(o => o.Name == name)) is { Implicit: false })
+                development.Add(name);
+        }
         foreach (var (row, option) in gameOptions)
         {
             if (parsed.GetValue(option) is { } value)
+            {
                 game[row.Name.TrimStart('-')] = value;
+                if (row.Development)
+                    development.Add(row.Name);
+            }
         }
         var screenshotFile = parsed.GetValue(screenshot);
         var options = new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),
-            Seed = parsed.GetValue(seed),
+            Seed = IntValue(parsed, seed),
             Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
             Scene = parsed.GetValue(scene),
             Screenshot = screenshotFile,
             // A screenshot is of the 60th frame, or of the last one when a run time is given.
-            Frames = parsed.GetValue(frames) ?? (screenshotFile is not null && parsed.GetValue(quitAfter) is null ? 60 : null),
+            Frames = IntValue(parsed, frames) ?? (screenshotFile is not null && parsed.GetValue(quitAfter) is null ? 60 : null),
             QuitAfter = parsed.GetValue(quitAfter),
             VirtualPad = parsed.GetValue(virtualPad),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            DevelopmentOptions = development,
             LogLevel = parsed.GetValue(logLevel) switch
             {
                 "debug" => LogLevel.Debug,

@@ -73,6 +73,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Development: virtual pads driven by a script, timed from the first drawn frame.</summary>
     public VirtualPads? VirtualPads { get; set; }
 
+    /// <summary>A recorded session to play in place of the player's input and the real frame times.</summary>
+    public ReplayPlayer? Replay { get; set; }
+
+    /// <summary>True when a screenshot was asked for and could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    bool _replayEnded;
+
     TimeSpan _firstDrawnAt;
     bool _timeIsUp;
     PlayerIndex? _loggedPad;
@@ -193,7 +201,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 ? $"paused ({(!IsActive ? "window in the background" : _input.PadLost ? "gamepad unplugged" : "ad overlay")})"
                 : "resumed");
         }
-        _runtime.RunFrame(paused ? 0 : elapsed);
+        if (Replay is { } replay)
+        {
+            // The recording decides each frame's input and length; the window only shows it.
+            if (replay.Next(_runtime.Input, out double recorded))
+                _runtime.RunFrame(recorded);
+            else if (!_replayEnded)
+            {
+                _replayEnded = true;
+                _runtime.Logger.Write(LogLevel.Info, $"replay finished after {replay.Position} frames");
+            }
+        }
+        else
+        {
+            _runtime.RunFrame(paused ? 0 : elapsed);
+        }
         if (_settingsDirty)
         {
             _settingsDirty = false;
@@ -393,7 +415,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if ((_options.Frames is { } frames && _framesDrawn >= frames) || _timeIsUp)
         {
             if (_options.Screenshot is { } file)
-                Screenshot.Save(GraphicsDevice, file, _runtime.Logger);
+                ScreenshotFailed = !Screenshot.Save(GraphicsDevice, file, _runtime.Logger);
             Exit();
         }
         base.Draw(gameTime);

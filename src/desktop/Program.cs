@@ -41,6 +41,9 @@ namespace Frontline.Desktop
             return new VirtualPads(events, log);
         }
 
+        /// <summary>Exit code of a run that could not start or did not do what it was asked (no assets, no display, no screenshot).</summary>
+        public const int Failure = 1;
+
         public static int Run(string[] args)
         {
             SinceStart.Restart();
@@ -52,22 +55,69 @@ namespace Frontline.Desktop
             if (parsed.Options is not { } options)
                 return parsed.ExitCode;
 
-            var dataDir = DataFolder.Resolve(options.DataDir);
+            string dataDir;
             try
             {
+                dataDir = DataFolder.Resolve(options.DataDir);
                 Directory.CreateDirectory(dataDir);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"frontline: no folder for the save: {e.Message}");
+                return Failure;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"frontline: cannot use the data folder {dataDir}: {e.Message}");
+                Console.Error.WriteLine($"frontline: cannot use the data folder {options.DataDir ?? "(default)"}: {e.Message}");
                 return CommandLine.UsageError;
             }
 
-            // Lines from before the runtime (and its log) exists wait here.
+            ReplayFile? replay = null;
+            if (options.Replay is { } replayFile)
+            {
+                try
+                {
+                    replay = ReplayFile.Load(replayFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+                {
+                    Console.Error.WriteLine($"frontline: cannot replay {replayFile}: {e.Message}");
+                    return Failure;
+                }
+            }
+
+            // Lines from before the runtime (and its log) exists wait here; later ones go straight to the log.
             var early = new List<(LogLevel Level, string Message)>();
-            var prefs = PreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), m => early.Add((LogLevel.Warning, m)));
+            Logger? started = null;
+            void Report(string m)
+            {
+                if (started is null)
+                    early.Add((LogLevel.Warning, m));
+                else
+                    started.Write(LogLevel.Warning, m);
+            }
+            var prefsFile = Path.Combine(dataDir, PreferencesFile);
+            PreferenceStore prefs;
+            string? storeNote = null;
+            if (replay is not null)
+            {
+                prefs = PreferenceStore.InMemory(replay.Header.Profile);
+                storeNote = "replaying: the recorded profile is kept in memory; the save is not touched";
+            }
+            else if (options.DevelopmentOptions.Count > 0 && options.DataDir is null)
+            {
+                // Layout and test runs start from the player's progress but never write it back.
+                prefs = PreferenceStore.InMemory(PreferenceStore.ReadValues(prefsFile));
+                storeNote = $"development options ({string.Join(", ", options.DevelopmentOptions)}): the save is a copy in memory and {prefsFile} is not written; give --data-dir to keep one";
+            }
+            else
+            {
+                prefs = PreferenceStore.Open(prefsFile, Report);
+            }
+            if (storeNote is not null)
+                Console.Error.WriteLine("frontline: " + storeNote);
             var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
-            var settings = WindowSettings.Load(settingsFile, m => early.Add((LogLevel.Warning, m)));
+            var settings = WindowSettings.Load(settingsFile, Report);
 
             using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFile));
             var runtimeOptions = new RuntimeOptions
@@ -75,13 +125,25 @@ namespace Frontline.Desktop
                 LogLevel = options.LogLevel,
                 Preferences = prefs,
                 Settings = settings.ToPlayerSettings(),
-                Seed = options.Seed ?? Environment.TickCount,
+                Seed = replay?.Header.Seed ?? options.Seed ?? Environment.TickCount,
             };
             runtimeOptions.LogSinks.Add(new ConsoleLogSink());
             runtimeOptions.LogSinks.Add(fileLog);
             var runtime = new Runtime(runtimeOptions).MakeCurrent();
             var log = runtime.Logger;
+            started = log;
+            try
+            {
+                runtime.Assets.RequireRoot();
+            }
+            catch (MissingAssetException e)
+            {
+                Console.Error.WriteLine("frontline: " + e.Message);
+                return Failure;
+            }
             log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}");
+            if (storeNote is not null)
+                log.Write(LogLevel.Info, storeNote);
             foreach (var (level, message) in early)
                 log.Write(level, message);
             settings.ApplyControls(runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
@@ -90,13 +152,42 @@ namespace Frontline.Desktop
 
             ShowcaseScene.Register(runtime);
             var entry = GameEntry.FromGame();
-            entry?.Register(runtime, options.Game);
-            var startScene = options.Scene ?? entry?.StartScene ?? ShowcaseScene.Name;
+            var gameOptions = replay is not null ? replay.Header.Options : (IReadOnlyDictionary<string, string>)options.Game;
+            entry?.Register(runtime, gameOptions);
+            var startScene = replay?.Header.Scene ?? options.Scene ?? entry?.StartScene ?? ShowcaseScene.Name;
             if (!runtime.Scenes.Exists(startScene))
             {
                 Console.Error.WriteLine($"frontline: there is no scene '{startScene}'; scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
                 return CommandLine.UsageError;
             }
+
+            if (DisplayProblem() is { } noDisplay)
+            {
+                Console.Error.WriteLine("frontline: " + noDisplay);
+                return Failure;
+            }
+
+            if (options.Record is { } recordFile)
+            {
+                var header = new ReplayHeader
+                {
+                    Seed = runtimeOptions.Seed,
+                    Scene = startScene,
+                    Options = new Dictionary<string, string>(options.Game, StringComparer.Ordinal),
+                    Profile = new Dictionary<string, int>(prefs.Values, StringComparer.Ordinal),
+                };
+                try
+                {
+                    runtime.Recorder = ReplayRecorder.Create(recordFile, header);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"frontline: cannot record to {recordFile}: {e.Message}");
+                    return Failure;
+                }
+                log.Write(LogLevel.Info, $"recording to {Path.GetFullPath(recordFile)}");
+            }
+            using var recorder = runtime.Recorder;
 
             using var pads = options.VirtualPad is { } padScript ? LoadVirtualPads(padScript, log) : null;
             if (options.VirtualPad is not null && pads is null)
@@ -107,6 +198,7 @@ namespace Frontline.Desktop
             {
                 VirtualPads = pads,
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                Replay = replay is null ? null : new ReplayPlayer(replay),
             };
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
             {
@@ -120,7 +212,26 @@ namespace Frontline.Desktop
             });
             game.Run();
             log.Write(LogLevel.Info, $"closed after {game.FramesDrawn} frames");
-            return 0;
+            if (recorder is not null)
+                log.Write(LogLevel.Info, $"recorded {recorder.FrameCount} frames to {Path.GetFullPath(options.Record!)}");
+            return game.ScreenshotFailed ? Failure : 0;
+        }
+
+        /// <summary>
+        /// Why no window can be opened, or null. Without a display the window would draw to nothing at
+        /// full speed until killed, so the game says so and stops instead.
+        /// </summary>
+        static string? DisplayProblem()
+        {
+            if (OperatingSystem.IsLinux()
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                return "there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start it from a desktop session, or under xvfb-run for a test";
+            }
+            return SdlNative.VideoProblem() is { } why
+                ? $"the window system cannot be reached ({why}); check DISPLAY or WAYLAND_DISPLAY"
+                : null;
         }
     }
 }

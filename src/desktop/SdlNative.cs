@@ -50,6 +50,41 @@ internal static partial class SdlNative
     [LibraryImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
     internal static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
+    [LibraryImport(Library, EntryPoint = "SDL_InitSubSystem")]
+    private static partial int InitSubSystem(uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetError")]
+    private static partial IntPtr GetError();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriver();
+
+    const uint InitVideo = 0x20;
+
+    /// <summary>Why SDL's video cannot start (no display, a display that does not answer), or null when it can.</summary>
+    internal static string? VideoProblem()
+    {
+        EnsureResolver();
+        try
+        {
+            // Reference-counted: the window's own start-up later finds it ready.
+            if (InitSubSystem(InitVideo) == 0)
+            {
+                // SDL falls back to drawing off screen when no display answers: a window nobody sees.
+                var driver = Marshal.PtrToStringUTF8(GetCurrentVideoDriver()) ?? "";
+                bool chosen = string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), driver, StringComparison.OrdinalIgnoreCase);
+                return driver is "offscreen" or "dummy" && !chosen
+                    ? $"no display answered, so the video system fell back to its '{driver}' driver"
+                    : null;
+            }
+            return Marshal.PtrToStringUTF8(GetError()) is { Length: > 0 } e ? e : "the video system did not start";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"SDL2 could not be loaded: {e.Message}";
+        }
+    }
+
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     internal static partial uint GetMouseState(out int x, out int y);
 

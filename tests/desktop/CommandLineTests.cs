@@ -105,4 +105,34 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(argsThenMessage[^1], run.Errors);
     }
+
+    [Theory]
+    [InlineData(new[] { "--level", "99" }, "--level needs a whole number from 0 to 3, not '99'")]
+    [InlineData(new[] { "--level", "-1" }, "--level needs a whole number from 0 to 3, not '-1'")]
+    [InlineData(new[] { "--level", "1.5" }, "--level needs a whole number from 0 to 3")]
+    [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number from -2147483648 to 2147483647, not 'x'")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--record", " " }, "--record needs a file name")]
+    [InlineData(new[] { "--record", "a", "--replay", "b" }, "--record and --replay exclude each other")]
+    public void A_bad_value_is_named_with_its_range(string[] args, string message)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+        Assert.DoesNotContain("System.", result.Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "2" }, new string[0])]
+    [InlineData(new[] { "--open", "win", "--level", "2" }, new[] { "--open" })]
+    [InlineData(new[] { "--scene", "Showcase", "--open", "talk" }, new[] { "--scene", "--open" })]
+    [InlineData(new[] { "--virtual-pad", "pads.txt" }, new[] { "--virtual-pad" })]
+    public void Development_options_are_told_apart_from_play(string[] args, string[] development)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(development, o.DevelopmentOptions);
+    }
 }

@@ -65,7 +65,7 @@ public static class GameProcess
     /// <paramref name="window"/> false runs it without a display, for runs that must end before any window opens.
     /// </summary>
     public static GameRun Run(IEnumerable<string> args, bool window = true, IReadOnlyDictionary<string, string>? environment = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null, string? dll = null)
     {
         var start = new ProcessStartInfo
         {
@@ -85,7 +85,7 @@ public static class GameProcess
         {
             start.FileName = "dotnet";
         }
-        start.ArgumentList.Add(Dll.Value);
+        start.ArgumentList.Add(dll ?? Dll.Value);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         if (environment is not null)

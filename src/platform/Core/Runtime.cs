@@ -78,6 +78,9 @@ public sealed partial class Runtime
     public HostBridge Host { get; }
     public PreferenceStore Preferences { get; }
 
+    /// <summary>When set, every frame's input and real time are written to it before the frame runs.</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
     /// <summary>The strip over every scene that tells the player when the save is in trouble.</summary>
     public StorageNotice StorageNotice { get; }
     /// <summary>The player's settings of this machine; the sound follows its volumes.</summary>
@@ -221,6 +224,7 @@ public sealed partial class Runtime
     /// </summary>
     public void RunFrame(double realDelta)
     {
+        Recorder?.Record(Input.Capture(realDelta));
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         // Presses made while time stands still belong to the panels, not to the steps after it.

@@ -58,6 +58,8 @@ public sealed class InputState
 {
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _heldLastFrame = new();
+    // The keys held at the last frame's start, to tell a key let go of at once (a test's tap) from one still held.
+    readonly HashSet<Key> _heldLastFrameAtCapture = new();
     readonly HashSet<Key> _frameDown = new();
     readonly HashSet<Key> _stepDown = new();
     readonly List<PointerContact> _pointers = new();
@@ -136,6 +138,41 @@ public sealed class InputState
         _heldLastFrame.Remove(key);
     }
 
+    // ------------------------------------------------------------ recording
+
+    /// <summary>
+    /// What the host has fed for the coming frame, as one value: keys held, pointers pressed, hover
+    /// and gamepad, and the keys a test let go of at once since the last frame (their next press is
+    /// a new one). Restoring it with <see cref="Apply"/> gives the same frame of input again.
+    /// </summary>
+    public FrameInput Capture(double delta)
+    {
+        var keys = _held.Count == 0 ? [] : _held.Order().ToArray();
+        Key[] forgotten = [];
+        foreach (var k in _heldLastFrameAtCapture)
+        {
+            if (!_heldLastFrame.Contains(k))
+                forgotten = [.. forgotten, k];
+        }
+        Array.Sort(forgotten);
+        return new FrameInput(delta, keys, forgotten, _fedPointers.Count == 0 ? [] : _fedPointers.ToArray(), Hover,
+            PadConnected, PadLeftStick, PadRightStick, _padHeld);
+    }
+
+    /// <summary>Feeds a captured frame of input in place of the host's.</summary>
+    public void Apply(FrameInput frame)
+    {
+        _held.Clear();
+        foreach (var k in frame.Keys)
+            _held.Add(k);
+        foreach (var k in frame.Forgotten)
+            _heldLastFrame.Remove(k);
+        _fedPointers.Clear();
+        _fedPointers.AddRange(frame.Pointers);
+        Hover = frame.Hover;
+        SetGamepad(frame.PadConnected, frame.PadLeftStick, frame.PadRightStick, frame.PadButtons);
+    }
+
     // ------------------------------------------------------------ reading
 
     /// <summary>What the player pressed last: a key, a pointer or a pad button (or pushed a pad stick). Pointer hovering does not count.</summary>
@@ -209,8 +246,12 @@ public sealed class InputState
         }
         // Plain loops: UnionWith takes the set as an interface and boxes its enumerator every frame.
         _heldLastFrame.Clear();
+        _heldLastFrameAtCapture.Clear();
         foreach (var k in _held)
+        {
             _heldLastFrame.Add(k);
+            _heldLastFrameAtCapture.Add(k);
+        }
 
         _padFrameDown = _padHeld & ~_padLastFrame;
         _padStepDown |= _padFrameDown;

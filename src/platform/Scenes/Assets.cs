@@ -72,10 +72,12 @@ public sealed class AssetRegistry
     readonly Runtime _runtime;
     readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    readonly string? _givenRoot;
 
     internal AssetRegistry(Runtime runtime, string? root)
     {
         _runtime = runtime;
+        _givenRoot = root is null ? null : Path.GetFullPath(root);
         Root = root ?? FindAssetRoot() ?? Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
@@ -115,6 +117,26 @@ public sealed class AssetRegistry
 
     static bool HoldsAssets(string folder) =>
         Directory.Exists(Path.Combine(folder, "sprites")) || Directory.Exists(Path.Combine(folder, "anim"));
+
+    /// <summary>Whether <see cref="Root"/> holds the game's assets.</summary>
+    public bool RootFound => HoldsAssets(Root);
+
+    /// <summary>
+    /// Throws a clear error, naming where it looked, when there are no assets: a game without them
+    /// would run on blind (no pictures, no animations, effects that never end).
+    /// </summary>
+    public void RequireRoot()
+    {
+        if (RootFound)
+            return;
+        var looked = _givenRoot is not null
+            ? [_givenRoot]
+            : SearchOrder(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(OverrideVariable));
+        throw new MissingAssetException(
+            "the game's assets folder (with sprites/ and anim/) was not found; looked in:" + Environment.NewLine
+            + string.Join(Environment.NewLine, looked.Select(f => "  " + f)) + Environment.NewLine
+            + $"put the assets folder next to the program or name it in {OverrideVariable}");
+    }
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Frontline.Platform;
+
+/// <summary>One frame of fed input and the real time the frame was given (see <see cref="InputState.Capture"/>).</summary>
+public sealed record FrameInput(double Delta, Key[] Keys, Key[] Forgotten, (int Id, Vector2 Position)[] Pointers, Vector2? Hover,
+    bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons);
+
+/// <summary>How a recorded session starts: the random seed, the first scene, the game's options and the whole profile.</summary>
+public sealed class ReplayHeader
+{
+    public int Seed { get; set; }
+    public string Scene { get; set; } = "";
+    public Dictionary<string, string> Options { get; set; } = new(StringComparer.Ordinal);
+    public Dictionary<string, int> Profile { get; set; } = new(StringComparer.Ordinal);
+}
+
+/// <summary>A bad replay file: the line and what is wrong with it.</summary>
+public sealed class ReplayFormatException : Exception
+{
+    public ReplayFormatException(string message) : base(message) { }
+}
+
+/// <summary>
+/// The replay format, a small text file (docs/replay.md). Line 1 is "frontline-replay" and the
+/// format's version; line 2 the header as JSON; then one line per frame: the frame's real time
+/// ("d=") and what was fed ("k=" keys held, "f=" keys let go of at once, "p=" pointers,
+/// "h=" hover, "g=" gamepad), or "=N" for N more frames like the one before. A last "end N" line
+/// gives the frame count; a file without it (a session that crashed) replays as far as it goes.
+/// </summary>
+public static class ReplayFormat
+{
+    public const string Magic = "frontline-replay";
+    public const int Version = 1;
+
+    internal static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static string HeaderLine(ReplayHeader header) => JsonSerializer.Serialize(header, Json);
+
+    public static string FrameLine(FrameInput f)
+    {
+        var b = new StringBuilder();
+        b.Append("d=").Append(f.Delta.ToString("R", CultureInfo.InvariantCulture));
+        if (f.Keys.Length > 0)
+            b.Append(" k=").AppendJoin(',', f.Keys);
+        if (f.Forgotten.Length > 0)
+            b.Append(" f=").AppendJoin(',', f.Forgotten);
+        if (f.Pointers.Length > 0)
+        {
+            b.Append(" p=");
+            for (int i = 0; i < f.Pointers.Length; i++)
+            {
+                if (i > 0)
+                    b.Append(';');
+                var (id, pos) = f.Pointers[i];
+                b.Append(id.ToString(CultureInfo.InvariantCulture)).Append('@').Append(Num(pos.X)).Append(',').Append(Num(pos.Y));
+            }
+        }
+        if (f.Hover is { } h)
+            b.Append(" h=").Append(Num(h.X)).Append(',').Append(Num(h.Y));
+        if (f.PadConnected)
+        {
+            b.Append(" g=").Append(Num(f.PadLeftStick.X)).Append(',').Append(Num(f.PadLeftStick.Y)).Append(',')
+                .Append(Num(f.PadRightStick.X)).Append(',').Append(Num(f.PadRightStick.Y)).Append(',')
+                .Append(((int)f.PadButtons).ToString(CultureInfo.InvariantCulture));
+        }
+        return b.ToString();
+    }
+
+    static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    static float ParseFloat(string s, int line) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new ReplayFormatException($"line {line}: '{s}' is not a number");
+
+    public static FrameInput ParseFrame(string text, int line)
+    {
+        double delta = double.NaN;
+        Key[] keys = [], forgotten = [];
+        (int, Vector2)[] pointers = [];
+        Vector2? hover = null;
+        bool pad = false;
+        Vector2 left = default, right = default;
+        var buttons = PadButtons.None;
+        foreach (var field in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (field.Length < 2 || field[1] != '=')
+                throw new ReplayFormatException($"line {line}: '{field}' is not a field");
+            var value = field[2..];
+            switch (field[0])
+            {
+                case 'd':
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out delta) || !(delta >= 0) || !double.IsFinite(delta))
+                        throw new ReplayFormatException($"line {line}: the frame time '{value}' is not a number of seconds");
+                    break;
+                case 'k':
+                    keys = ParseKeys(value, line);
+                    break;
+                case 'f':
+                    forgotten = ParseKeys(value, line);
+                    break;
+                case 'p':
+                    pointers = value.Split(';').Select(p =>
+                    {
+                        var at = p.Split('@');
+                        var xy = at.Length == 2 ? at[1].Split(',') : [];
+                        if (xy.Length != 2 || !int.TryParse(at[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                            throw new ReplayFormatException($"line {line}: '{p}' is not a pointer (id@x,y)");
+                        return (id, new Vector2(ParseFloat(xy[0], line), ParseFloat(xy[1], line)));
+                    }).ToArray();
+                    break;
+                case 'h':
+                    var hxy = value.Split(',');
+                    if (hxy.Length != 2)
+                        throw new ReplayFormatException($"line {line}: '{value}' is not a hover position (x,y)");
+                    hover = new Vector2(ParseFloat(hxy[0], line), ParseFloat(hxy[1], line));
+                    break;
+                case 'g':
+                    var g = value.Split(',');
+                    if (g.Length != 5 || !int.TryParse(g[4], NumberStyles.None, CultureInfo.InvariantCulture, out int bits))
+                        throw new ReplayFormatException($"line {line}: '{value}' is not a gamepad reading (lx,ly,rx,ry,buttons)");
+                    pad = true;
+                    left = new Vector2(ParseFloat(g[0], line), ParseFloat(g[1], line));
+                    right = new Vector2(ParseFloat(g[2], line), ParseFloat(g[3], line));
+                    buttons = (PadButtons)bits;
+                    break;
+                default:
+                    throw new ReplayFormatException($"line {line}: unknown field '{field[0]}='");
+            }
+        }
+        if (double.IsNaN(delta))
+            throw new ReplayFormatException($"line {line}: the frame has no time (d=)");
+        return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons);
+    }
+
+    static Key[] ParseKeys(string value, int line) =>
+        value.Split(',').Select(k => Enum.TryParse<Key>(k, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != Key.None
+            ? key
+            : throw new ReplayFormatException($"line {line}: '{k}' is not a key")).ToArray();
+}
+
+/// <summary>A recorded session read back: its header and frames.</summary>
+public sealed class ReplayFile
+{
+    ReplayFile(ReplayHeader header, List<FrameInput> frames, bool complete)
+    {
+        Header = header;
+        Frames = frames;
+        Complete = complete;
+    }
+
+    public ReplayHeader Header { get; }
+    public IReadOnlyList<FrameInput> Frames { get; }
+
+    /// <summary>False when the file stops before its "end" line (the recording session did not close).</summary>
+    public bool Complete { get; }
+
+    public static ReplayFile Load(string path)
+    {
+        using var reader = new StreamReader(path, Encoding.UTF8);
+        return Read(reader);
+    }
+
+    public static ReplayFile Read(TextReader reader)
+    {
+        var first = reader.ReadLine() ?? throw new ReplayFormatException("the file is empty");
+        var magic = first.Split(' ');
+        if (magic.Length != 2 || magic[0] != ReplayFormat.Magic)
+            throw new ReplayFormatException($"line 1: not a replay file (it should start with '{ReplayFormat.Magic} {ReplayFormat.Version}')");
+        if (magic[1] != ReplayFormat.Version.ToString(CultureInfo.InvariantCulture))
+            throw new ReplayFormatException($"line 1: replay format version {magic[1]}; this game reads version {ReplayFormat.Version}");
+        ReplayHeader header;
+        try
+        {
+            header = JsonSerializer.Deserialize<ReplayHeader>(reader.ReadLine() ?? "", ReplayFormat.Json)
+                ?? throw new ReplayFormatException("line 2: the header is empty");
+        }
+        catch (JsonException e)
+        {
+            throw new ReplayFormatException($"line 2: the header is not valid ({e.Message})");
+        }
+        var frames = new List<FrameInput>();
+        int number = 2;
+        bool complete = false;
+        for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        {
+            number++;
+            if (line.Length == 0)
+                continue;
+            if (line.StartsWith("end ", StringComparison.Ordinal))
+            {
+                if (!int.TryParse(line.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count != frames.Count)
+                    throw new ReplayFormatException($"line {number}: the file says {line[4..]} frames but holds {frames.Count}");
+                complete = true;
+                break;
+            }
+            if (line[0] == '=')
+            {
+                if (frames.Count == 0 || !int.TryParse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int repeat) || repeat < 1)
+                    throw new ReplayFormatException($"line {number}: '{line}' repeats nothing");
+                for (int i = 0; i < repeat; i++)
+                    frames.Add(frames[^1]);
+                continue;
+            }
+            frames.Add(ReplayFormat.ParseFrame(line, number));
+        }
+        return new ReplayFile(header, frames, complete);
+    }
+}
+
+/// <summary>
+/// Writes a session as it is played: the runtime hands it each frame's input before running the
+/// frame. Lines go out every second or so, so a crash loses at most that much.
+/// </summary>
+public sealed class ReplayRecorder : IDisposable
+{
+    const int FlushEveryFrames = 60;
+
+    readonly TextWriter _writer;
+    string? _last;
+    int _repeats, _sinceFlush;
+
+    public ReplayRecorder(TextWriter writer, ReplayHeader header)
+    {
+        _writer = writer;
+        _writer.Write(ReplayFormat.Magic + " " + ReplayFormat.Version.ToString(CultureInfo.InvariantCulture) + "\n");
+        _writer.Write(ReplayFormat.HeaderLine(header) + "\n");
+        _writer.Flush();
+    }
+
+    /// <summary>Starts a recording in <paramref name="path"/> (the file is replaced).</summary>
+    public static ReplayRecorder Create(string path, ReplayHeader header)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new ReplayRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)), header);
+    }
+
+    public int FrameCount { get; private set; }
+
+    public void Record(FrameInput frame)
+    {
+        var line = ReplayFormat.FrameLine(frame);
+        FrameCount++;
+        if (line == _last)
+        {
+            _repeats++;
+        }
+        else
+        {
+            WriteRepeats();
+            _writer.Write(line + "\n");
+            _last = line;
+        }
+        if (++_sinceFlush >= FlushEveryFrames)
+        {
+            WriteRepeats();
+            _writer.Flush();
+            _sinceFlush = 0;
+        }
+    }
+
+    void WriteRepeats()
+    {
+        if (_repeats == 0)
+            return;
+        _writer.Write("=" + _repeats.ToString(CultureInfo.InvariantCulture) + "\n");
+        _repeats = 0;
+    }
+
+    public void Dispose()
+    {
+        WriteRepeats();
+        _writer.Write("end " + FrameCount.ToString(CultureInfo.InvariantCulture) + "\n");
+        _writer.Dispose();
+    }
+}
+
+/// <summary>Feeds a recorded session back a frame at a time, in place of the host's input.</summary>
+public sealed class ReplayPlayer
+{
+    readonly ReplayFile _file;
+
+    public ReplayPlayer(ReplayFile file) => _file = file;
+
+    public int Position { get; private set; }
+
+    public bool Finished => Position >= _file.Frames.Count;
+
+    /// <summary>Feeds the next frame's input and gives its real time; false when the recording is over.</summary>
+    public bool Next(InputState input, out double delta)
+    {
+        if (Finished)
+        {
+            delta = 0;
+            return false;
+        }
+        var frame = _file.Frames[Position++];
+        input.Apply(frame);
+        delta = frame.Delta;
+        return true;
+    }
+}

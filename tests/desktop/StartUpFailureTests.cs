@@ -1,0 +1,73 @@
+namespace Frontline.Desktop.Tests;
+
+/// <summary>The executable stops with a plain message and exit code 1 when it cannot do what it was asked.</summary>
+[Collection("window")]
+public sealed class StartUpFailureTests
+{
+    [Theory]
+    [InlineData("", "no display")]
+    [InlineData(":4711", "window system cannot be reached")]
+    public void Without_a_display_it_says_so_and_exits_1(string display, string message)
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" };
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "5"], window: false, environment: env, timeout: TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
+    public void A_build_without_its_assets_folder_says_where_it_looked_and_exits_1()
+    {
+        using var copy = new TempFolder();
+        using var dir = new TempFolder();
+        var build = Path.GetDirectoryName(GameProcess.DllPath)!;
+        foreach (var file in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy.Path, Path.GetRelativePath(build, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "5"], window: false,
+            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = "" },
+            timeout: TimeSpan.FromSeconds(60), dll: Path.Combine(copy.Path, "Frontline.dll"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("assets folder", run.Errors);
+        Assert.Contains(Path.Combine(copy.Path, "assets"), run.Errors);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_exits_1()
+    {
+        using var dir = new TempFolder();
+        // A plain file where the screenshot's folder should be.
+        File.WriteAllText(dir.File("blocker"), "");
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--screenshot", Path.Combine(dir.File("blocker"), "shot.png"), "--frames", "3"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("could not save the screenshot", run.Output + run.Errors);
+    }
+
+    [WindowFact]
+    public void Development_options_leave_the_players_save_as_it_was()
+    {
+        using var home = new TempFolder();
+        var save = Path.Combine(home.Path, "frontline", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        var before = "{\n  \"gk_open0\": 1,\n  \"role_level\": 3\n}";
+        File.WriteAllText(save, before);
+
+        var run = GameProcess.Run(["--open", "win", "--level", "2", "--frames", "30"],
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("development options (--open)", run.Errors);
+        Assert.Equal(before, File.ReadAllText(save));
+        Assert.False(File.Exists(save + ".tmp"));
+    }
+}

@@ -1,0 +1,67 @@
+using Frontline.Platform;
+using Frontline.Soak;
+
+namespace Frontline.Tests.Bots;
+
+/// <summary>A battle recorded as it is played comes back exactly from its recording alone.</summary>
+[Collection("game")]
+public class ReplayTests
+{
+    static readonly Dictionary<string, int> Skilled = new()
+    {
+        ["role_skill_wp_open4"] = 1,
+        ["role_skill_wp_open5"] = 1,
+        ["role_skill_aq_open0"] = 1,
+        ["role_skill_aq_open1"] = 1,
+    };
+
+    [Fact]
+    public void A_recorded_bot_battle_replays_to_the_same_kills_hit_points_and_positions()
+    {
+        var f = new BattleFixture(seed: 2024, store: PreferenceStore.InMemory(Skilled));
+        var record = new StringWriter();
+        f.Runtime.Recorder = new ReplayRecorder(record, Session.BattleHeader(2024, 0, Skilled));
+        var game = f.StartBattle(0);
+        var bot = new BattleBot(f);
+        for (int i = 0; i < 30000 && !game.ui_end_win.ActiveSelf && !game.ui_end_lose.ActiveSelf; i++)
+            bot.Step();
+        var played = Session.StateOf(f.Runtime);
+        f.Runtime.Recorder.Dispose();
+        Assert.True(played.Won, played.ToString());
+
+        var file = ReplayFile.Read(new StringReader(record.ToString()));
+        var replayed = Session.Replay(file);
+
+        Assert.True(file.Complete);
+        Assert.Equal(played.Steps, replayed.Steps);
+        Assert.Equal(played.Kills, replayed.Kills);
+        Assert.Equal(played.RoleHp, replayed.RoleHp);
+        Assert.Equal(played.Won, replayed.Won);
+        Assert.Equal(played.Positions, replayed.Positions);
+    }
+
+    [Fact]
+    public void The_recorded_input_is_what_drives_the_replay()
+    {
+        var f = new BattleFixture(seed: 5, store: PreferenceStore.InMemory(Skilled));
+        var record = new StringWriter();
+        f.Runtime.Recorder = new ReplayRecorder(record, Session.BattleHeader(5, 0, Skilled));
+        f.StartBattle(0);
+        var bot = new BattleBot(f);
+        for (int i = 0; i < 1500; i++)
+            bot.Step();
+        var played = Session.StateOf(f.Runtime);
+        f.Runtime.Recorder.Dispose();
+        var text = record.ToString();
+
+        var same = Session.Replay(ReplayFile.Read(new StringReader(text)));
+        // The same frames without the fire key: the battle must come out otherwise.
+        var unarmed = Session.Replay(ReplayFile.Read(new StringReader(text.Replace(",Space", "").Replace("k=Space ", "").Replace(" k=Space", ""))));
+
+        Assert.Equal(played.Positions, same.Positions);
+        Assert.Equal(played.Kills, same.Kills);
+        Assert.True(played.Kills > 0, played.ToString());
+        Assert.NotEqual(same.Positions, unarmed.Positions);
+        Assert.True(unarmed.Kills < played.Kills, unarmed.ToString());
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+
+namespace Frontline.Soak;
+
+/// <summary>Where a battle stands: what a replay must reproduce exactly.</summary>
+public sealed record BattleState(long Steps, int Kills, int RoleHp, int RoleMaxHp, bool Won, bool Lost, IReadOnlyList<string> Positions)
+{
+    public override string ToString() =>
+        $"{Steps} steps, {Kills} kills, {RoleHp}/{RoleMaxHp} hit points{(Won ? ", won" : Lost ? ", lost" : "")}, {Positions.Count} objects placed";
+}
+
+/// <summary>
+/// A headless game started the way the desktop starts it: the seed, the profile in a store in
+/// memory, the game's options and the first scene, all from a replay header. Frames run with the
+/// real time given, so a recorded session and its replay take the same steps.
+/// </summary>
+public sealed class Session
+{
+    Session(HeadlessRuntime engine, ReplayHeader header)
+    {
+        Engine = engine;
+        Header = header;
+    }
+
+    public HeadlessRuntime Engine { get; }
+    public ReplayHeader Header { get; }
+    public Runtime Runtime => Engine.Runtime;
+
+    /// <summary>Starts a session; with <paramref name="record"/>, every frame is written there as it runs.</summary>
+    public static Session Start(ReplayHeader header, TextWriter? record = null)
+    {
+        var engine = new HeadlessRuntime(header.Seed, preferences: PreferenceStore.InMemory(header.Profile));
+        engine.Runtime.Assets.RequireRoot();
+        Main.ResetProfile();
+        GameContent.Launch(engine.Runtime, header.Options);
+        if (record is not null)
+            engine.Runtime.Recorder = new ReplayRecorder(record, header);
+        engine.Runtime.Scenes.LoadNow(header.Scene);
+        return new Session(engine, header);
+    }
+
+    /// <summary>A battle of <paramref name="level"/> with <paramref name="profile"/>.</summary>
+    public static ReplayHeader BattleHeader(int seed, int level, IReadOnlyDictionary<string, int>? profile = null) => new()
+    {
+        Seed = seed,
+        Scene = "Game",
+        Options = new Dictionary<string, string>(StringComparer.Ordinal) { ["level"] = level.ToString(CultureInfo.InvariantCulture) },
+        Profile = profile is null ? new(StringComparer.Ordinal) : new Dictionary<string, int>(profile, StringComparer.Ordinal),
+    };
+
+    public void RunFrame(double delta) => Runtime.RunFrame(delta);
+
+    /// <summary>Ends the recording (if any) with its frame count.</summary>
+    public void StopRecording()
+    {
+        Runtime.Recorder?.Dispose();
+        Runtime.Recorder = null;
+    }
+
+    /// <summary>Plays every frame of <paramref name="file"/> in a fresh session and gives the end state.</summary>
+    public static BattleState Replay(ReplayFile file)
+    {
+        var session = Start(file.Header);
+        var player = new ReplayPlayer(file);
+        while (player.Next(session.Runtime.Input, out double delta))
+            session.RunFrame(delta);
+        return session.State();
+    }
+
+
+    /// <summary>The state of the battle now: counts, hit points and where every object under the sprite layer stands.</summary>
+    public BattleState State() => StateOf(Runtime);
+
+    /// <summary>The state of the battle running in <paramref name="runtime"/>.</summary>
+    public static BattleState StateOf(Runtime runtime)
+    {
+        var game = Game.share();
+        var positions = new List<string>();
+        var layer = game.sp_layer;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var child = layer.GetChild(i);
+            if (child.IsRemoved)
+                continue;
+            var p = child.Transform.Position;
+            positions.Add(string.Create(CultureInfo.InvariantCulture, $"{child.Name} {p.X:R} {p.Y:R} {p.Z:R}"));
+        }
+        return new BattleState(runtime.Clock.StepCount, game.game_kill_num, Main.role_hp, Main.role_max_hp,
+            game.ui_end_win.ActiveSelf, game.ui_end_lose.ActiveSelf, positions);
+    }
+
+    public static Vector3 RolePosition() => Game.share().sp_role.Transform.Position;
+}
