@@ -161,6 +161,10 @@ namespace Frontline.Desktop
                 return CommandLine.UsageError;
             }
 
+            using var pads = options.VirtualPad is { } padScript ? LoadVirtualPads(padScript, log) : null;
+            if (options.VirtualPad is not null && pads is null)
+                return CommandLine.UsageError;
+
             if (DisplayProblem() is { } noDisplay)
             {
                 Console.Error.WriteLine("frontline: " + noDisplay);
@@ -188,10 +192,6 @@ namespace Frontline.Desktop
                 log.Write(LogLevel.Info, $"recording to {Path.GetFullPath(recordFile)}");
             }
             using var recorder = runtime.Recorder;
-
-            using var pads = options.VirtualPad is { } padScript ? LoadVirtualPads(padScript, log) : null;
-            if (options.VirtualPad is not null && pads is null)
-                return CommandLine.UsageError;
 
             LogPhase(log, "runtime and scenes registered");
             using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene, host)
