@@ -261,15 +261,8 @@ SW = 0.045  # outline width in figure units (about 1.6 px at 1280x720)
 
 
 def shade(c, k):
-    """The colour scaled towards black (k < 1) or white (k > 1)."""
-    h = c.lstrip("#")
-    r, g, b = (int(h[i:i + 2], 16) for i in (0, 2, 4))
-    if k <= 1:
-        r, g, b = (int(v * k) for v in (r, g, b))
-    else:
-        t = k - 1
-        r, g, b = (int(v + (255 - v) * t) for v in (r, g, b))
-    return "#%02x%02x%02x" % (r, g, b)
+    """The colour scaled towards black (k < 1) or white (k > 1): shade(c, 0.85) is darken(c, 0.15)."""
+    return darken(c, 1 - k) if k <= 1 else lighten(c, k - 1)
 
 
 def _u(v):
