@@ -37,7 +37,7 @@ def figure(make):
 
 def svgrender(*args):
     """Runs the C# render tool; its own output goes straight to the console."""
-    cmd = ["dotnet", "run", "--project", os.path.join(ROOT, "tools", "svgrender"), "-c", "Release", "--", *args]
+    cmd = ["dotnet", "run", "--project", os.path.join(ROOT, "tools", "svgrender"), "--", *args]
     return subprocess.run(cmd, cwd=ROOT).returncode == 0
 
 
@@ -45,6 +45,13 @@ def render():
     if output.checking:
         return svgrender("--check")
     return svgrender()
+
+
+def sheet():
+    if output.checking:
+        print("sheet: nothing to check (a review picture)")
+        return True
+    return svgrender("--sheet", os.path.join(ROOT, "docs", "art", "contact-sheet.png"))
 
 
 class Step:
@@ -78,8 +85,11 @@ STEPS = [
         "code": gamepalette.write_code,
         "docs": gamepalette.write_docs,
     }),
-    Step("render", "every assets/art/**/*.svg to assets/sprites/**/*.png (tools/svgrender)", {
+    Step("render", "every assets/art/**/*.svg to assets/sprites/**/*.png; with --check, the armatures and sprites against the game", {
         "render": render,
+    }),
+    Step("sheet", "the contact sheet docs/art/contact-sheet.png: every armature as the game poses it, every sprite", {
+        "sheet": sheet,
     }),
 ]
 

@@ -1,100 +1,110 @@
+using System.Numerics;
+using Frontline.Platform;
 using SkiaSharp;
 
 namespace Frontline.Tools.SvgRender;
 
 /// <summary>
-/// Review images for the artist: armature poses drawn from their JSON the way the runtime should,
-/// plus every figure and fx sprite, each with a label.
+/// Review images. Poses come from the engine's own armature runtime, drawn at the smallest scale the
+/// game places each armature at (found by running the game, see <see cref="GameUse"/>; for the
+/// figures that is the battle's), in the pixels a 2560x1440 screen shows, so the sheet shows what
+/// the game draws.
 /// </summary>
 static class ContactSheet
 {
-    // Pixels per world unit at 2560x1440, so the sheet shows what fullscreen shows.
-    const float PixelsPerWorldUnit = 144f;
     const int Pad = 14;
     const int LabelHeight = 22;
     const int MaxRowWidth = 2800;
 
+    // Sprites larger than this are shrunk to fit their cell (the label keeps their real size).
+    const int MaxSpriteCell = 400;
+
     static readonly SKColor Background = new(0xd9, 0xd3, 0xc1);
     static readonly SKColor CellColor = new(0xe8, 0xe3, 0xd4);
     static readonly SKColor Ink = new(0x2a, 0x2a, 0x22);
+    static readonly SKColor Origin = new(40, 120, 200, 160);
 
     sealed record Cell(int Width, int Height, Action<SKCanvas> Draw);
 
-    public static void Write(string root, string outPath, TextWriter log)
+    /// <summary>One picture placed by a pose: the unit square (y up) onto armature space.</summary>
+    sealed record Quad(SKImage Image, Matrix3x2 Matrix, Color Color);
+
+    /// <summary>
+    /// The sheet: every armature's setup pose, then the middle frame of each animation, then every
+    /// sprite (large ones shrunk). Returns the number of cells.
+    /// </summary>
+    public static int Write(string root, GameUse game, string outPath, TextWriter log)
     {
-        using var images = new ImageCache(root);
+        using var images = new ImageCache();
         var cells = new List<Cell>();
-        var heading = new List<(int Index, string Text)>();
+        var headings = new List<(int Index, string Text)>();
+        var armatures = LoadArmatures(root, game);
 
-        heading.Add((cells.Count, "armatures, setup pose, at game scale (2560x1440)"));
-        foreach (var file in ArmatureFiles(root))
+        headings.Add((cells.Count, "armatures: setup pose at the smallest scale the game places them (the label lists all), 2560x1440 pixels; blue: the origin"));
+        foreach (var (data, scale) in armatures)
+            cells.Add(PoseCell($"{data.Name} x{ScaleLabel(game, data.Name)}", [Pose(data, null, 0, images)], PixelsPerUnit(scale)));
+
+        headings.Add((cells.Count, "animations: middle frame of each"));
+        foreach (var (data, scale) in armatures)
         {
-            var arm = ArmatureData.Load(file);
-            var pose = Pose.Evaluate(arm, null, 0);
-            var ppu = PixelsPerWorldUnit * Manifest.RootScaleOf(arm.Name);
-            var bounds = PoseBounds(arm, [pose], ppu);
-            cells.Add(PoseCell($"{arm.Name}  (x{Manifest.RootScaleOf(arm.Name):0.0#})", arm, [pose], bounds, ppu, images));
+            foreach (var animation in data.Animations)
+                cells.Add(PoseCell($"{data.Name}:{animation.Name}", [Pose(data, animation, animation.Duration / 2, images)], PixelsPerUnit(scale)));
         }
 
-        heading.Add((cells.Count, "sprites, 1:1 pixels"));
-        foreach (var sub in new[] { "figures", "fx" })
+        headings.Add((cells.Count, $"sprites: 1:1 up to {MaxSpriteCell} pixels, larger ones shrunk"));
+        var spriteDir = Path.Combine(root, "assets", "sprites");
+        var pngs = Directory.Exists(spriteDir) ? Directory.GetFiles(spriteDir, "*.png", SearchOption.AllDirectories) : [];
+        Array.Sort(pngs, StringComparer.Ordinal);
+        foreach (var png in pngs)
         {
-            var dir = Path.Combine(root, "assets", "sprites", sub);
-            if (!Directory.Exists(dir))
-                continue;
-            var pngs = Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories);
-            Array.Sort(pngs, StringComparer.Ordinal);
-            foreach (var png in pngs)
+            var img = images.Get(png);
+            if (img == null)
             {
-                var rel = Path.GetRelativePath(Path.Combine(root, "assets", "sprites"), png).Replace('\\', '/');
-                var key = rel[..^4];
-                var img = images.Get(key);
-                if (img == null)
-                    continue;
-                var label = $"{key} {img.Width}x{img.Height}";
-                var w = Math.Max(img.Width, TextWidth(label)) + Pad * 2;
-                var h = img.Height + LabelHeight + Pad * 2;
-                cells.Add(new Cell(w, h, c =>
-                {
-                    DrawLabel(c, label, Pad, Pad + 14);
-                    c.DrawImage(img, Pad, Pad + LabelHeight, new SKSamplingOptions(SKFilterMode.Linear), null);
-                }));
+                log.WriteLine($"cannot decode {RepoPaths.Relative(root, png)}");
+                continue;
             }
+            var key = Path.GetRelativePath(spriteDir, png).Replace('\\', '/')[..^4];
+            cells.Add(SpriteCell($"{key} {img.Width}x{img.Height}", img));
         }
 
-        Compose(cells, heading, outPath);
-        log.WriteLine($"sheet: {RepoPaths.Relative(root, outPath)} ({cells.Count} cells)");
+        Compose(cells, headings, outPath);
+        log.WriteLine($"sheet: {RepoPaths.Relative(root, outPath)} ({armatures.Count} armatures, {cells.Count} cells)");
+        return cells.Count;
     }
 
-    /// <summary>Every animation sampled at even steps, one row per animation.</summary>
-    public static void WriteFrames(string root, string outPath, string? only, TextWriter log)
+    /// <summary>Every animation sampled at even steps, one row per animation; with <paramref name="only"/> one armature.</summary>
+    public static int WriteFrames(string root, GameUse game, string outPath, string? only, TextWriter log)
     {
-        using var images = new ImageCache(root);
+        using var images = new ImageCache();
         var rows = new List<List<Cell>>();
-        foreach (var file in ArmatureFiles(root))
+        foreach (var (data, scale) in LoadArmatures(root, game))
         {
-            var arm = ArmatureData.Load(file);
-            if (only != null && arm.Name != only)
+            if (only != null && data.Name != only)
                 continue;
-            var ppu = PixelsPerWorldUnit * Manifest.RootScaleOf(arm.Name);
-            foreach (var anim in arm.Animations)
+            foreach (var animation in data.Animations)
             {
-                var n = Math.Clamp((int)MathF.Round(anim.Duration * 15) + 1, 3, 14);
-                var times = Enumerable.Range(0, n).Select(i => anim.Duration * i / (n - 1)).ToArray();
-                var poses = times.Select(t => Pose.Evaluate(arm, anim, t)).ToList();
-                var bounds = PoseBounds(arm, poses, ppu);
+                var n = Math.Clamp((int)MathF.Round(animation.Duration * 15) + 1, 3, 14);
+                var times = Enumerable.Range(0, n).Select(i => animation.Duration * i / (n - 1)).ToArray();
+                var poses = times.Select(t => Pose(data, animation, t, images)).ToList();
+                // One frame for every cell of the row, so the figure does not jump between cells.
+                var bounds = Bounds(poses, PixelsPerUnit(scale));
                 var row = new List<Cell>();
                 for (var i = 0; i < n; i++)
                 {
-                    var label = i == 0 ? $"{arm.Name}/{anim.Name} {anim.Duration:0.##}s" : $"t={times[i]:0.00}";
-                    row.Add(PoseCell(label, arm, [poses[i]], bounds, ppu, images));
+                    var label = i == 0 ? $"{data.Name}:{animation.Name} {animation.Duration:0.##}s" : $"t={times[i]:0.00}";
+                    row.Add(PoseCell(label, [poses[i]], PixelsPerUnit(scale), bounds));
                 }
                 rows.Add(row);
             }
         }
-        var width = rows.Count == 0 ? 100 : rows.Max(r => r.Sum(c => c.Width + Pad) + Pad);
+        if (rows.Count == 0)
+        {
+            log.WriteLine(only == null ? "no armatures to draw" : $"no armature named {only}");
+            return 0;
+        }
+        var width = rows.Max(r => r.Sum(c => c.Width + Pad) + Pad);
         var height = rows.Sum(r => r.Max(c => c.Height) + Pad) + Pad;
-        using var surface = SKSurface.Create(new SKImageInfo(width, Math.Max(height, 100)));
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var canvas = surface.Canvas;
         canvas.Clear(Background);
         var y = Pad;
@@ -110,99 +120,137 @@ static class ContactSheet
         }
         Save(surface, outPath);
         log.WriteLine($"frames: {RepoPaths.Relative(root, outPath)} ({rows.Count} animations)");
+        return rows.Count;
     }
 
-    static IEnumerable<string> ArmatureFiles(string root)
+    static float PixelsPerUnit(float scale) => SpriteRenderer.DefaultPixelsPerUnit * scale;
+
+    static string ScaleLabel(GameUse game, string name) =>
+        game.Armatures.TryGetValue(name, out var scales) ? string.Join(", ", scales.Select(s => s.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))) : "1 (not shown by the game)";
+
+    /// <summary>Every armature file that loads, with the smallest scale the game shows it at.</summary>
+    static List<(ArmatureData Data, float Scale)> LoadArmatures(string root, GameUse game)
     {
+        var list = new List<(ArmatureData, float)>();
         var dir = Path.Combine(root, "assets", "anim");
-        if (!Directory.Exists(dir))
-            return [];
-        var files = Directory.GetFiles(dir, "*.json");
+        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json") : [];
         Array.Sort(files, StringComparer.Ordinal);
-        return files;
-    }
-
-    static Cell PoseCell(string label, ArmatureData arm, List<Pose> poses, SKRect bounds, float ppu, ImageCache images)
-    {
-        var w = (int)Math.Ceiling(Math.Max(bounds.Width, TextWidth(label))) + Pad * 2;
-        var h = (int)Math.Ceiling(bounds.Height) + LabelHeight + Pad * 2;
-        return new Cell(w, h, c =>
+        foreach (var file in files)
         {
-            DrawLabel(c, label, Pad, Pad + 14);
-            // Screen position of the armature origin inside the cell.
-            var ox = Pad - bounds.Left;
-            var oy = Pad + LabelHeight - bounds.Top;
-            using var guide = new SKPaint { Color = Ink.WithAlpha(70), StrokeWidth = 1, IsAntialias = true };
-            c.DrawLine(Pad, oy, w - Pad, oy, guide);
-            c.DrawLine(ox, oy - 6, ox, oy + 6, guide);
-            foreach (var pose in poses)
-                DrawPose(c, arm, pose, ppu, ox, oy, images);
-        });
+            var name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                list.Add((game.Engine.Runtime.Animations.LoadData(name), game.SmallestScaleOf(name)));
+            }
+            catch (ArmatureDataException)
+            {
+                // Reported by the check; a sheet of the rest is still worth having.
+            }
+        }
+        return list;
     }
 
-    /// <summary>Screen-space box (origin at the armature root, y down) around everything a pose draws.</summary>
-    static SKRect PoseBounds(ArmatureData arm, List<Pose> poses, float ppu)
+    /// <summary>The pictures the engine draws for the setup pose (no animation) or for one moment of one.</summary>
+    static List<Quad> Pose(ArmatureData data, AnimationData? animation, float time, ImageCache images)
+    {
+        var armature = SceneObject.Create(data.Name).AddComponent(new Armature { Data = data });
+        if (animation != null)
+        {
+            armature.Play(animation.Name, 1);
+            armature.Time = time;
+        }
+        var quads = new List<Quad>();
+        foreach (var slot in armature.GetDrawList(Matrix3x2.Identity))
+        {
+            if (images.Get(slot.Sprite.File) is { } image)
+                quads.Add(new Quad(image, slot.Matrix, slot.Color));
+        }
+        armature.Object.Remove();
+        return quads;
+    }
+
+    /// <summary>Screen box (y down, origin at the armature's origin) around every picture of the poses.</summary>
+    static SKRect Bounds(List<List<Quad>> poses, float ppu)
     {
         var r = new SKRect(-20, -20, 20, 20);
-        var screen = SKMatrix.CreateScale(ppu, -ppu);
-        foreach (var pose in poses)
+        foreach (var q in poses.SelectMany(p => p))
         {
-            foreach (var s in pose.Slots)
+            foreach (var corner in (ReadOnlySpan<Vector2>)[Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One])
             {
-                if (!s.Visible || s.Image == null || !arm.Images.TryGetValue(s.Image, out var img))
-                    continue;
-                var m = SKMatrix.Concat(screen, SKMatrix.Concat(s.World, QuadMatrix(img, 1, 1)));
-                foreach (var p in m.MapPoints([new(0, 0), new(1, 0), new(0, 1), new(1, 1)]))
-                    r.Union(new SKRect(p.X, p.Y, p.X, p.Y));
+                var p = Vector2.Transform(corner, q.Matrix);
+                r.Union(new SKRect(p.X * ppu, -p.Y * ppu, p.X * ppu, -p.Y * ppu));
             }
         }
         return r;
     }
 
-    /// <summary>Maps image pixels (y down) onto the quad in slot space (y up), honouring the pivot.</summary>
-    static SKMatrix QuadMatrix(ImageData img, int pixelW, int pixelH)
+    static Cell PoseCell(string label, List<List<Quad>> poses, float ppu, SKRect? frame = null)
     {
-        var m = SKMatrix.CreateTranslation(-img.PivotX * img.Width, (1 - img.PivotY) * img.Height);
-        return SKMatrix.Concat(m, SKMatrix.CreateScale(img.Width / pixelW, -img.Height / pixelH));
+        var bounds = frame ?? Bounds(poses, ppu);
+        var w = (int)Math.Ceiling(Math.Max(bounds.Width, TextWidth(label))) + Pad * 2;
+        var h = (int)Math.Ceiling(bounds.Height) + LabelHeight + Pad * 2;
+        return new Cell(w, h, c =>
+        {
+            DrawLabel(c, label, Pad, Pad + 14);
+            // The armature's origin inside the cell: where the feet stand.
+            var ox = Pad - bounds.Left;
+            var oy = Pad + LabelHeight - bounds.Top;
+            using var guide = new SKPaint { Color = Origin, StrokeWidth = 1, IsAntialias = true };
+            c.DrawLine(Pad, oy, w - Pad, oy, guide);
+            c.DrawLine(ox, oy - 6, ox, oy + 6, guide);
+            var view = new Matrix3x2(ppu, 0, 0, -ppu, ox, oy);
+            foreach (var pose in poses)
+                DrawPose(c, pose, view);
+        });
     }
 
-    static void DrawPose(SKCanvas canvas, ArmatureData arm, Pose pose, float ppu, float ox, float oy, ImageCache images)
+    static void DrawPose(SKCanvas canvas, List<Quad> pose, Matrix3x2 view)
     {
-        var screen = SKMatrix.Concat(SKMatrix.CreateTranslation(ox, oy), SKMatrix.CreateScale(ppu, -ppu));
-        foreach (var s in pose.Slots)
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        foreach (var q in pose)
         {
-            if (!s.Visible || s.Image == null || !arm.Images.TryGetValue(s.Image, out var decl))
-                continue;
-            var bmp = images.Get(s.Image);
-            if (bmp == null)
-                continue;
-            var m = SKMatrix.Concat(screen, SKMatrix.Concat(s.World, QuadMatrix(decl, bmp.Width, bmp.Height)));
-            var (r, g, b, a) = s.Color;
+            // Picture pixels (y down) onto the unit square (y up), then the slot's quad, then the view.
+            var pixelToUnit = new Matrix3x2(1f / q.Image.Width, 0, 0, -1f / q.Image.Height, 0, 1);
+            var m = pixelToUnit * q.Matrix * view;
             using var tint = SKColorFilter.CreateColorMatrix(
             [
-                r, 0, 0, 0, 0,
-                0, g, 0, 0, 0,
-                0, 0, b, 0, 0,
-                0, 0, 0, a, 0,
+                q.Color.R, 0, 0, 0, 0,
+                0, q.Color.G, 0, 0, 0,
+                0, 0, q.Color.B, 0, 0,
+                0, 0, 0, q.Color.A, 0,
             ]);
             using var paint = new SKPaint { ColorFilter = tint, IsAntialias = true };
             canvas.Save();
-            canvas.SetMatrix(SKMatrix.Concat(canvas.TotalMatrix, m));
-            canvas.DrawImage(bmp, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            canvas.SetMatrix(SKMatrix.Concat(canvas.TotalMatrix, new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1)));
+            canvas.DrawImage(q.Image, 0, 0, sampling, paint);
             canvas.Restore();
         }
     }
 
+    static Cell SpriteCell(string label, SKImage img)
+    {
+        var k = Math.Min(1f, (float)MaxSpriteCell / Math.Max(img.Width, img.Height));
+        var iw = (int)Math.Ceiling(img.Width * k);
+        var ih = (int)Math.Ceiling(img.Height * k);
+        var w = Math.Max(iw, TextWidth(label)) + Pad * 2;
+        var h = ih + LabelHeight + Pad * 2;
+        return new Cell(w, h, c =>
+        {
+            DrawLabel(c, label, Pad, Pad + 14);
+            var dest = SKRect.Create(Pad, Pad + LabelHeight, iw, ih);
+            c.DrawImage(img, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        });
+    }
+
     static void Compose(List<Cell> cells, List<(int Index, string Text)> headings, string outPath)
     {
-        // Simple shelf packing, with a heading line before each section.
+        // Shelf packing, with a heading line before each section.
         var placed = new List<(Cell Cell, int X, int Y)>();
         var headingAt = new List<(string Text, int Y)>();
         int x = Pad, y = Pad, shelf = 0, width = 0;
-        for (var i = 0; i < cells.Count; i++)
+        for (var i = 0; i <= cells.Count; i++)
         {
-            var head = headings.FirstOrDefault(h => h.Index == i);
-            if (head.Text != null)
+            foreach (var head in headings.Where(h => h.Index == i))
             {
                 if (x > Pad)
                 {
@@ -214,6 +262,8 @@ static class ContactSheet
                 width = Math.Max(width, Pad * 2 + TextWidth(head.Text, 18));
                 y += 30;
             }
+            if (i == cells.Count)
+                break;
             var c = cells[i];
             if (x > Pad && x + c.Width > MaxRowWidth)
             {
@@ -265,24 +315,24 @@ static class ContactSheet
         data.SaveTo(f);
     }
 
-    sealed class ImageCache(string root) : IDisposable
+    /// <summary>Decoded PNGs by file, each read once.</summary>
+    sealed class ImageCache : IDisposable
     {
-        readonly Dictionary<string, SKImage?> cache = [];
+        readonly Dictionary<string, SKImage?> _cache = new(StringComparer.Ordinal);
 
-        public SKImage? Get(string key)
+        public SKImage? Get(string file)
         {
-            if (!cache.TryGetValue(key, out var img))
+            if (!_cache.TryGetValue(file, out var img))
             {
-                var path = ArmatureCheck.SpritePath(root, key);
-                img = File.Exists(path) ? SKImage.FromEncodedData(path) : null;
-                cache[key] = img;
+                img = File.Exists(file) ? SKImage.FromEncodedData(file) : null;
+                _cache[file] = img;
             }
             return img;
         }
 
         public void Dispose()
         {
-            foreach (var i in cache.Values)
+            foreach (var i in _cache.Values)
                 i?.Dispose();
         }
     }

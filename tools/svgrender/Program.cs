@@ -36,13 +36,15 @@ for (var i = 0; i < args.Length; i++)
 if (sheet == null && framesOut == null && !check)
     return RenderAll(root, only);
 
+// What the game shows, and at which scale, comes from running the game's own content.
+var game = GameUse.Collect(Path.Combine(root, "assets"));
 var failed = false;
 if (check)
-    failed |= !ArmatureCheck.Run(root, Console.Out);
+    failed |= !AssetCheck.Run(root, game, Console.Out);
 if (sheet != null)
-    ContactSheet.Write(root, Path.GetFullPath(sheet), Console.Out);
+    ContactSheet.Write(root, game, Path.GetFullPath(sheet), Console.Out);
 if (framesOut != null)
-    ContactSheet.WriteFrames(root, Path.GetFullPath(framesOut), only, Console.Out);
+    failed |= ContactSheet.WriteFrames(root, game, Path.GetFullPath(framesOut), only, Console.Out) == 0;
 return failed ? 1 : 0;
 
 static int RenderAll(string root, string? only)
@@ -88,8 +90,8 @@ static void PrintUsage()
         usage: dotnet run --project tools/svgrender -- [options]
           (no option)         render assets/art/**/*.svg to assets/sprites/**/*.png
           --only <subfolder>  render only assets/art/<subfolder> (with --frames: only that armature)
-          --check             validate assets/anim/*.json against the rendered sprites
-          --sheet FILE        compose figure and fx sprites and armature setup poses into one PNG
+          --check             check assets/anim/*.json and the sprites against the engine and the game
+          --sheet FILE        contact sheet: every armature posed at the game's scale, every sprite
           --frames FILE       strip of sampled frames of every animation, to review motion
         """);
 }

@@ -40,6 +40,8 @@ public class ArmatureDataTests : IDisposable
         { File(animations: """[ { "name": "idle", "duration": 1, "repeat": 0, "slots": { "torso": { "image": [ { "t": 0, "image": "a/x" } ] } } } ]"""), "shows image 'a/x', which is not listed" },
         { """{ "bones": [ { "name": "root" } """, "bad.json" },
         { """{ "bones": [ { "name": "root", "x": "left" } ] }""", "bad.json" },
+        // A misspelt key would otherwise be dropped without a word and the bone left unrotated.
+        { File(bones: """[ { "name": "root" }, { "name": "body", "parent": "root", "rotaton": 30 } ]"""), "'rotaton'" },
     };
 
     [Theory]
