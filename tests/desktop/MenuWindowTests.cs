@@ -7,7 +7,8 @@ namespace Frontline.Desktop.Tests;
 /// <summary>
 /// The progression menu in the real window, played through the X server: experience waiting from a
 /// battle runs in and levels up, the level-up panel is closed with a key, one skill is bought with
-/// the mouse and another with the keyboard. Set FRONTLINE_TEST_SHOTS to a folder to keep the stages' screenshots.
+/// the mouse and another with the keyboard, and a third with a point from the simulated rewarded
+/// video. Set FRONTLINE_TEST_SHOTS to a folder to keep the stages' screenshots.
 /// </summary>
 [Collection("window")]
 public sealed class MenuWindowTests
@@ -67,6 +68,26 @@ public sealed class MenuWindowTests
         stored = Stored(dir);
         Assert.Equal((1, 1, 1), (stored["role_skill_aq_open0"], stored["role_skill_aq_unlock1"], stored["role_point"]));
         game.Shot("bought");
+
+        // One point left: weapon skill 1 costs 2, so learning it offers the video; the desktop's
+        // simulated video runs its five seconds and the point arrives with its tip.
+        Click(game, MainScene.WeaponSlots[1]);
+        Thread.Sleep(300);
+        Click(game, new Vector2(640 + 130, 360 - 122));
+        Thread.Sleep(300);
+        game.Shot("points-short");
+        Click(game, new Vector2(640 - 112, 360 - 78));
+        game.WaitForLine("rewarded video watched to the end", TimeSpan.FromSeconds(20));
+        Thread.Sleep(500);
+        game.Shot("video-point");
+        Assert.Equal(2, Stored(dir)["role_point"]);
+        game.Key("Return");
+        Thread.Sleep(250);
+        game.Shot("after-video");
+        Click(game, new Vector2(640 + 130, 360 - 122));
+        Thread.Sleep(300);
+        stored = Stored(dir);
+        Assert.Equal((1, 0), (stored["role_skill_wp_open1"], stored["role_point"]));
 
         game.Close(TimeSpan.FromSeconds(20));
         Assert.True(game.ExitCode == 0, game.Output);
