@@ -19,7 +19,7 @@ sys.path.insert(0, os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 from art import ROOT, ASSETS, output  # noqa: E402
 from art import gamepalette  # noqa: E402
 from art.figures import boss, dog, enemies, fx, soldier, status  # noqa: E402
-from art.main import panels, scenes, ui  # noqa: E402
+from art.main import controls, panels, scenes, ui  # noqa: E402
 
 
 def main_art(*groups):
@@ -62,6 +62,7 @@ class Step:
 STEPS = [
     Step("main", "UI, panels, backgrounds and battle maps: assets/art/main/*.svg", {
         "ui": main_art(ui.stars, ui.exp_bar, ui.lock_and_mask, ui.skill_icons, ui.buttons, ui.hud),
+        "controls": main_art(controls.controls),
         "panels": main_art(panels.panels, panels.menu_parts),
         "scenes": main_art(scenes.level_cards, scenes.backgrounds, scenes.maps),
     }),
