@@ -1,0 +1,118 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// Shows the control an action answers to: a key cap while the keyboard (or the mouse) was used
+/// last, the pad's button while a pad was, switching the frame the player changes hands, and
+/// following a rebinding at once. The picture is one of the "main/ctl_*" sprites; keys and pad
+/// buttons without a picture of their own get their name written on a blank cap or pill.
+/// </summary>
+public sealed class ControlGlyph : Component
+{
+    public const float Size = 48;
+
+    public InputAction Action;
+
+    /// <summary>Which of the two controls to show, or null to follow the last input device.</summary>
+    public InputDevice? Fixed;
+
+    UiImage _image = null!;
+    UiText _label = null!;
+    UiRect _rect = null!;
+    Key _shownKey = (Key)(-1);
+    PadButtons _shownPad = (PadButtons)(-1);
+
+    /// <summary>A glyph for <paramref name="action"/>, its cap's height <see cref="Size"/>, centred at (x, y) on <paramref name="parent"/>.</summary>
+    public static ControlGlyph Create(string name, SceneObject parent, InputAction action, float x, float y, InputDevice? device = null)
+    {
+        var image = Build.Image(name, parent, null, x, y, Size, Size);
+        var label = Build.Text("label", image.Object, "", 20, 0, 3, Size * 2.2f, Size - 8, Palette.Ink, bold: true);
+        var glyph = image.Object.AddComponent<ControlGlyph>();
+        glyph.Action = action;
+        glyph.Fixed = device;
+        glyph._image = image;
+        glyph._label = label;
+        glyph._rect = image.Object.GetComponent<UiRect>()!;
+        glyph.Refresh();
+        return glyph;
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>The device whose control is on show now.</summary>
+    public InputDevice Showing => Fixed ?? (Runtime.Current.Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard);
+
+    void Refresh()
+    {
+        var bindings = Runtime.Current.Input.Bindings;
+        if (Showing == InputDevice.Gamepad)
+        {
+            var button = bindings.PadOf(Action);
+            if (button == _shownPad)
+                return;
+            _shownPad = button;
+            _shownKey = (Key)(-1);
+            Show(PadFace(button));
+        }
+        else
+        {
+            var key = bindings.KeyOf(Action);
+            if (key == _shownKey)
+                return;
+            _shownKey = key;
+            _shownPad = (PadButtons)(-1);
+            Show(KeyFace(key));
+        }
+    }
+
+    void Show(Face face)
+    {
+        _image.Sprite = Assets.LoadSprite(face.Sprite);
+        _rect.Size = new System.Numerics.Vector2(face.Width, face.Height);
+        _label.Text = face.Text;
+        _label.Color = face.Sprite.StartsWith("main/ctl_pad", StringComparison.Ordinal) ? Palette.Parchment : Palette.Ink;
+    }
+
+    /// <summary>A glyph's picture, the name written on it and its size in canvas pixels.</summary>
+    public readonly record struct Face(string Sprite, string Text, float Width, float Height);
+
+    static Face Cap(string sprite, string text = "") => new(sprite, text, Size, Size);
+
+    static Face WideCap(string text) => new("main/ctl_key_wide", text, 112, Size);
+
+    static Face Pill(string text) => new("main/ctl_pad_pill", text, 72, 40);
+
+    public static Face KeyFace(Key key) => key switch
+    {
+        Key.Up => Cap("main/ctl_key_up"),
+        Key.Down => Cap("main/ctl_key_down"),
+        Key.Left => Cap("main/ctl_key_left"),
+        Key.Right => Cap("main/ctl_key_right"),
+        >= Key.A and <= Key.Z or >= Key.F1 and <= Key.F12 => Cap("main/ctl_key", key.ToString()),
+        >= Key.D0 and <= Key.D9 => Cap("main/ctl_key", key.ToString()[1..]),
+        Key.Escape => WideCap("Esc"),
+        Key.LeftShift or Key.RightShift => WideCap("Shift"),
+        Key.LeftControl or Key.RightControl => WideCap("Ctrl"),
+        Key.LeftAlt or Key.RightAlt => WideCap("Alt"),
+        _ => WideCap(key.ToString()),
+    };
+
+    public static Face PadFace(PadButtons button) => button switch
+    {
+        PadButtons.A => Cap("main/ctl_pad_a", "A"),
+        PadButtons.B => Cap("main/ctl_pad_b", "B"),
+        PadButtons.X => Cap("main/ctl_pad_x", "X"),
+        PadButtons.Y => Cap("main/ctl_pad_y", "Y"),
+        PadButtons.DPadUp => Cap("main/ctl_pad_dup"),
+        PadButtons.DPadDown => Cap("main/ctl_pad_ddown"),
+        PadButtons.DPadLeft => Cap("main/ctl_pad_dleft"),
+        PadButtons.DPadRight => Cap("main/ctl_pad_dright"),
+        PadButtons.LeftShoulder => Pill("LB"),
+        PadButtons.RightShoulder => Pill("RB"),
+        PadButtons.LeftTrigger => Pill("LT"),
+        PadButtons.RightTrigger => Pill("RT"),
+        PadButtons.Back => Pill("Back"),
+        _ => Pill("Start"),
+    };
+}
