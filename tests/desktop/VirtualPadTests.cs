@@ -69,6 +69,23 @@ public sealed class VirtualPadTests
         Assert.True(Luma(p, StickCentre) > Luma(p, StickRight) + 20, "the second pad's stick moved the soldier's stick");
     }
 
+    [WindowFact]
+    public void The_d_pad_walks_the_skill_tree_and_A_buys_a_skill()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("menu"));
+        File.WriteAllText(Path.Combine(dir.File("menu"), "prefs.json"), "{ \"role_point\": 3 }");
+        var file = dir.File("menu.pad");
+        // As with the arrow keys: the first press lands on weapon skill 0, the next crosses to knife
+        // skill 0 (2 points); A opens it, A learns it, A closes the tip.
+        File.WriteAllText(file, "0.2 attach\n1.0 tap dpdown\n1.4 tap dpdown\n1.8 tap a\n2.2 tap a\n2.6 tap a\n");
+        var run = GameProcess.Run(["--data-dir", dir.File("menu"), "--scene", "Main", "--virtual-pad", file, "--quit-after", "4"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var stored = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir.File("menu"), "prefs.json")))!;
+        Assert.True(stored.GetValueOrDefault("role_skill_aq_open0") == 1 && stored.GetValueOrDefault("role_point") == 1,
+            "the pad did not buy knife skill 0: " + string.Join(", ", stored.Select(p => $"{p.Key}={p.Value}")) + "\n" + run);
+    }
+
     [Fact]
     public void A_broken_script_is_refused_before_any_window_naming_its_line()
     {
