@@ -2,7 +2,7 @@ using Frontline.Platform;
 
 namespace Frontline;
 
-// The battle's fixed step and frame step.
+// The battle's fixed step.
 public partial class Game
 {
     protected override void OnFixedStep()
@@ -98,6 +98,4 @@ public partial class Game
             role_wudi_time = 0;
         }
     }
-
-    protected override void OnFrame() => lastTime = Clock.RealTimeSinceStartup;
 }

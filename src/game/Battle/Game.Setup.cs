@@ -33,7 +33,6 @@ public partial class Game
         sp_role.Hide();
         ui_layer.Hide();
         ui_talk.Hide();
-        is_win = false;
         relive_count = 0;
         role_wudi_state = false;
         role_wudi_time = 0;
@@ -52,14 +51,12 @@ public partial class Game
         ui_end_lose.Hide();
         game_enemy_num = 0;
         Main.game_get_exp = 0;
-        boss_index = 0;
         in_clear_state = 0;
         initRole(0);
         playSound(as_bg);
         game_star_num = 0;
         game_use_time = 0;
         game_no_be_hit = true;
-        lastTime = Clock.RealTimeSinceStartup;
     }
 
     /// <summary>Derives the skill settings from the profile and puts the character back at its start.</summary>
@@ -105,7 +102,6 @@ public partial class Game
         Main.role_hp = Main.role_max_hp;
         in_dead_state = false;
         gk_type = 0;
-        boss_index = 0;
         initGameLevel();
         refrushHp();
         sp_role.Show();
@@ -122,13 +118,9 @@ public partial class Game
         ui_boss_hp.Hide();
         if (gk_type != 0)
             return;
-        switch (Main.game_gk_index)
-        {
-            case 0: game_need_kill = 50; break;
-            case 1: game_need_kill = 100; break;
-            case 2: game_need_kill = 150; break;
-            case 3: game_need_kill = 200; break;
-        }
+        // Outside the level select the last target stands.
+        if (Level.Of(Main.game_gk_index) is { } level)
+            game_need_kill = level.KillTarget;
         game_kill_num = 0;
         int n = Math.Min(temp_add_enemy, game_need_kill);
         game_enemy_max_num = game_need_kill - n;

@@ -10,18 +10,16 @@ public partial class Game
     public void gameAddEnemy()
     {
         game_enemy_add_num++;
+        var level = Level.Of(Main.game_gk_index);
+        // The first level's draw is made on every level; the later ones draw again from their own kinds.
         int kind = GameRandom.Range(0, 2);
-        switch (Main.game_gk_index)
-        {
-            case 1: kind = GameRandom.Range(0, 4); break;
-            case 2: kind = GameRandom.Range(3, 5); break;
-            case 3: kind = GameRandom.Range(4, 6); break;
-        }
+        if (level is { Index: > 0 })
+            kind = GameRandom.Range(level.KindMin, level.KindMax);
         int side = GameRandom.Range(0, 99);
         float x = side <= 49 ? 8.5f : -8.5f;
         float y = GameRandom.Range(-5f, 3f);
         var pos = new Vector3(x, y, -1);
-        if ((Main.game_gk_index == 1 && game_enemy_add_num == 50) || (Main.game_gk_index == 3 && game_enemy_add_num == 200))
+        if (level is { BossSpawn: > 0 } && game_enemy_add_num == level.BossSpawn)
         {
             addBoss(0, pos);
             ui_boss_hp.Show();

@@ -12,31 +12,21 @@ namespace Frontline;
 public partial class Game : Component
 {
     public static readonly string[] TALK_INFO = { "八嘎呀路！", "嗖嘎！死啦死啦地！", "嗖得寺内！" };
-    public static readonly List<int> game_skill_list = new();
 
+    // Class-wide, like the profile: every battle component reaches the battle through share() without
+    // holding a reference, and a new battle's creation overwrites it.
     static Game? instance;
 
-    // Scene references that no battle operation uses; kept so the layout reads like the battle state.
-    public SceneObject? main_camera;
-    public SceneObject? main_canvas;
-    public SceneObject? main_cvc;
+    // ---------------------------------------------------------------- wiring, set by the scene builder
 
     /// <summary>Typed handles on the HUD and the panels, resolved once when the scene was built.</summary>
     public HudRefs hud = null!;
 
-    public static int relive_count;
-    public bool role_wudi_state;
-    public float role_wudi_time;
-    public static int game_enemy_num;
-    public static int game_talk_index;
-
     public SceneObject other_layer = null!;
-    public SceneObject? other2_layer;
     public SceneObject btn_shoot = null!;
     public SceneObject btn_skill = null!;
     public UiImage img_shoot_cd = null!;
     public UiImage img_skill_cd = null!;
-    public SceneObject? map_layer;
     public VirtualJoystick joysk = null!;
     public SceneObject sp_role = null!;
     public SceneObject sp_layer = null!;
@@ -51,30 +41,82 @@ public partial class Game : Component
     public UiImage img_hp = null!;
     public SceneObject img_be_hit = null!;
 
+    public AudioPlayer as_bg = null!;
+    public AudioPlayer as_dead = null!;
+    public AudioPlayer as_hit = null!;
+    public AudioPlayer as_shoot = null!;
+    public AudioPlayer as_dead_d = null!;
+    public AudioPlayer as_bomb = null!;
+    public AudioPlayer as_anqi = null!;
+    public AudioPlayer as_dead_role = null!;
+    public AudioPlayer as_relive = null!;
+
+    // ---------------------------------------------------------------- battle state, class-wide
+    // These are static because the enemies, the soldier and the shots read them as the battle's state
+    // without going through the controller; each battle's creation step resets them (counter_clear is
+    // reset whenever a clear begins instead).
+
+    /// <summary>Revivals used in this battle.</summary>
+    public static int relive_count;
+
+    /// <summary>Live enemies under the sprite layer, recounted every step by the depth pass.</summary>
+    public static int game_enemy_num;
+
+    /// <summary>Reset with the battle; nothing reads it.</summary>
+    public static int game_talk_index;
+
+    /// <summary>Marks the depth pass's one clearing of the enemies.</summary>
     public static int in_dead_index;
-    public static bool in_dead_state;
-    public static bool in_relive_state;
+
+    /// <summary>Freeze the enemies and the soldier while set; nothing in a battle sets either yet.</summary>
+    public static bool in_dead_state, in_relive_state;
+
+    /// <summary>0 while fighting, 1 from the kill target until the victory; seconds since the kill target.</summary>
     public static int in_clear_state;
     public static float counter_clear;
-    public bool is_win;
-    public float role_be_hit_time;
-    public static float game_fire_angle;
+
+    // ---------------------------------------------------------------- skill-derived settings, class-wide
+    // Derived from the profile by initRole (again after a revival) and read by the enemies and shots.
+
+    /// <summary>Critical level: 0 none, 1 a hit in three, 2 every hit.</summary>
     public static int level_baoji;
+
+    /// <summary>Invincibility level; nothing raises it above 0.</summary>
     public static int level_wudi;
+
+    /// <summary>Chance in percent that a gun hit kills a soldier outright: 0 or 30.</summary>
     public static int level_second_kill;
+
+    /// <summary>1 when knife hits poison.</summary>
     public static int level_du;
+
+    /// <summary>1 when the knife ring is learned.</summary>
     public static int level_big_skill;
+
+    // ---------------------------------------------------------------- battle state of this battle
+
+    public bool role_wudi_state;
+    public float role_wudi_time;
+    public float role_be_hit_time;
+
+    /// <summary>Battle type; only type 0, the kill-target battle, exists.</summary>
     public int gk_type;
-    public int boss_index;
+
+    // The rewarded video asked for and what it is for (the end panels).
     public int video_index;
     public bool video_success1;
     public int relive_index;
     public int buy_free_index;
+
     public int game_need_kill;
     public int game_kill_num;
     public int game_enemy_max_num;
     public int game_enemy_add_num;
     public int game_role_atk;
+    public bool game_no_be_hit;
+
+    /// <summary>How many enemies may be alive at once, 1 to 10.</summary>
+    public int temp_add_enemy;
 
     // Private to the battle; internal so the tests can read them.
     internal int shoot_cd;
@@ -86,22 +128,8 @@ public partial class Game : Component
     internal int role_anqi_num;
     internal int game_star_num;
     internal float game_use_time;
-    public bool game_no_be_hit;
     internal int temp_get_exp;
     internal int temp_jiang_exp;
-    public int temp_add_enemy;
-
-    public AudioPlayer as_bg = null!;
-    public AudioPlayer as_dead = null!;
-    public AudioPlayer as_hit = null!;
-    public AudioPlayer as_shoot = null!;
-    public AudioPlayer as_dead_d = null!;
-    public AudioPlayer as_bomb = null!;
-    public AudioPlayer as_anqi = null!;
-    public AudioPlayer as_dead_role = null!;
-    public AudioPlayer as_relive = null!;
-
-    internal double lastTime;
 
     /// <summary>The current battle controller.</summary>
     public static Game share() => instance!;

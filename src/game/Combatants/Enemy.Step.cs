@@ -8,19 +8,7 @@ namespace Frontline;
 public partial class Enemy
 {
     /// <summary>Distance beyond which the enemy pushes toward the soldier, by kind.</summary>
-    internal static float ReachOf(int kind) => kind switch
-    {
-        0 or 1 => 1,
-        2 or 3 or 4 or 5 => 2,
-        6 => 4,
-        10 => 2,
-        11 => 4,
-        12 => 3,
-        _ => 0,
-    };
-
-    /// <summary>Seconds of in-reach time between two skills of the skill kinds.</summary>
-    static float SkillPeriodOf(int kind) => kind == 10 ? 1.0f : 1.5f;
+    internal static float ReachOf(int kind) => Kind.Of(kind)?.Reach ?? 0;
 
     protected override void OnFixedStep()
     {
@@ -109,9 +97,10 @@ public partial class Enemy
             is_right = true;
         }
         float d = Vector3.Distance(me, role);
-        float reach = ReachOf(enemy_index);
+        var kind = Kind.Of(enemy_index);
+        float reach = kind?.Reach ?? 0;
 
-        if (enemy_index >= 10 && enemy_index <= 12)
+        if (kind is { HasSkill: true })
         {
             if (d > reach)
             {
@@ -120,20 +109,18 @@ public partial class Enemy
             else
             {
                 counter_bullet += dt;
-                if (counter_bullet > SkillPeriodOf(enemy_index))
+                if (counter_bullet > kind.SkillPeriod)
                 {
                     counter_bullet = 0;
                     skilling = true;
                     enemyAct(30);
                     // The skill's shot goes even when an attack keeps the skill animation from showing.
-                    if (enemy_index == 11)
-                        addBulletEnemy(11);
-                    else if (enemy_index == 12)
-                        addBulletEnemy(12);
+                    if (kind.SkillPattern >= 0)
+                        addBulletEnemy(kind.SkillPattern);
                 }
             }
         }
-        else if (enemy_index >= 0 && enemy_index <= 6)
+        else if (kind is not null)
         {
             if (d > reach)
                 push(move_speed);

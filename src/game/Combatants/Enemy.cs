@@ -43,7 +43,7 @@ public partial class Enemy : Component
     public float enemy_max_hp;
     public int enemy_level;
     public int enemy_atk;
-    float enemy_scale = 0.5f;
+    float enemy_scale = Kind.RootScale;
 
     // Read by the tests; the behaviour itself keeps these private.
     internal bool IsDying => in_dead;
@@ -56,7 +56,7 @@ public partial class Enemy : Component
     {
         be_skill_flag = new int[2];
         // The boss template marks itself before this runs; the spawner's mark comes too late for the size.
-        enemy_scale = is_boss ? 0.8f : 0.5f;
+        enemy_scale = is_boss ? Kind.BossRootScale : Kind.RootScale;
         int r = GameRandom.Range(0, 99);
         if (r >= 50)
         {
@@ -76,16 +76,9 @@ public partial class Enemy : Component
     /// <summary>Draws the chase force; the spawner calls it right after creating the enemy.</summary>
     public void initEnemy()
     {
-        switch (enemy_index)
-        {
-            case 0: move_speed = GameRandom.Range(3.0f, 5.0f); break;
-            case 1: move_speed = GameRandom.Range(6.0f, 9.0f); break;
-            case 2: move_speed = GameRandom.Range(3.0f, 5.0f); break;
-            case 3: move_speed = GameRandom.Range(5.0f, 6.0f); break;
-            case 4: move_speed = GameRandom.Range(4.0f, 5.0f); break;
-            case 5: move_speed = GameRandom.Range(9.0f, 12.0f); break;
-            case 6: move_speed = GameRandom.Range(5.0f, 6.0f); break;
-        }
+        // The skill kinds draw their force anew every step instead.
+        if (Kind.Of(enemy_index) is { HasSkill: false } kind)
+            move_speed = GameRandom.Range(kind.ForceMin, kind.ForceMax);
     }
 
     protected override void OnStart()
@@ -103,14 +96,9 @@ public partial class Enemy : Component
         atk_delay = 0.5f;
         enemyAct(10);
 
-        int level = Main.role_level;
-        switch (Main.game_gk_index)
-        {
-            case 0: enemy_level = Math.Min(level, 10); break;
-            case 1: enemy_level = Math.Clamp(level, 10, 20); break;
-            case 2: enemy_level = Math.Clamp(level, 20, 30); break;
-            case 3: enemy_level = Math.Max(level, 30); break;
-        }
+        // Outside the level select the template's own level stands.
+        if (Level.Of(Main.game_gk_index) is { } level)
+            enemy_level = Math.Clamp(Main.role_level, level.EnemyLevelMin, level.EnemyLevelMax);
         int e = enemy_level;
         if (is_boss)
         {
@@ -145,22 +133,8 @@ public partial class Enemy : Component
                 is_atk_role = false;
                 Tweens.PauseAll(Object);
                 atk_delay = 1.0f;
-                switch (enemy_index)
-                {
-                    case 2:
-                    case 3:
-                        addBulletEnemy(0);
-                        break;
-                    case 4:
-                        addBulletEnemy(1);
-                        break;
-                    case 5:
-                        addBulletEnemy(2);
-                        break;
-                    case 6:
-                        addBulletEnemy(3);
-                        break;
-                }
+                if (Kind.Of(enemy_index) is { Pattern: >= 0 } shooter)
+                    addBulletEnemy(shooter.Pattern);
                 break;
             case 10:
                 if (act_index == 10)

@@ -7,43 +7,13 @@ namespace Frontline;
 /// The enemy soldiers "Pre/enemy0".."Pre/enemy6", the boss "Pre/boss0" and the enemy projectiles
 /// "Pre/bullet_e0".."Pre/bullet_e2".
 ///
-/// An enemy's root is scaled by its own code (±0.5, the boss ±0.8), so everything under it is authored
+/// An enemy's root is scaled by its own code (Kind.RootScale, the boss Kind.BossRootScale), so everything under it is authored
 /// in the figure's units; ranges that must mean the same distance on the map for every kind (sight,
 /// attack range) are given in world units and divided by the root's scale. The figures are drawn facing
 /// left, so "forward" is −x.
 /// </summary>
 public static class EnemyTemplates
 {
-    /// <summary>The skill kind the boss fights with: rings of six shells, dodged by stepping between them.</summary>
-    public const int BossKind = 12;
-
-    /// <param name="Mass">With the drag, sets the chase pace: a steady force F gives F (1 − Drag × step) / (Mass × Drag) units/s.</param>
-    /// <param name="HitW">Hurt box, in figure units, centred at (HitX, half its height).</param>
-    sealed record Kind(string Data, float Mass, float Drag, float AttackRadius, float HitW, float HitH, float HitX = 0);
-
-    // Chase paces (force drawn per kind): 0 and 2 at 1.2–2 units/s, 3, 4 and 6 at 1.6–2.4, the dog (1)
-    // at 2.3–3.5 and the submachine-gunner (5) at 2.9–3.9; the soldier walks at 4. Light bodies with strong
-    // drag stop within half a unit once the push ends, so the quick ones do not overshoot the soldier,
-    // and a knock-back of 150 still throws any of them about 1.2 units. The attack range reaches a
-    // little past the kind's reach so that an enemy stopping there can attack; the melee kinds (reach 1)
-    // keep it to where their weapon actually lands, so that they do not stand and swing at air.
-    static readonly Kind[] Kinds =
-    {
-        new("enemy0", 0.45f, 5f, 0.85f, 1.2f, 2.4f),
-        new("enemy1", 0.36f, 6.25f, 0.85f, 2.2f, 1.6f, -0.2f),
-        new("enemy2", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy3", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy4", 0.45f, 5f, 2.3f, 1.2f, 2.4f),
-        new("enemy5", 0.45f, 6f, 2.3f, 1.2f, 2.4f),
-        new("enemy6", 0.45f, 5f, 4.3f, 1.4f, 2.4f),
-    };
-
-    // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s. It fights at its reach with its
-    // skill; its attack is the sabre, so its attack range is where the sabre lands (about 1.35 ahead
-    // at its size). A wider range would keep it swinging at air and, clearing its watch every step,
-    // starve the skill timer.
-    static readonly Kind Boss = new("boss0", 0.9f, 5f, 1.1f, 1.3f, 2.5f);
-
     /// <summary>Sight radius in world units: from a spawn point it covers most of the map.</summary>
     public const float SightRadius = 12f;
 
@@ -53,20 +23,17 @@ public static class EnemyTemplates
     public static void Register(Runtime runtime)
     {
         var assets = runtime.Assets;
-        for (int k = 0; k < Kinds.Length; k++)
-        {
-            int kind = k;
-            assets.RegisterTemplate("Pre/enemy" + kind, () => BuildEnemy("enemy" + kind, kind, Kinds[kind], false));
-        }
-        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", BossKind, Boss, true));
+        foreach (var kind in Kind.Soldiers)
+            assets.RegisterTemplate("Pre/enemy" + kind.Index, () => BuildEnemy("enemy" + kind.Index, kind, false));
+        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", Kind.Boss, true));
         assets.RegisterTemplate("Pre/bullet_e0", BuildBullet);
         assets.RegisterTemplate("Pre/bullet_e1", BuildGrenade);
         assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell);
     }
 
-    static SceneObject BuildEnemy(string name, int kind, Kind k, bool boss)
+    static SceneObject BuildEnemy(string name, Kind k, bool boss)
     {
-        float rootScale = boss ? 0.8f : 0.5f;
+        float rootScale = boss ? Kind.BossRootScale : Kind.RootScale;
         float world = 1f / rootScale;
 
         var root = Build.Obj(name);
@@ -75,7 +42,7 @@ public static class EnemyTemplates
         // Solid feet, so that a crowd spreads out instead of piling into one figure.
         Build.Circle(root, 0.45f, 0, 0.2f, Layers.EnemyFeet, trigger: false);
 
-        var figure = Build.Figure(root, k.Data);
+        var figure = Build.Figure(root, k.Figure!);
         // The poison fumes loop from the start; hidden, they only show once the enemy is poisoned.
         var fire = Build.Figure(root, "poison", 1f, "efx_fire");
         fire.Object.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
@@ -101,7 +68,7 @@ public static class EnemyTemplates
         hit.AddComponent<EnemyHitRange>().father_obj = root;
 
         var enemy = root.AddComponent<Enemy>();
-        enemy.enemy_index = kind;
+        enemy.enemy_index = k.Index;
         enemy.is_boss = boss;
         enemy.sp_efx = figure;
         enemy.rigid_body = body;

@@ -23,10 +23,9 @@ public static class GameScene
     static void BuildScene()
     {
         Layers.Apply(Runtime.Current.Physics);
-        var camera = Build.Obj("Main Camera");
         var map = Build.Obj("map_layer");
-        int level = Math.Clamp(Main.game_gk_index, 0, 3);
-        Build.Sprite(map, "map", "main/map" + level, 17.78f, 10f, 0, -1, 50);
+        var level = Level.Of(Main.game_gk_index) ?? Level.Of(0)!;
+        Build.Sprite(map, "map", level.Map, 17.78f, 10f, 0, -1, 50);
 
         var spLayer = Build.Obj("sp_layer");
         spLayer.AddComponent<SpLayer>().father_layer = spLayer;
@@ -41,15 +40,10 @@ public static class GameScene
         var refs = BuildHud(canvasObj, game);
         var otherObj = Build.Obj("other_layer");
         otherObj.AddComponent<UiCanvas>().SortOrder = 10;
-        var other2 = Build.Obj("other2_layer");
 
         var audio = Build.Obj("audio");
         game.hud = refs;
-        game.main_camera = camera;
-        game.main_canvas = canvasObj;
-        game.map_layer = map;
         game.other_layer = otherObj;
-        game.other2_layer = other2;
         game.sp_layer = spLayer;
         game.sp_role = role.Object;
         game.joysk = refs.Joystick;

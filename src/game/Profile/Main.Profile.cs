@@ -49,48 +49,42 @@ public partial class Main : Component
     public static int chaping_num;
     public static int game_get_exp;
 
+    /// <summary>
+    /// Every stored field with its key and the value it takes when the store has none, in the order
+    /// of the load. A family of indexed keys ("gk_open" + i) fills its array element by element; the
+    /// first element of some families is open by default. The load and the reset both walk this
+    /// table, so a key added here is loaded and reset alike.
+    /// </summary>
+    static readonly StoredKey[] STORED_KEYS =
+    {
+        StoredKey.Field("first_info", 0, v => first_info = v),
+        StoredKey.Field("first_game", 0, v => first_game = v),
+        StoredKey.Field("total_role_exp", 0, v => total_role_exp = v),
+        StoredKey.Field("is_sound", 1, v => is_sound = v),
+        StoredKey.Field("role_level", 0, v => role_level = v),
+        StoredKey.Field("role_hp", 10, v => role_hp = v),
+        StoredKey.Field("role_max_hp", 10, v => role_max_hp = v),
+        StoredKey.Field("role_gong_atk", 2, v => role_gong_atk = v),
+        StoredKey.Field("role_point", 0, v => role_point = v),
+        StoredKey.Field("game_first_lose", 0, v => game_first_lose = v),
+        StoredKey.Family("role_skill_lv", role_skill_lv),
+        StoredKey.Family("role_skill_wp_open", role_skill_wp_open),
+        StoredKey.Family("role_skill_wp_unlock", role_skill_wp_unlock, firstAbsent: 1),
+        StoredKey.Family("role_skill_aq_open", role_skill_aq_open),
+        StoredKey.Family("role_skill_aq_unlock", role_skill_aq_unlock, firstAbsent: 1),
+        StoredKey.Field("role_skill_special_open", 0, v => role_skill_special_open = v),
+        StoredKey.Field("role_skill_special_unlock", 0, v => role_skill_special_unlock = v),
+        StoredKey.Family("gk_open", gk_open, firstAbsent: 1),
+        StoredKey.Field("game_get_exp", 0, v => game_get_exp = v),
+        StoredKey.Field("chaping_num", 0, v => chaping_num = v),
+    };
+
     /// <summary>Fills every stored field from the preference store, in the fixed order.</summary>
     public static void loadData()
     {
-        first_info = Prefs.GetInt("first_info", 0);
-        first_game = Prefs.GetInt("first_game", 0);
-        total_role_exp = Prefs.GetInt("total_role_exp", 0);
-        is_sound = Prefs.GetInt("is_sound", 1);
-        role_level = Prefs.GetInt("role_level", 0);
-        role_hp = Prefs.GetInt("role_hp", 10);
-        role_max_hp = Prefs.GetInt("role_max_hp", 10);
-        role_gong_atk = Prefs.GetInt("role_gong_atk", 2);
-        role_point = Prefs.GetInt("role_point", 0);
-        game_first_lose = Prefs.GetInt("game_first_lose", 0);
-
-        for (int i = 0; i < role_skill_lv.Length; i++)
-            role_skill_lv[i] = Prefs.GetInt("role_skill_lv" + i, 0);
-
-        for (int i = 0; i < 6; i++)
-        {
-            role_skill_wp_open[i] = Prefs.GetInt("role_skill_wp_open" + i, 0);
-            role_skill_wp_unlock[i] = Prefs.GetInt("role_skill_wp_unlock" + i, 0);
-        }
-        // The first skill of each chain and the first level are open unless the store says otherwise.
-        role_skill_wp_unlock[0] = Prefs.GetInt("role_skill_wp_unlock0", 1);
-
-        for (int i = 0; i < 4; i++)
-        {
-            role_skill_aq_open[i] = Prefs.GetInt("role_skill_aq_open" + i, 0);
-            role_skill_aq_unlock[i] = Prefs.GetInt("role_skill_aq_unlock" + i, 0);
-        }
-        role_skill_aq_unlock[0] = Prefs.GetInt("role_skill_aq_unlock0", 1);
-
-        role_skill_special_open = Prefs.GetInt("role_skill_special_open", 0);
-        role_skill_special_unlock = Prefs.GetInt("role_skill_special_unlock", 0);
-
-        for (int i = 0; i < 4; i++)
-            gk_open[i] = Prefs.GetInt("gk_open" + i, 0);
-        gk_open[0] = Prefs.GetInt("gk_open0", 1);
-
-        game_get_exp = Prefs.GetInt("game_get_exp", 0);
+        foreach (var key in STORED_KEYS)
+            key.Load();
         // The menu's intake switch is its own; its creation turns it off right after this load.
-        chaping_num = Prefs.GetInt("chaping_num", 0);
     }
 
     /// <summary>The character's maximum hit points for a battle.</summary>
@@ -115,16 +109,52 @@ public partial class Main : Component
     /// <summary>Back to the values of class initialisation (a fresh process); tests start from here.</summary>
     internal static void ResetProfile()
     {
-        first_info = first_game = total_role_exp = is_sound = role_hp = role_max_hp = 0;
-        role_level = role_point = role_gong_atk = 0;
+        foreach (var key in STORED_KEYS)
+            key.Reset();
+        // The fields no key stores.
         role_gong_range = role_gong_cd = 0;
-        Array.Clear(role_skill_lv);
-        Array.Clear(role_skill_wp_open);
-        Array.Clear(role_skill_wp_unlock);
-        Array.Clear(role_skill_aq_open);
-        Array.Clear(role_skill_aq_unlock);
-        Array.Clear(gk_open);
-        role_skill_special_open = role_skill_special_unlock = 0;
-        game_gk_index = game_first_lose = chaping_num = game_get_exp = 0;
+        game_gk_index = 0;
+    }
+
+    /// <summary>One row of <see cref="STORED_KEYS"/>: a single field, or an array filled from indexed keys.</summary>
+    sealed class StoredKey
+    {
+        readonly string _key;
+        readonly int _absent, _firstAbsent;
+        readonly Action<int>? _set;
+        readonly int[]? _array;
+
+        StoredKey(string key, int absent, int firstAbsent, Action<int>? set, int[]? array)
+        {
+            _key = key;
+            _absent = absent;
+            _firstAbsent = firstAbsent;
+            _set = set;
+            _array = array;
+        }
+
+        public static StoredKey Field(string key, int absent, Action<int> set) => new(key, absent, absent, set, null);
+
+        public static StoredKey Family(string key, int[] array, int firstAbsent = 0) => new(key, 0, firstAbsent, null, array);
+
+        public void Load()
+        {
+            if (_array is null)
+            {
+                _set!(Prefs.GetInt(_key, _absent));
+                return;
+            }
+            for (int i = 0; i < _array.Length; i++)
+                _array[i] = Prefs.GetInt(_key + i, i == 0 ? _firstAbsent : _absent);
+        }
+
+        /// <summary>Class initialisation gives every stored field 0.</summary>
+        public void Reset()
+        {
+            if (_array is null)
+                _set!(0);
+            else
+                Array.Clear(_array);
+        }
     }
 }

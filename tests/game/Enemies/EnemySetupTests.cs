@@ -76,7 +76,7 @@ public class EnemySetupTests
         var boss = rig.SpawnBoss(Far, deaf: true);
 
         Assert.True(boss.is_boss);
-        Assert.Equal(EnemyTemplates.BossKind, boss.enemy_index);
+        Assert.Equal(Kind.BossKind, boss.enemy_index);
         Assert.Equal(0.8f, boss.FigureScale);
         Assert.Equal(right ? -0.8f : 0.8f, boss.Transform.LocalScale.X);
         // Only the facing was drawn.

@@ -69,4 +69,39 @@ public class ProfileTests
         Main.loadData();
         Assert.Equal(2, Main.game_gk_index);
     }
+
+    // Every stored key of the profile and the field it fills.
+    static readonly (string Key, Func<int> Field)[] StoredKeys =
+    {
+        ("first_info", () => Main.first_info), ("first_game", () => Main.first_game),
+        ("total_role_exp", () => Main.total_role_exp), ("is_sound", () => Main.is_sound),
+        ("role_level", () => Main.role_level), ("role_hp", () => Main.role_hp), ("role_max_hp", () => Main.role_max_hp),
+        ("role_gong_atk", () => Main.role_gong_atk), ("role_point", () => Main.role_point),
+        ("game_first_lose", () => Main.game_first_lose),
+        ("role_skill_lv0", () => Main.role_skill_lv[0]), ("role_skill_lv2", () => Main.role_skill_lv[2]),
+        ("role_skill_wp_open0", () => Main.role_skill_wp_open[0]), ("role_skill_wp_open5", () => Main.role_skill_wp_open[5]),
+        ("role_skill_wp_unlock0", () => Main.role_skill_wp_unlock[0]), ("role_skill_wp_unlock5", () => Main.role_skill_wp_unlock[5]),
+        ("role_skill_aq_open0", () => Main.role_skill_aq_open[0]), ("role_skill_aq_open3", () => Main.role_skill_aq_open[3]),
+        ("role_skill_aq_unlock0", () => Main.role_skill_aq_unlock[0]), ("role_skill_aq_unlock3", () => Main.role_skill_aq_unlock[3]),
+        ("role_skill_special_open", () => Main.role_skill_special_open),
+        ("role_skill_special_unlock", () => Main.role_skill_special_unlock),
+        ("gk_open0", () => Main.gk_open[0]), ("gk_open3", () => Main.gk_open[3]),
+        ("game_get_exp", () => Main.game_get_exp), ("chaping_num", () => Main.chaping_num),
+    };
+
+    [Fact]
+    public void Every_stored_key_loads_into_its_field_and_the_reset_clears_it()
+    {
+        var store = PreferenceStore.InMemory();
+        for (int i = 0; i < StoredKeys.Length; i++)
+            store.SetInt(StoredKeys[i].Key, 100 + i);
+        _ = new BattleFixture(store: store);
+
+        for (int i = 0; i < StoredKeys.Length; i++)
+            Assert.True(StoredKeys[i].Field() == 100 + i, $"{StoredKeys[i].Key} loaded {StoredKeys[i].Field()}");
+
+        Main.ResetProfile();
+        foreach (var (key, field) in StoredKeys)
+            Assert.True(field() == 0, $"{key} kept {field()} after the reset");
+    }
 }

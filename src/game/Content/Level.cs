@@ -1,0 +1,31 @@
+namespace Frontline;
+
+/// <summary>
+/// One level of the level select: its kill target, the enemy kinds it sends, where its boss comes,
+/// the band its enemies' level is held to and its map. Every number that differs between levels is
+/// in <see cref="All"/> and nowhere else.
+/// </summary>
+/// <param name="Index">The level, <c>game_gk_index</c>.</param>
+/// <param name="KillTarget">Kills that win the battle; also the number of spawns it makes.</param>
+/// <param name="KindMin">Lowest enemy kind drawn for a spawn.</param>
+/// <param name="KindMax">Highest enemy kind drawn (both ends included).</param>
+/// <param name="BossSpawn">The spawn (counted from 1) that brings the boss instead, or 0 for none.</param>
+/// <param name="EnemyLevelMin">The soldier's level, held to this band, is the enemies' level.</param>
+/// <param name="EnemyLevelMax">Upper end of the band.</param>
+public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, int BossSpawn, int EnemyLevelMin, int EnemyLevelMax)
+{
+    static readonly Level[] All =
+    {
+        //   level kills kinds  boss  enemy level
+        new(0,  50,  0, 2,  0,   int.MinValue, 10),
+        new(1,  100, 0, 4,  50,  10, 20),
+        new(2,  150, 3, 5,  0,   20, 30),
+        new(3,  200, 4, 6,  200, 30, int.MaxValue),
+    };
+
+    /// <summary>The level's row, or null for an index outside the level select.</summary>
+    public static Level? Of(int index) => index >= 0 && index < All.Length ? All[index] : null;
+
+    /// <summary>The map picture of the level.</summary>
+    public string Map => "main/map" + Index;
+}
