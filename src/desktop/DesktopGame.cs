@@ -106,7 +106,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.Settings.Fullscreen = _fullscreen;
         _runtime.Settings.Changed += OnSettingChanged;
         _runtime.Input.Bindings.Changed += OnBindingsChanged;
-        WindowIcon.TrySet(Window, _runtime.Logger);
         var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
         _audio = audioBackend as DesktopAudio;
         _runtime.Audio.Backend = audioBackend;

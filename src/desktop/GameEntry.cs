@@ -11,13 +11,6 @@ namespace Frontline.Desktop;
 /// </summary>
 public sealed record GameEntry(string StartScene, Action<Runtime, IReadOnlyDictionary<string, string>> Register)
 {
-    /// <summary>The game's entry when its project is part of the build, else null (the showcase runs alone).</summary>
-    public static GameEntry? FromGame()
-    {
-#if FRONTLINE_GAME
-        return new GameEntry(Frontline.GameContent.StartScene, Frontline.GameContent.Launch);
-#else
-        return null;
-#endif
-    }
+    /// <summary>The game's entry: its start scene and its registration.</summary>
+    public static GameEntry FromGame() => new(Frontline.GameContent.StartScene, Frontline.GameContent.Launch);
 }

@@ -153,8 +153,8 @@ namespace Frontline.Desktop
             ShowcaseScene.Register(runtime);
             var entry = GameEntry.FromGame();
             var gameOptions = replay is not null ? replay.Header.Options : (IReadOnlyDictionary<string, string>)options.Game;
-            entry?.Register(runtime, gameOptions);
-            var startScene = replay?.Header.Scene ?? options.Scene ?? entry?.StartScene ?? ShowcaseScene.Name;
+            entry.Register(runtime, gameOptions);
+            var startScene = replay?.Header.Scene ?? options.Scene ?? entry.StartScene;
             if (!runtime.Scenes.Exists(startScene))
             {
                 Console.Error.WriteLine($"frontline: there is no scene '{startScene}'; scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Frontline.Desktop;
 
 /// <summary>
-/// The few SDL calls MonoGame does not wrap (window icon, display refresh rate, the mouse as the
+/// The few SDL calls MonoGame does not wrap (display refresh rate, the mouse as the
 /// window's events left it, a watch on its button events), made on the SDL library MonoGame already loaded.
 /// </summary>
 internal static partial class SdlNative
@@ -22,11 +22,13 @@ internal static partial class SdlNative
     {
         if (name != Library)
             return IntPtr.Zero;
-        // The names MonoGame's own SDL goes by; the one already loaded is found first.
+        // The names MonoGame's own SDL goes by; the one already loaded is found first. Its package
+        // ships the library under the portable runtime name (linux-x64, linux-arm64), which the
+        // runtime's own identifier need not be on a distribution's build of .NET.
+        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
         string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
             : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libSDL2-2.0.so.0"),
-                Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0")];
+            : ["libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-" + arch, "native", "libSDL2-2.0.so.0")];
         foreach (var candidate in candidates)
         {
             if (NativeLibrary.TryLoad(candidate, out var handle))
@@ -34,15 +36,6 @@ internal static partial class SdlNative
         }
         return IntPtr.Zero;
     }
-
-    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
-    internal static partial IntPtr CreateSurface(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
-
-    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
-    internal static partial void SetWindowIcon(IntPtr window, IntPtr surface);
-
-    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
-    internal static partial void FreeSurface(IntPtr surface);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
     internal static partial int GetWindowDisplayIndex(IntPtr window);

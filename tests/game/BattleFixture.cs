@@ -53,6 +53,22 @@ public sealed class BattleFixture
 
     public int StepUntil(Func<bool> condition, int maxFrames) => Engine.StepUntil(condition, maxFrames);
 
+    /// <summary>
+    /// The number of fixed steps after which a timer started at 0 and advanced by the fixed step has
+    /// reached <paramref name="limit"/> (at least, or strictly more), added up in floats as the game does.
+    /// </summary>
+    public static int StepsToReach(float limit, bool strictly)
+    {
+        float t = 0;
+        int n = 0;
+        while (strictly ? t <= limit : t < limit)
+        {
+            t += Clock.FixedStep;
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Live enemies directly under the sprite layer.</summary>
     public List<Enemy> Enemies()
     {

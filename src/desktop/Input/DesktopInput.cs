@@ -97,15 +97,8 @@ public sealed class DesktopInput
 
     void FeedTouches(CanvasFit fit)
     {
-        TouchCollection touches;
-        try
-        {
-            touches = TouchPanel.GetState();
-        }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
-        {
-            return;
-        }
+        // Read only once the window exists (MonoGame's touch state hangs off it).
+        var touches = TouchPanel.GetState();
         _seenFingers.Clear();
         foreach (var t in touches)
         {

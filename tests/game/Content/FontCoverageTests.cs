@@ -12,7 +12,7 @@ public partial class FontCoverageTests
     [InlineData("frontline-sans-bold.ttf")]
     public void Every_character_in_the_game_strings_is_in_the_font(string font)
     {
-        var root = RepoRoot();
+        var root = Repo.Root;
         var covered = ReadCmap(File.ReadAllBytes(Path.Combine(root, "assets", "fonts", font)));
         var missing = new SortedDictionary<int, string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
@@ -36,7 +36,7 @@ public partial class FontCoverageTests
     [Fact]
     public void The_reader_sees_plain_and_chinese_characters_and_rejects_what_a_font_lacks()
     {
-        var covered = ReadCmap(File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", "fonts", "frontline-sans.ttf")));
+        var covered = ReadCmap(File.ReadAllBytes(Path.Combine(Repo.Root, "assets", "fonts", "frontline-sans.ttf")));
         Assert.Contains((int)'A', covered);
         Assert.Contains((int)'前', covered);
         Assert.Contains((int)'！', covered);
@@ -46,16 +46,6 @@ public partial class FontCoverageTests
     // "..." literals (verbatim and interpolated alike); good enough to find the texts a player sees.
     [GeneratedRegex("\"(?:[^\"\\\\\\n]|\\\\.)*\"")]
     private static partial Regex StringLiteral();
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Frontline.slnx")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("repository root (Frontline.slnx) not found above " + AppContext.BaseDirectory);
-    }
 
     /// <summary>The code points a TrueType/OpenType font maps to a glyph, from its cmap (formats 4 and 12).</summary>
     static HashSet<int> ReadCmap(byte[] font)

@@ -94,7 +94,7 @@ public class EnemyBehaviourTests
     {
         var (rig, boss) = Placed(kind, new Vector3(0, 0, -1), new Vector3(1.5f, 0, -1));
         boss.in_watch_wide = true;
-        int full = EnemyRig.StepsToReach(period, strictly: true);
+        int full = BattleFixture.StepsToReach(period, strictly: true);
         int before = full / 2;
 
         rig.Step(before);
@@ -131,7 +131,7 @@ public class EnemyBehaviourTests
     {
         var (rig, boss) = Placed(12, new Vector3(0, 0, -1), new Vector3(1.5f, 0, -1));
         boss.in_watch_wide = true;
-        rig.Step(EnemyRig.StepsToReach(1.5f, strictly: true) - 3);
+        rig.Step(BattleFixture.StepsToReach(1.5f, strictly: true) - 3);
         boss.atk_delay = 0;
         boss.enemyAct(1);
 

@@ -90,7 +90,7 @@ public class EnemyHitTests
         Assert.Equal(new RandomSource(5).Range(0, 99), GameRandom.Range(0, 99));
 
         // The reaction lasts half a second at most (the hit animation may end it sooner).
-        rig.Step(EnemyRig.StepsToReach(0.5f, strictly: true) - 5);
+        rig.Step(BattleFixture.StepsToReach(0.5f, strictly: true) - 5);
         Assert.False(enemy.be_hiting);
         enemy.beAttack(0, 10, false);
         Assert.Equal(980, enemy.enemy_hp);

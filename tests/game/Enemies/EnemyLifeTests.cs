@@ -19,7 +19,7 @@ public class EnemyLifeTests
         var enemy = rig.Spawn(0, Far, deaf: true);
         rig.Step();
         enemy.enemy_hp = 1000;
-        int tick = EnemyRig.StepsToReach(1.0f, strictly: true);
+        int tick = BattleFixture.StepsToReach(1.0f, strictly: true);
 
         enemy.enemyInDu();
         Assert.True(enemy.efx_fire.ActiveSelf);
@@ -64,7 +64,7 @@ public class EnemyLifeTests
 
         enemy.beAttack(0, 5, true);
         int reaction = rig.F.StepUntil(() => !enemy.be_hiting, 50);
-        rig.Step(EnemyRig.StepsToReach(1.0f, strictly: true) - 1);
+        rig.Step(BattleFixture.StepsToReach(1.0f, strictly: true) - 1);
         Assert.Equal(0, Burns(rig));
         rig.Step();
         Assert.True(reaction > 1);
@@ -91,7 +91,7 @@ public class EnemyLifeTests
         Assert.True(enemy.IsDying);
         Assert.Equal(0, enemy.enemy_hp);
 
-        int steps = EnemyRig.StepsToReach(0.3f, strictly: true);
+        int steps = BattleFixture.StepsToReach(0.3f, strictly: true);
         rig.Step(steps - 1);
         Assert.False(enemy.Object.IsRemoved);
         Assert.Equal(0, rig.Effects("efx_dead"));

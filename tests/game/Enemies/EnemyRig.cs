@@ -100,20 +100,4 @@ sealed class EnemyRig
     /// <summary>Number of one-shot effects of that name anywhere under the layer.</summary>
     public int Effects(string name) =>
         Game.sp_layer.GetComponentsInChildren<Efx>().Count(e => e.Object.Name == name);
-
-    /// <summary>
-    /// The number of fixed steps after which a timer started at 0 and advanced by the fixed step has
-    /// reached <paramref name="limit"/> (at least, or strictly more), added up in floats as the game does.
-    /// </summary>
-    public static int StepsToReach(float limit, bool strictly)
-    {
-        float t = 0;
-        int n = 0;
-        while (strictly ? t <= limit : t < limit)
-        {
-            t += Clock.FixedStep;
-            n++;
-        }
-        return n;
-    }
 }

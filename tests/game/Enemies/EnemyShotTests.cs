@@ -165,7 +165,7 @@ public class EnemyShotTests
         Assert.True(shell.b_angle > 0, $"heading {shell.b_angle}");
         Assert.Equal(shell.b_angle, shell.Transform.LocalRotation);
 
-        int life = EnemyRig.StepsToReach(3.0f, strictly: false);
+        int life = BattleFixture.StepsToReach(3.0f, strictly: false);
         rig.RolePos = new Vector3(-8, -5, -1);
         rig.Step(life - 2);
         Assert.False(shell.Object.IsRemoved);
@@ -186,7 +186,7 @@ public class EnemyShotTests
         var grenade = Assert.Single(rig.Direct<BulletEnemy>());
         int hp = Main.role_hp;
 
-        int life = EnemyRig.StepsToReach(0.5f, strictly: false);
+        int life = BattleFixture.StepsToReach(0.5f, strictly: false);
         rig.Step(life - 1);
         Assert.False(grenade.Object.IsRemoved);
         Assert.Equal(hp, Main.role_hp);
@@ -217,7 +217,7 @@ public class EnemyShotTests
 
         int steps = rig.F.StepUntil(() => bullet.Object.IsRemoved, 30);
 
-        Assert.True(steps < EnemyRig.StepsToReach(0.5f, strictly: false), "vanished on contact, before its time");
+        Assert.True(steps < BattleFixture.StepsToReach(0.5f, strictly: false), "vanished on contact, before its time");
         Assert.Equal(shielded ? hp : hp - enemy.enemy_atk, Main.role_hp);
         rig.Step(30);
         Assert.Equal(shielded ? hp : hp - enemy.enemy_atk, Main.role_hp);
@@ -230,7 +230,7 @@ public class EnemyShotTests
         enemy.atk_delay = 0;
         enemy.enemyAct(1);
         var bullet = Assert.Single(rig.Direct<BulletEnemy>());
-        int life = EnemyRig.StepsToReach(0.5f, strictly: false);
+        int life = BattleFixture.StepsToReach(0.5f, strictly: false);
         rig.Step(life - 1);
         Assert.False(bullet.Object.IsRemoved);
         rig.Step();
@@ -261,7 +261,7 @@ public class EnemyShotTests
         enemy.addBulletEnemy(11);
         var shell = Assert.Single(rig.Direct<BulletEnemy>());
         int steps = rig.F.StepUntil(() => shell.Object.IsRemoved, 200);
-        Assert.True(steps < EnemyRig.StepsToReach(3.0f, strictly: false));
+        Assert.True(steps < BattleFixture.StepsToReach(3.0f, strictly: false));
         Assert.Equal(hp - enemy.enemy_atk, Main.role_hp);
     }
 }

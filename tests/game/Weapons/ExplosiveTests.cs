@@ -100,7 +100,7 @@ public class ExplosiveTests
         int steps = rig.StepUntil(() => bomb.Object.IsRemoved, 200);
 
         // Animations advance by frame time after the fixed step, so allow a step either way.
-        int expected = WeaponRig.StepsToReach(length, strictly: false);
+        int expected = BattleFixture.StepsToReach(length, strictly: false);
         Assert.InRange(steps, expected - 1, expected + 1);
     }
 
@@ -123,7 +123,7 @@ public class ExplosiveTests
         Assert.Equal("bj", mine.sp_efx.CurrentAnimation);
 
         // Off and on again: the fuse neither stops nor starts over.
-        int fuse = WeaponRig.StepsToReach(2.0f, strictly: true);
+        int fuse = BattleFixture.StepsToReach(2.0f, strictly: true);
         rig.RolePos = new Vector3(minePos.X - 1, p.Y, p.Z);
         rig.Step(3);
         rig.RolePos = new Vector3(minePos.X, p.Y, p.Z);

@@ -145,7 +145,7 @@ public class ShotTests
         rig.Game.addBullet(pattern, false);
         var shots = rig.Shots();
         Assert.All(shots, s => Assert.Equal(lifetime, s.delay_bullet));
-        int n = WeaponRig.StepsToReach(lifetime, strictly: false);
+        int n = BattleFixture.StepsToReach(lifetime, strictly: false);
 
         rig.Step(n - 1);
         Assert.All(shots, s => Assert.False(s.Object.IsRemoved));

@@ -88,19 +88,6 @@ sealed class WeaponRig
 
     public int Played(string clip) => F.Engine.Audio.Played.Count(c => c == clip);
 
-    /// <summary>Steps after which a timer started at 0, advanced by the fixed step, is at least (or above) the limit.</summary>
-    public static int StepsToReach(float limit, bool strictly)
-    {
-        float t = 0;
-        int n = 0;
-        while (strictly ? t <= limit : t < limit)
-        {
-            t += Clock.FixedStep;
-            n++;
-        }
-        return n;
-    }
-
     /// <summary>An angle folded into (-180, 180], to compare rotations that may differ by whole turns.</summary>
     public static float Fold(float degrees)
     {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Frontline.Platform;
-using Frontline.Platform.Testing;
 using static Frontline.Platform.Tests.Physics.PhysicsScene;
 
 namespace Frontline.Platform.Tests.Physics;

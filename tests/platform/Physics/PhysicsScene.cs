@@ -1,6 +1,3 @@
-using System.Numerics;
-using Frontline.Platform;
-
 namespace Frontline.Platform.Tests.Physics;
 
 /// <summary>One contact hook as seen by one side: the fixed step it came in, who got it, what, and from whom.</summary>

@@ -1,0 +1,62 @@
+using System.Text.RegularExpressions;
+
+namespace Frontline.Tests.Docs;
+
+/// <summary>The pages under docs/ and the README name only files and folders the checkout has.</summary>
+public partial class DocsPathTests
+{
+    // A path from the repository root: src/game/Battle/Game.cs, docs/art/, .ci/run. Placeholders
+    // (<name>, *, {a,b}) and the parts after them are not paths of the checkout and stop the match.
+    [GeneratedRegex(@"(?<![\w./~-])(?:src|tests|tools|assets|docs|bench|\.ci)/[\w./-]*")]
+    private static partial Regex RootPath();
+
+    // A relative link of a page: [text](art/README.md).
+    [GeneratedRegex(@"\]\((?!https?:|#|mailto:)([^)#\s]+)\)")]
+    private static partial Regex Link();
+
+    public static TheoryData<string> Pages()
+    {
+        var pages = new TheoryData<string> { "README.md" };
+        foreach (var page in Directory.EnumerateFiles(Path.Combine(Repo.Root, "docs"), "*.md", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            pages.Add(Path.GetRelativePath(Repo.Root, page).Replace('\\', '/'));
+        return pages;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_path_a_page_names_exists(string page)
+    {
+        var file = Path.Combine(Repo.Root, page);
+        var missing = new List<string>();
+        foreach (var (line, text) in File.ReadLines(file).Select((t, i) => (i + 1, t)))
+        {
+            foreach (Match m in RootPath().Matches(text))
+            {
+                var path = PathBeforePlaceholder(text, m).TrimEnd('.', '/');
+                if (path.Contains('/') && !Exists(Path.Combine(Repo.Root, path)))
+                    missing.Add($"{page}:{line}: {path}");
+            }
+            foreach (Match m in Link().Matches(text))
+            {
+                var target = Path.Combine(Path.GetDirectoryName(file)!, m.Groups[1].Value);
+                if (!Exists(target))
+                    missing.Add($"{page}:{line}: link {m.Groups[1].Value}");
+            }
+        }
+        Assert.True(missing.Count == 0, "named but not in the checkout:\n" + string.Join('\n', missing));
+    }
+
+    /// <summary>The matched path, cut back to its last whole folder when a placeholder follows it.</summary>
+    static string PathBeforePlaceholder(string text, Match m)
+    {
+        int end = m.Index + m.Length;
+        if (end < text.Length && text[end] is '<' or '*' or '{')
+        {
+            int slash = m.Value.LastIndexOf('/');
+            return m.Value[..(slash + 1)];
+        }
+        return m.Value;
+    }
+
+    static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+}
