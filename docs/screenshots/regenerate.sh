@@ -14,18 +14,17 @@ trap 'rm -rf "$work"' EXIT
 dotnet build "$root/src/desktop" -c Release -v quiet -nologo >/dev/null
 game=("$(find "$root/src/desktop/bin/Release" -name Frontline.dll -print -quit)")
 
+# The game's own output is shown only when a run fails.
 run() {
-  if [ -n "${DISPLAY:-}" ]; then
-    dotnet "${game[@]}" --windowed "$@"
-  else
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${game[@]}" --windowed "$@"
-  fi
+  local x=()
+  [ -n "${DISPLAY:-}" ] || x=(xvfb-run -a -s "-screen 0 1280x720x24")
+  "${x[@]}" dotnet "${game[@]}" --windowed "$@" >"$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; return 1; }
 }
 
 # A save that has answered the consent panel, so the title shows as every later start-up does.
 mkdir -p "$work/agreed"
 echo '{"has_agree": 1}' >"$work/agreed/prefs.json"
-run --data-dir "$work/agreed" --screenshot "$here/start-up.png" --frames 90 >/dev/null
-run --data-dir "$work/menu" --scene Main --screenshot "$here/menu.png" --frames 90 >/dev/null
-run --data-dir "$work/battle" --scene Game --level 0 --seed 7 --screenshot "$here/battle.png" --frames 400 >/dev/null
+run --data-dir "$work/agreed" --screenshot "$here/start-up.png" --frames 90
+run --data-dir "$work/menu" --scene Main --screenshot "$here/menu.png" --frames 90
+run --data-dir "$work/battle" --scene Game --level 0 --seed 7 --screenshot "$here/battle.png" --frames 400
 echo "wrote $here/start-up.png, menu.png and battle.png"

@@ -115,8 +115,17 @@ public sealed partial class PlaySession : IDisposable
 
     public void Xdo(params string[] args) => _server.Xdo(args);
 
-    /// <summary>Taps a key (an X key name: Return, Escape, Right, space, F12).</summary>
-    public void Key(string key) => Xdo("key", "--delay", "60", key);
+    /// <summary>
+    /// Presses a key (an X key name: Return, Escape, Right, space, F12) for 150 ms, as a player's
+    /// finger does: the game polls the keyboard once a frame, and under a software renderer one
+    /// frame can outlast a machine-quick tap.
+    /// </summary>
+    public void Key(string key)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(150);
+        Xdo("keyup", key);
+    }
 
     /// <summary>A click at a point of the 1280 x 720 window.</summary>
     public void Click(int x, int y)

@@ -5,8 +5,8 @@ namespace Frontline;
 /// <summary>Registers the game's scenes and object templates with the engine.</summary>
 public static class GameContent
 {
-    /// <summary>The scene a player lands in. The battle, until the menu exists for the title to lead to.</summary>
-    public const string StartScene = GameScene.Name;
+    /// <summary>The scene a player lands in: the title with the consent panel.</summary>
+    public const string StartScene = Frontline.StartScene.Name;
 
     public static void Register(Runtime runtime)
     {

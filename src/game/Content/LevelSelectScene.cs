@@ -35,6 +35,7 @@ public static class LevelSelectScene
         var left = Build.Button("btn_left", root, "main/btn_arrow_left", -CardWidth / 2 - 80, CardY, 80, 100, () => gk.btnSelect(0));
         var right = Build.Button("btn_right", root, "main/btn_arrow_right", CardWidth / 2 + 80, CardY, 80, 100, () => gk.btnSelect(1));
         var start = Build.LabelButton("btn_start", root, "main/btn_start", "开始战斗", 0, -282, 260, 90, gk.btnStart);
+        SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;
         var back = Build.Button("btn_back", root, "main/btn_back", 80, -80, 90, 90, gk.btnBack, new Vector2(0, 1));
         gk.btn_left = left.Object;
         gk.btn_right = right.Object;

@@ -32,7 +32,8 @@ public static class StartScene
         var root = Build.Layer("ui_start", canvasObj);
         Build.Backdrop("bg", root, "main/bg_start", Palette.White);
         // Under the title, on the dark hillside where the plaque stands out.
-        var start = Build.LabelButton("btn_menu", root, "main/btn_start", "开始游戏", -293, -170, 260, 90, () => { });
+        var start = Build.LabelButton("btn_menu", root, "main/btn_start", "开始游戏", -293, -170, 260, 90, null);
+        SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;
         root.AddComponent<UiPanel>().DefaultButton = start;
 
         var consent = BuildConsent(canvasObj, out var accept, out var refuse);
@@ -55,8 +56,8 @@ public static class StartScene
         Build.Text("title", panel.Object, "用户协议与隐私说明", 30, 0, 201, 420, 44, Palette.Parchment, bold: true);
         Build.Text("txt", panel.Object, ConsentText, 24, 0, 10, 660, 296, Palette.Ink, TextAlign.Left);
         // Accept first: with nothing picked yet, the first arrow lands on it.
-        accept = Build.LabelButton("btn_agree", panel.Object, "main/btn_wide_green", "同意", 170, -190, 220, 70, () => { });
-        refuse = Build.LabelButton("btn_refuse", panel.Object, "main/btn_wide", "拒绝", -100, -190, 220, 70, () => { });
+        accept = Build.LabelButton("btn_agree", panel.Object, "main/btn_wide_green", "同意", 170, -190, 220, 70, null);
+        refuse = Build.LabelButton("btn_refuse", panel.Object, "main/btn_wide", "拒绝", -100, -190, 220, 70, null);
         layer.AddComponent<UiPanel>();
         return layer.AddComponent<ConsentPanel>();
     }
