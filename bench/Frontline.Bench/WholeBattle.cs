@@ -43,7 +43,7 @@ static class WholeBattle
             Console.WriteLine(
                 $"level {level} run {run} ({(run == 1 ? "first" : "warm")}): {r.Kills} kills in {r.GameSeconds:F1} game s, " +
                 $"{r.WallSeconds * 1000:F0} ms, {r.GameSeconds / r.WallSeconds:F0}x real time, " +
-                $"{r.MicrosecondsPerStep:F1} us/step, {r.PerEnemy:F1} us per live enemy per step, " +
+                $"{r.MicrosecondsPerStep:F1} us/step (p50 {r.P50:F1}, p99 {r.P99:F1}), {r.PerEnemy:F1} us per live enemy per step, " +
                 $"{r.AllocatedPerStep:F0} B allocated/step, {r.Collections} collections");
             if (run > 1)
             {
@@ -53,6 +53,9 @@ static class WholeBattle
         }
         if (warm.Count > 0)
             Console.WriteLine($"level {level} warm median: {Median(warm):F0}x real time, {Median(perEnemy):F1} us per live enemy per step");
+        // The JIT keeps promoting methods for a few battles; the last three show the settled speed.
+        if (warm.Count >= 4)
+            Console.WriteLine($"level {level} settled (median of the last three): {Median(warm.GetRange(warm.Count - 3, 3)):F0}x real time, {Median(perEnemy.GetRange(perEnemy.Count - 3, 3)):F1} us per live enemy per step");
         return 0;
     }
 
@@ -63,10 +66,11 @@ static class WholeBattle
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    readonly record struct Result(int Kills, double GameSeconds, double WallSeconds, double MicrosecondsPerStep, double PerEnemy, double AllocatedPerStep, int Collections);
+    readonly record struct Result(int Kills, double GameSeconds, double WallSeconds, double MicrosecondsPerStep, double P50, double P99, double PerEnemy, double AllocatedPerStep, int Collections);
 
     static Result Play(int level, int seed)
     {
+        var times = new double[StepLimit];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int collectionsBefore = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
@@ -98,6 +102,7 @@ static class WholeBattle
             engine.Step();
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             input.SetKey(Key.Space, false);
+            times[steps] = us;
             steps++;
             double x = enemies.Count;
             sn++;
@@ -111,7 +116,8 @@ static class WholeBattle
         if (!game.ui_end_win.ActiveSelf)
             throw new InvalidOperationException($"level {level}: no victory within {StepLimit} steps ({game.game_kill_num} kills)");
         double slope = (sn * sxy - sx * sy) / (sn * sxx - sx * sx);
-        return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore);
+        Array.Sort(times, 0, steps);
+        return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, times[steps / 2], times[steps * 99 / 100], slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore);
     }
 
     static void Collect(Game game, List<Enemy> enemies)

@@ -41,6 +41,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool _wasActive = true, _padWasLost, _settingsDirty;
     readonly bool _startFullscreen;
     long _framesDrawn;
+    long _mostDrawCalls;
     double _updateMs, _drawMs;
     TimeSpan _cpuAtStats;
     long _framesAtStats;
@@ -394,6 +395,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer!.Draw(_runtime, _fit);
         _framesDrawn++;
         long drawCalls = GraphicsDevice.Metrics.DrawCount;
+        _mostDrawCalls = Math.Max(_mostDrawCalls, drawCalls);
         _drawMs = _work.Elapsed.TotalMilliseconds;
 
         if (!_firstDrawn)
@@ -449,10 +451,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _framesAtStats = _framesDrawn;
         _runtime.Logger.Write(LogLevel.Debug,
             $"frame {_framesDrawn}: update {_updateMs:F2} ms, draw {_drawMs:F2} ms, process CPU {cpuPerFrame:F2} ms/frame, " +
-            $"{drawCalls} draw calls, {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
+            $"{drawCalls} draw calls (at most {_mostDrawCalls} since the last line), {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
             $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
             $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed, " +
             $"{bytesPerFrame:F0} B allocated/frame");
+        _mostDrawCalls = 0;
         _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
     }
 

@@ -117,6 +117,8 @@ public sealed class SpriteAtlas : IDisposable
                 decoded[i] = null;
             }
         }
+        if (_log.MinimumLevel <= LogLevel.Debug)
+            _log.Write(LogLevel.Debug, $"sprite atlas: {pending.Length} sprites packed; pages {string.Join(", ", _pages.Select(p => $"{100.0 * p.Packer.UsedArea / ((long)p.Packer.Width * p.Packer.Height):F0}% of {p.Packer.Width}x{p.Packer.Height}"))}; {_own.Count} own textures");
     }
 
     AtlasRegion? Load(Sprite sprite)

@@ -153,8 +153,11 @@ public sealed class InputBindings
 
     static bool TakenElsewhere<T>(T[] table, InputAction action, T control) where T : struct, Enum
     {
-        foreach (var other in Actions)
+        // An index loop: this runs for every action read in every step, and a foreach over the list interface boxes its enumerator.
+        var actions = Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
+            var other = actions[i];
             if (other != action && ShareAGroup(action, other) && EqualityComparer<T>.Default.Equals(table[(int)other], control))
                 return true;
         }

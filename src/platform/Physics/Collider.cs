@@ -103,6 +103,8 @@ public sealed class Collider : Component
     /// <summary>Whether the trigger takes part in this step's tests (live, with a shape, on a body in the world).</summary>
     internal bool TriggerReady;
     internal ColliderGeometry Geometry;
+    /// <summary>The matrices <see cref="Geometry"/> was last checked against.</summary>
+    internal PlacementKey Placement;
     internal bool HasGeometry;
     /// <summary>Its own fixed body when no rigid body is above it.</summary>
     internal AetherBody? OwnBody;

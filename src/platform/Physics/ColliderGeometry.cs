@@ -47,6 +47,20 @@ internal readonly record struct Affine2(float A, float B, float C, float D, floa
 }
 
 /// <summary>
+/// A collider object's world matrix beside its body object's, with the offset between them: equal keys mean
+/// an equal placement in the body (which is worked out from the same matrices), so nothing needs rebuilding.
+/// </summary>
+internal readonly record struct PlacementKey(float A, float B, float C, float D, float BodyA, float BodyB, float BodyC, float BodyD, float Dx, float Dy)
+{
+    public static PlacementKey Of(Transform collider, Transform body)
+    {
+        var (a, b, c, d, tx, ty) = collider.WorldMatrix;
+        var (ba, bb, bc, bd, btx, bty) = body.WorldMatrix;
+        return new PlacementKey(a, b, c, d, ba, bb, bc, bd, tx - btx, ty - bty);
+    }
+}
+
+/// <summary>
 /// What a collider's fixture is built from: its shape settings and its placement in the body's frame. A step
 /// only rebuilds the fixtures whose value no longer <see cref="Fits"/> the one they were built from.
 /// </summary>

@@ -292,27 +292,44 @@ public sealed partial class PhysicsWorld
             bodyObject = c.Object;
         }
 
-        var geometry = new ColliderGeometry(
-            ColliderGeometry.PlacementInBody(c.Object, bodyObject), c.Shape, c.Size, c.Radius, c.Offset);
+        // Most colliders ride along with their body unchanged: the two world matrices (cached by the
+        // transforms) say so without working the placement out again.
+        var placement = PlacementKey.Of(c.Object.Transform, bodyObject.Transform);
+        bool same = c.Attached == target && c.HasGeometry && c.Placement == placement
+            && c.Geometry.Shape == c.Shape && c.Geometry.Size == c.Size && c.Geometry.Radius == c.Radius && c.Geometry.Offset == c.Offset;
         if (c.IsTrigger)
         {
             // A trigger has no fixture: its shape is tested against the others by this world (see Triggers).
             if (c.Fixture is not null)
-                DetachFixture(c);
-            if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
             {
-                c.Attached = target;
-                c.Geometry = geometry;
-                c.HasGeometry = true;
-                c.TriggerShape = geometry.BuildShape();
+                DetachFixture(c);
+                same = false;
+            }
+            if (!same)
+            {
+                var geometry = Geometry(c, bodyObject, placement);
+                if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
+                {
+                    c.Attached = target;
+                    c.Geometry = geometry;
+                    c.HasGeometry = true;
+                    c.TriggerShape = geometry.BuildShape();
+                }
             }
             c.TriggerReady = c.TriggerShape is not null;
             return;
         }
         if (c.TriggerShape is not null)
+        {
             DetachFixture(c);
-        if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
-            AttachFixture(c, target, geometry);
+            same = false;
+        }
+        if (!same)
+        {
+            var geometry = Geometry(c, bodyObject, placement);
+            if (c.Attached != target || !c.HasGeometry || !c.Geometry.Fits(geometry))
+                AttachFixture(c, target, geometry);
+        }
 
         if (c.Fixture is { } f)
         {
@@ -323,6 +340,12 @@ public sealed partial class PhysicsWorld
             if (f.CollidesWith != mask)
                 f.CollidesWith = mask;
         }
+    }
+
+    static ColliderGeometry Geometry(Collider c, SceneObject bodyObject, PlacementKey placement)
+    {
+        c.Placement = placement;
+        return new ColliderGeometry(ColliderGeometry.PlacementInBody(c.Object, bodyObject), c.Shape, c.Size, c.Radius, c.Offset);
     }
 
     /// <summary>The fixed body of a collider with no rigid body above it, placed where its object is now.</summary>
