@@ -131,21 +131,19 @@ public static class MainScene
         {
             var button = SkillButton(tree, "btn_wp" + i, "main/ui_skill" + i, WeaponSlots[i], Badge);
             button.Bind(main.btnSkill_weapon, i);
-            main.btnSkill_wp[i] = new SkillBadge(button);
-            SkillName(tree, "name_wp" + i, Main.SKILL_NAME_WP[i], WeaponSlots[i], Badge);
+            main.btnSkill_wp[i] = new SkillBadge(button) { label = SkillName(tree, "name_wp" + i, Main.SKILL_NAME_WP[i], WeaponSlots[i], Badge) };
         }
         for (int j = 0; j < 4; j++)
         {
             var button = SkillButton(tree, "btn_aq" + j, "main/ui_skill_a" + j, KnifeSlots[j], Badge);
             button.Bind(main.btnSkill_anqi, j);
-            main.btnSkill_aq[j] = new SkillBadge(button);
-            SkillName(tree, "name_aq" + j, Main.SKILL_NAME_AQ[j], KnifeSlots[j], Badge);
+            main.btnSkill_aq[j] = new SkillBadge(button) { label = SkillName(tree, "name_aq" + j, Main.SKILL_NAME_AQ[j], KnifeSlots[j], Badge) };
         }
         var super = SkillButton(tree, "btn_sp", "main/ui_skill_sp", SuperSlot, SuperBadge);
         super.Bind(main.btnSkill_super);
-        main.btnSkill_sp = new SkillBadge(super);
         var superName = Label("name_sp", tree, Main.SKILL_NAME_SUPER, 24, SuperSlot.X - 104, SuperSlot.Y, 120, 32, Palette.Gold, bold: true);
         Shadow(superName);
+        main.btnSkill_sp = new SkillBadge(super) { label = superName };
         return links;
     }
 
@@ -158,10 +156,11 @@ public static class MainScene
         return button;
     }
 
-    static void SkillName(SceneObject tree, string name, string text, Vector2 at, float size)
+    static UiText SkillName(SceneObject tree, string name, string text, Vector2 at, float size)
     {
         var label = Label(name, tree, text, 19, at.X, at.Y - size / 2 - 18, 110, 26, Palette.Parchment);
         Shadow(label);
+        return label;
     }
 
     static UiImage HLine(SceneObject tree, string name, float x0, float x1, float y)

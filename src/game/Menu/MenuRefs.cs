@@ -13,9 +13,18 @@ public sealed class SkillBadge(UiButton button)
     public SceneObject img_no { get; } = SceneWiring.Child(button.Object, "img_no");
     public SceneObject img_lock { get; } = SceneWiring.Child(button.Object, "img_lock");
 
+    /// <summary>The skill's name under the badge: gold once learned, grey while locked.</summary>
+    public UiText? label { get; init; }
+
+    public static readonly Color Learned = Color.Parse("#f0c76aff");
+    public static readonly Color Open = Color.Parse("#e8dcb8ff");
+    public static readonly Color Locked = Color.Parse("#a3a59cff");
+
     /// <summary>Locked: not pressable and the padlock shown; not learned: the dimming mark shown.</summary>
     public void Show(int unlocked, int learned)
     {
+        if (label is not null)
+            label.Color = learned == 1 ? Learned : unlocked == 1 ? Open : Locked;
         img_no.Hide();
         img_lock.Hide();
         button.Interactable = true;
