@@ -3,12 +3,14 @@
 With no `what`, every step runs in order.  `what` names steps ("main", "render") or single items
 of a step ("soldier", "explosion", "ui").  --check writes nothing: the generating steps compare
 what they would write with what is in the checkout and name every file that is out of date, and
-the render step checks the armatures against the rendered sprites and what the game asks for.
-Exits 1 when anything fails or is out of date.
+the render step checks the armatures against the rendered sprites and what the game shows.  When
+every step runs, an SVG or armature that no step writes is named too (a leftover of a renamed or
+removed part).  Exits 1 when anything fails or is out of date.
 
 A step is a row of STEPS: a name, what it makes, and its items in the order they run.  To add one
 (packing sprites into atlas pages, say), write its function and add a row where it belongs.
 """
+import glob
 import os
 import subprocess
 import sys
@@ -95,6 +97,19 @@ STEPS = [
 ]
 
 
+# Everything under these is written by a step; a file no step writes is left over from a renamed or
+# removed part, and would still be rendered and shipped.
+GENERATED = ["assets/art/**/*.svg", "assets/anim/*.json"]
+
+
+def leftovers():
+    found = set()
+    for pattern in GENERATED:
+        found.update(os.path.relpath(p, ROOT).replace(os.sep, "/")
+                     for p in glob.glob(os.path.join(ROOT, pattern), recursive=True))
+    return sorted(found - set(output.written))
+
+
 def usage():
     print(__doc__.strip())
     print("\nsteps:")
@@ -136,9 +151,14 @@ def main(argv):
         print("out of date (run python3 tools/art/build.py and commit the result):")
         for path in output.stale:
             print("  " + path)
+    left = leftovers() if not what and not failed else []
+    if left:
+        print("written by no step (left over from a renamed or removed part: delete it, or draw it in a script):")
+        for path in left:
+            print("  " + path)
     if failed:
         print("failed: " + ", ".join(failed))
-    return 1 if failed or output.stale else 0
+    return 1 if failed or output.stale or (left and output.checking) else 0
 
 
 if __name__ == "__main__":
