@@ -59,6 +59,8 @@ public static class StartScene
         accept = Build.LabelButton("btn_agree", panel.Object, "main/btn_wide_green", "同意", 170, -190, 220, 70, null);
         refuse = Build.LabelButton("btn_refuse", panel.Object, "main/btn_wide", "拒绝", -100, -190, 220, 70, null);
         layer.AddComponent<UiPanel>();
+        // Hidden until the controller's start decides: a returning player never sees it flash up.
+        layer.Hide();
         return layer.AddComponent<ConsentPanel>();
     }
 }

@@ -132,15 +132,33 @@ public class LevelSelectTests
         Assert.Equal(storedBefore, _f.Runtime.Preferences.Values);
     }
 
-    [Fact]
-    public void The_keys_page_and_start_like_the_buttons()
+    void Pad(PadButtons button)
+    {
+        _f.Engine.Input.SetGamepad(true, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, button);
+        _f.Step();
+        _f.Engine.Input.SetGamepad(true, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, PadButtons.None);
+        _f.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_and_the_pad_page_and_start_like_the_buttons(bool pad)
     {
         Open(0, 1);
 
-        _f.Engine.Tap(Key.Right);
-        _f.Step();
-        _f.Engine.Tap(Key.Enter);
-        _f.Step();
+        if (pad)
+        {
+            Pad(PadButtons.DPadRight);
+            Pad(PadButtons.A);
+        }
+        else
+        {
+            _f.Engine.Tap(Key.Right);
+            _f.Step();
+            _f.Engine.Tap(Key.Enter);
+            _f.Step();
+        }
 
         Assert.Equal(1, Main.game_gk_index);
         Assert.Equal(GameScene.Name, _f.Runtime.Scenes.Current);
