@@ -71,3 +71,38 @@ public sealed class StartUpFailureTests
         Assert.False(File.Exists(save + ".tmp"));
     }
 }
+
+/// <summary>A damaged font is named and left out; the game runs on without text rather than crashing.</summary>
+[Collection("window")]
+public sealed class DamagedAssetTests
+{
+    [WindowFact]
+    public void A_damaged_font_is_named_and_the_game_runs_without_text()
+    {
+        using var assets = new TempFolder();
+        using var dir = new TempFolder();
+        var source = Frontline.Platform.AssetRegistry.FindAssetRoot()!;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(source, file);
+            if (rel.StartsWith("art", StringComparison.Ordinal))
+                continue;
+            var to = Path.Combine(assets.Path, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        // Table offsets pointing far outside the file: the kind of damage that crashes a font parser.
+        var font = Path.Combine(assets.Path, "fonts", "frontline-sans.ttf");
+        var bytes = File.ReadAllBytes(font);
+        for (int i = 12; i < 200; i++)
+            bytes[i] = 0xFF;
+        File.WriteAllBytes(font, bytes);
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "20"],
+            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("frontline-sans.ttf is damaged or not the game's own", run.Errors);
+        Assert.Contains("text will not show", run.Errors);
+    }
+}

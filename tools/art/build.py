@@ -19,7 +19,7 @@ sys.dont_write_bytecode = True  # keep the checkout free of __pycache__ folders
 sys.path.insert(0, os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 
 from art import ROOT, ASSETS, output  # noqa: E402
-from art import gamepalette  # noqa: E402
+from art import gamepalette, manifest  # noqa: E402
 from art.figures import boss, dog, enemies, fx, soldier, status  # noqa: E402
 from art.main import controls, panels, scenes, ui  # noqa: E402
 
@@ -93,6 +93,10 @@ STEPS = [
     }),
     Step("sheet", "the contact sheet docs/art/contact-sheet.png: every armature as the game poses it, every sprite", {
         "sheet": sheet,
+    }),
+    # Last: it hashes what the steps before it wrote.
+    Step("manifest", "assets/manifest.json: the SHA-256 of every file the game loads", {
+        "manifest": manifest.write,
     }),
 ]
 

@@ -21,6 +21,9 @@ namespace Frontline.Soak
                 return Fail("no command given");
             try
             {
+                // Without the assets every battle would fail the same way: say it once.
+                if (args[0] != "durability-writer" && args[0] != "durability")
+                    new Runtime().Assets.RequireRoot();
                 var options = Options(args.Skip(1).ToArray());
                 return args[0] switch
                 {
@@ -34,6 +37,11 @@ namespace Frontline.Soak
             catch (FormatException e)
             {
                 return Fail(e.Message);
+            }
+            catch (MissingAssetException e)
+            {
+                Console.Error.WriteLine("Frontline.Soak: " + e.Message);
+                return 1;
             }
         }
 

@@ -95,6 +95,13 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
             return known;
         var file = Path.Combine(_folder, clip + ".wav");
         SoundEffect? effect = null;
+        // The samples go straight to the sound driver: a clip that is not the game's own stays silent.
+        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Check("audio/" + clip + ".wav") is { } damaged)
+        {
+            _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged}; it stays silent");
+            _clips[clip] = null;
+            return null;
+        }
         try
         {
             using var stream = File.OpenRead(file);

@@ -45,14 +45,22 @@ public sealed class TextRenderer : IDisposable
             int x = 0, y = 0;
             shared.AddRect(glyphPage.Width, glyphTop, ref x, ref y);
         }
-        _regular = Open(Path.Combine(fontFolder, RegularFile), log, shared);
-        _bold = Open(Path.Combine(fontFolder, BoldFile), log, shared) ?? _regular;
+        var manifest = AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(fontFolder))!);
+        _regular = Open(Path.Combine(fontFolder, RegularFile), manifest, log, shared);
+        _bold = Open(Path.Combine(fontFolder, BoldFile), manifest, log, shared) ?? _regular;
     }
 
     public bool HasFont => _regular is not null;
 
-    static FontSystem? Open(string file, Logger log, FontAtlas? shared)
+    static FontSystem? Open(string file, AssetManifest manifest, Logger log, FontAtlas? shared)
     {
+        // The font parser reads the file with unchecked pointer arithmetic: a damaged file can bring
+        // the whole process down, so nothing that is not the game's own font gets that far.
+        if (manifest.Check("fonts/" + Path.GetFileName(file)) is { } damaged)
+        {
+            log.Write(LogLevel.Error, $"font not loaded: {damaged}; text will not show");
+            return null;
+        }
         try
         {
             var system = new FontSystem(new FontSystemSettings

@@ -57,7 +57,9 @@ public sealed class AnimationSystem
             }
             if (!a.IsLive)
                 continue;
-            if (a.Advance(dt))
+            if (a.TakeMissing() is { } missing)
+                _completed.Add((a, missing));
+            else if (a.Advance(dt))
                 _completed.Add((a, a.CurrentAnimation!));
         }
         try

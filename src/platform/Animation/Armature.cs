@@ -114,7 +114,9 @@ public sealed class Armature : Component
     /// <summary>
     /// Plays <paramref name="name"/> from its start: <paramref name="playCount"/> 1 once, n times, -1 as
     /// often as the animation's own repeat says (0 there loops for ever); 0 loops for ever too. Playing
-    /// always restarts, even the animation already playing. An unknown name is logged once and changes nothing.
+    /// always restarts, even the animation already playing. An unknown name (or an armature without
+    /// data) is one error line per name, and the animation completes at once: its "complete" event
+    /// comes with the next advance, so nothing waits for it for ever.
     /// </summary>
     public void Play(string name, int playCount = -1)
     {
@@ -125,16 +127,19 @@ public sealed class Armature : Component
             if (data is null)
             {
                 if (!_warnedNoData)
-                    RuntimeOf().Logger.Write(LogLevel.Warning, $"armature on '{ObjectName}' has no data; cannot play '{name}'");
+                    RuntimeOf().Logger.Write(LogLevel.Error, $"armature on '{ObjectName}' has no data; cannot play '{name}', which completes at once");
                 _warnedNoData = true;
             }
             else if (data.FirstWarning(name))
             {
-                RuntimeOf().Logger.Write(LogLevel.Warning, $"armature '{data.Name}' has no animation '{name}' ({data.File}); ignored");
+                RuntimeOf().Logger.Write(LogLevel.Error, $"armature '{data.Name}' has no animation '{name}' ({data.File}); it completes at once");
             }
+            // What plays goes on; the missing one is over before it began.
+            _missingPending = name;
             return;
         }
         int plays = playCount < 0 ? animation.Repeat : playCount;
+        _missingPending = null;
         _animation = animation;
         _time = 0;
         _playing = true;
@@ -236,6 +241,16 @@ public sealed class Armature : Component
     }
 
     /// <summary>Moves time on; true when the last play has just ended (the caller raises "complete").</summary>
+    /// <summary>The name of a missing animation asked for since the last advance, taken once.</summary>
+    internal string? TakeMissing()
+    {
+        var name = _missingPending;
+        _missingPending = null;
+        return name;
+    }
+
+    string? _missingPending;
+
     internal bool Advance(float dt)
     {
         if (!_playing || _animation is null)

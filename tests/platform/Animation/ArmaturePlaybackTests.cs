@@ -173,18 +173,42 @@ public class ArmaturePlaybackTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_animation_changes_nothing_and_is_logged_once()
+    public void An_unknown_animation_is_one_error_line_and_completes_at_once()
     {
         var (rt, arm) = Rig.Start(_folder);
+        var completed = new List<string>();
+        arm.AddCompleteListener(completed.Add);
         arm.Play("loop", -1);
         rt.Step(3);
 
         arm.Play("no_such", 1);
+        Assert.Empty(completed);
+        rt.Step();
         arm.Play("no_such", 1);
+        rt.Step();
+
+        // Whatever played goes on; nothing waits for the missing one.
+        Assert.Equal(["no_such", "no_such"], completed);
         Assert.Equal("loop", arm.CurrentAnimation);
-        Assert.Equal(0.06f, arm.Time, 4);
         Assert.True(arm.IsPlaying);
-        Assert.Single(rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no_such"));
+        Assert.Single(rt.Log.Lines, l => l.Message.Contains("no_such"));
+        Assert.Equal(LogLevel.Error, rt.Log.Lines.Single(l => l.Message.Contains("no_such")).Level);
+    }
+
+    [Fact]
+    public void An_armature_without_data_completes_what_it_is_asked_to_play()
+    {
+        var rt = new HeadlessRuntime(assetRoot: _folder.Root);
+        var arm = SceneObject.Create("bare").AddComponent(new Armature());
+        var completed = new List<string>();
+        arm.AddCompleteListener(completed.Add);
+        rt.Step();
+
+        arm.Play("efx", 1);
+        rt.Step();
+
+        Assert.Equal(["efx"], completed);
+        Assert.Single(rt.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("efx"));
     }
 
     [Fact]
