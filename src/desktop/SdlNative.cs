@@ -24,10 +24,12 @@ internal static partial class SdlNative
             return IntPtr.Zero;
         // The names MonoGame's own SDL goes by; the one already loaded is found first. Its package
         // ships the library under the portable runtime name (linux-x64, linux-arm64), which the
-        // runtime's own identifier need not be on a distribution's build of .NET.
+        // runtime's own identifier need not be on a distribution's build of .NET. macOS does not look
+        // for a bare name in the program's folder, so there the full paths follow.
         string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
         string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib", Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.0.dylib"),
+                Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib")]
             : ["libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-" + arch, "native", "libSDL2-2.0.so.0")];
         foreach (var candidate in candidates)
         {

@@ -63,29 +63,33 @@ public static class GameProcess
     /// <summary>
     /// Runs the game with <paramref name="args"/> to its end (or kills it after <paramref name="timeout"/>).
     /// <paramref name="window"/> false runs it without a display, for runs that must end before any window opens.
+    /// <paramref name="program"/> starts another executable of the game (a release's) in place of the build output,
+    /// from <paramref name="workingDirectory"/> when given.
     /// </summary>
     public static GameRun Run(IEnumerable<string> args, bool window = true, IReadOnlyDictionary<string, string>? environment = null,
-        TimeSpan? timeout = null, string? dll = null)
+        TimeSpan? timeout = null, string? dll = null, string? program = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (window && !HasDisplay)
         {
             if (XvfbRun is null)
                 throw new InvalidOperationException(WhyNoWindow);
             start.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", program ?? "dotnet" })
                 start.ArgumentList.Add(a);
         }
         else
         {
-            start.FileName = "dotnet";
+            start.FileName = program ?? "dotnet";
         }
-        start.ArgumentList.Add(dll ?? Dll.Value);
+        if (program is null)
+            start.ArgumentList.Add(dll ?? Dll.Value);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         if (environment is not null)

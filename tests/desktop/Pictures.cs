@@ -55,6 +55,44 @@ public sealed class Picture
     public double ShareOnCanvas(Platform.CanvasRect r, Func<(int R, int G, int B), bool> test) =>
         Share((int)r.X, (int)(720 - r.Top), (int)r.Width, (int)r.Height, test);
 
+    /// <summary>
+    /// The share of <paramref name="block"/>-pixel squares whose mean colour differs from the same square
+    /// of <paramref name="other"/> by more than <paramref name="tolerance"/> in some channel: what moved or
+    /// is missing, without asking two renderers for the same pixels.
+    /// </summary>
+    public double ShareOfBlocksUnlike(Picture other, int block, int tolerance)
+    {
+        if ((other.Width, other.Height) != (Width, Height))
+            return 1;
+        int unlike = 0, all = 0;
+        for (int by = 0; by + block <= Height; by += block)
+        {
+            for (int bx = 0; bx + block <= Width; bx += block)
+            {
+                all++;
+                var (a, b) = (MeanColour(bx, by, block), other.MeanColour(bx, by, block));
+                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance)
+                    unlike++;
+            }
+        }
+        return all == 0 ? 1 : unlike / (double)all;
+    }
+
+    (int R, int G, int B) MeanColour(int x, int y, int size)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int py = y; py < y + size; py++)
+        {
+            for (int px = x; px < x + size; px++)
+            {
+                var p = this[px, py];
+                (r, g, b) = (r + p.R, g + p.G, b + p.B);
+            }
+        }
+        long n = (long)size * size;
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
     /// <summary>How many distinct colours (to 4 bits a channel) the picture holds.</summary>
     public int DistinctColours()
     {
