@@ -23,11 +23,12 @@ import tarfile
 import time
 import xml.etree.ElementTree as ET
 import zipfile
+import zlib
 from pathlib import Path
 
 REPO = Path(__file__).resolve().parents[2]
 PROJECT = REPO / "src" / "desktop" / "Frontline.Desktop.csproj"
-ICON_PNG = REPO / "src" / "desktop" / "Icon.png"
+ICON_BMP = REPO / "src" / "desktop" / "Icon.bmp"
 ASSETS = REPO / "assets"
 HERE = Path(__file__).resolve().parent
 
@@ -72,6 +73,39 @@ def version():
 
 # ---- icons ---------------------------------------------------------------------------------------
 
+def icon_png():
+    """The window icon (a 32-bit bitmap with bit-field masks, as MonoGame takes it) as a PNG."""
+    d = ICON_BMP.read_bytes()
+    if d[:2] != b"BM":
+        raise SystemExit(f"release: {ICON_BMP.name} is not a bitmap")
+    offset = struct.unpack_from("<I", d, 10)[0]
+    header, width, height, _, bits, compression = struct.unpack_from("<IiiHHI", d, 14)
+    if bits != 32 or compression not in (0, 3):
+        raise SystemExit(f"release: {ICON_BMP.name} is not a plain 32-bit bitmap")
+    masks = struct.unpack_from("<IIII", d, 54) if compression == 3 else (0xFF0000, 0xFF00, 0xFF, 0xFF000000)
+
+    def channel(value, mask):
+        if mask == 0:
+            return 255
+        shift = (mask & -mask).bit_length() - 1
+        return (value & mask) >> shift
+
+    rows = []
+    for y in range(abs(height)):
+        source = abs(height) - 1 - y if height > 0 else y  # positive height: bottom row first
+        row = bytearray(b"\0")  # PNG filter: none
+        for x in range(width):
+            value = struct.unpack_from("<I", d, offset + (source * width + x) * 4)[0]
+            row += bytes(channel(value, m) for m in masks)
+        rows.append(bytes(row))
+
+    def chunk(kind, body):
+        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body))
+
+    ihdr = struct.pack(">IIBBBBB", width, abs(height), 8, 6, 0, 0, 0)
+    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", ihdr) + chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
+
+
 def png_size(data):
     if data[:8] != b"\x89PNG\r\n\x1a\n":
         raise SystemExit("release: the icon is not a PNG")
@@ -109,7 +143,7 @@ def publish(rid, out, label, numeric, ready_to_run, work):
         args.append("-p:PublishReadyToRun=false")
     if rid.startswith("win"):
         ico = work / "Frontline.ico"
-        ico.write_bytes(ico_from_png(ICON_PNG.read_bytes()))
+        ico.write_bytes(ico_from_png(icon_png()))
         args.append(f"-p:ApplicationIcon={ico}")
     started = time.monotonic()
     run(args)
@@ -211,7 +245,7 @@ def lay_out(rid, publish_dir, stage, label, numeric):
         shutil.copytree(publish_dir, macos)
         resources.mkdir(parents=True)
         kept, left = copy_assets(resources / "assets")
-        (resources / f"{NAME}.icns").write_bytes(icns_from_png(ICON_PNG.read_bytes()))
+        (resources / f"{NAME}.icns").write_bytes(icns_from_png(icon_png()))
         (app / "Info.plist").write_text(info_plist(label, numeric), encoding="utf-8")
         (app / "PkgInfo").write_text("APPL????", encoding="ascii")
         licences(root, rid)
@@ -220,7 +254,7 @@ def lay_out(rid, publish_dir, stage, label, numeric):
         kept, left = copy_assets(root / "assets")
         licences(root, rid)
         if rid.startswith("linux"):
-            shutil.copy2(ICON_PNG, root / "frontline.png")
+            (root / "frontline.png").write_bytes(icon_png())
             shutil.copy2(HERE / "frontline.desktop", root / "frontline.desktop")
             shutil.copy2(HERE / "install-desktop-entry.sh", root / "install-desktop-entry.sh")
             os.chmod(root / "install-desktop-entry.sh", 0o755)
