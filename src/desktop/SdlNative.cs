@@ -22,15 +22,16 @@ internal static partial class SdlNative
     {
         if (name != Library)
             return IntPtr.Zero;
-        // The names MonoGame's own SDL goes by; the one already loaded is found first. Its package
-        // ships the library under the portable runtime name (linux-x64, linux-arm64), which the
-        // runtime's own identifier need not be on a distribution's build of .NET. macOS does not look
-        // for a bare name in the program's folder, so there the full paths follow.
+        // MonoGame's own SDL, the one it loads: a release has it beside the executable, a checkout's
+        // build under the package's portable runtime name (linux-x64, linux-arm64, osx), which the
+        // runtime's own identifier need not be on a distribution's build of .NET. The full paths come
+        // first, as the loader looks in neither folder by itself and a system SDL loaded beside
+        // MonoGame's would be a second copy; the bare name is the last resort.
         string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib", Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.0.dylib"),
-                Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib")]
-            : ["libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-" + arch, "native", "libSDL2-2.0.so.0")];
+        var (file, portable) = OperatingSystem.IsWindows() ? ("SDL2.dll", "win-" + arch)
+            : OperatingSystem.IsMacOS() ? ("libSDL2-2.0.0.dylib", "osx")
+            : ("libSDL2-2.0.so.0", "linux-" + arch);
+        string[] candidates = [Path.Combine(AppContext.BaseDirectory, file), Path.Combine(AppContext.BaseDirectory, "runtimes", portable, "native", file), file];
         foreach (var candidate in candidates)
         {
             if (NativeLibrary.TryLoad(candidate, out var handle))

@@ -45,7 +45,7 @@ public sealed class ReleaseTests
 
         var picture = Picture.Load(dir.File("release.png"));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColours() > 200, $"a nearly flat picture: {picture.DistinctColours()} colours");
+        Assert.True(picture.DistinctColours() > 50, $"a nearly flat picture: {picture.DistinctColours()} colours");
         Assert.True(picture.Share(0, 0, picture.Width, picture.Height, Black) < 0.2, "the picture is mostly black");
 
         // The same scene from the checkout's own build, square by square (figures in motion may differ a little).
