@@ -24,6 +24,17 @@ from art.figures import boss, dog, enemies, fx, soldier, status  # noqa: E402
 from art.main import controls, panels, scenes, ui  # noqa: E402
 
 
+# The main set's drawing functions by item; each writes its SVGs through the `out` it is given.
+MAIN = {
+    "ui": (ui.stars, ui.exp_bar, ui.lock_and_mask, ui.skill_icons, ui.buttons, ui.hud),
+    "controls": (controls.controls,),
+    "panels": (panels.panels, panels.menu_parts),
+    "scenes": (scenes.level_cards, scenes.backgrounds, scenes.maps),
+}
+SPRITE_TABLE = ("<!-- sprite table: written by tools/art/build.py main from each SVG's size and description -->",
+                "<!-- end of sprite table -->")
+
+
 def main_art(*groups):
     def run():
         def out(svg):
@@ -31,6 +42,17 @@ def main_art(*groups):
         for draw in groups:
             draw(out)
     return run
+
+
+def main_docs():
+    """The sprite table of docs/art/README.md: every main-set SVG's size and the description it carries."""
+    drawn = []
+    for groups in MAIN.values():
+        for draw in groups:
+            draw(drawn.append)
+    rows = ["| sprite | size | what |", "| --- | --- | --- |"]
+    rows += ["| `main/%s` | %dx%d | %s |" % (s.name, s.w, s.h, s.comment) for s in sorted(drawn, key=lambda s: s.name)]
+    output.write_between(os.path.join(ROOT, "docs", "art", "README.md"), *SPRITE_TABLE, "\n".join(rows))
 
 
 def figure(make):
@@ -63,10 +85,8 @@ class Step:
 
 STEPS = [
     Step("main", "UI, panels, backgrounds and battle maps: assets/art/main/*.svg", {
-        "ui": main_art(ui.stars, ui.exp_bar, ui.lock_and_mask, ui.skill_icons, ui.buttons, ui.hud),
-        "controls": main_art(controls.controls),
-        "panels": main_art(panels.panels, panels.menu_parts),
-        "scenes": main_art(scenes.level_cards, scenes.backgrounds, scenes.maps),
+        **{item: main_art(*groups) for item, groups in MAIN.items()},
+        "docs": main_docs,
     }),
     Step("figures", "figure parts and armatures: assets/art/figures/, assets/anim/", {
         "soldier": figure(soldier.Soldier),

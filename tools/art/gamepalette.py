@@ -3,7 +3,7 @@
 import os
 
 from . import ROOT
-from .output import write
+from .output import write, write_between
 from .palette import ENTRIES
 
 CODE = os.path.join(ROOT, "src", "game", "Content", "Palette.cs")
@@ -64,9 +64,4 @@ def write_code():
 
 
 def write_docs():
-    with open(DOCS, encoding="utf-8") as fh:
-        text = fh.read()
-    start, end = text.find(TABLE_START), text.find(TABLE_END)
-    if start < 0 or end < start:
-        raise SystemExit("%s: the colour table markers are missing" % os.path.relpath(DOCS, ROOT))
-    write(DOCS, text[:start + len(TABLE_START)] + "\n" + table_text() + "\n" + text[end:])
+    write_between(DOCS, TABLE_START, TABLE_END, table_text())

@@ -25,3 +25,13 @@ def write(path, text):
         with open(path, "w", encoding="utf-8", newline="") as fh:
             fh.write(text)
     written.append(rel)
+
+
+def write_between(path, start, end, body):
+    """Replaces the text between two marker lines of a hand-written file (a table in the docs)."""
+    with open(path, encoding="utf-8") as fh:
+        text = fh.read()
+    a, b = text.find(start), text.find(end)
+    if a < 0 or b < a:
+        raise SystemExit("%s: the markers %r and %r are missing" % (os.path.relpath(path, ROOT), start, end))
+    write(path, text[:a + len(start)] + "\n" + body + "\n" + text[b:])
