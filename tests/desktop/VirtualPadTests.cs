@@ -11,6 +11,8 @@ public sealed class VirtualPadTests
     // centred on window (190, 545); pushed right, its knob covers (280, 545).
     static readonly (int X, int Y) Start = (640, 380), StickCentre = (190, 545), StickRight = (280, 545);
 
+    // Script times count from the first drawn frame, --quit-after from the start of the process,
+    // which under a loaded machine can be seconds apart: runs leave a wide margin after the last event.
     static GameRun Play(TempFolder dir, string name, string script, double seconds, string? screenshot = null)
     {
         var file = dir.File(name + ".pad");
@@ -52,7 +54,7 @@ public sealed class VirtualPadTests
     public void Unplugging_the_pad_in_use_pauses_the_battle()
     {
         using var dir = new TempFolder();
-        var run = Play(dir, "unplug", "0.2 attach\n0.5 tap a\n1.0 detach\n", 2.5);
+        var run = Play(dir, "unplug", "0.2 attach\n0.5 tap a\n1.0 detach\n", 5);
         Assert.Contains("virtual pad 1: detached", run.Output, StringComparison.Ordinal);
         Assert.Contains("paused (gamepad unplugged)", run.Output, StringComparison.Ordinal);
     }
@@ -63,7 +65,7 @@ public sealed class VirtualPadTests
         using var dir = new TempFolder();
         var shot = dir.File("two.png");
         // Pad 2 presses A first and so plays; pad 1's stick, pushed afterwards, moves nothing.
-        var run = Play(dir, "two", "0.2 attach\n0.2 pad 2 attach\n0.8 pad 2 tap a\n1.2 axis leftx 1\n", 2.5, shot);
+        var run = Play(dir, "two", "0.2 attach\n0.2 pad 2 attach\n0.8 pad 2 tap a\n1.2 axis leftx 1\n", 4.5, shot);
         Assert.True(Fired(run) == 1, "pad 2's A did not fire\n" + run);
         var p = Picture.Load(shot);
         Assert.True(Luma(p, StickCentre) > Luma(p, StickRight) + 20, "the second pad's stick moved the soldier's stick");
@@ -79,7 +81,7 @@ public sealed class VirtualPadTests
         // As with the arrow keys: the first press lands on weapon skill 0, the next crosses to knife
         // skill 0 (2 points); A opens it, A learns it, A closes the tip.
         File.WriteAllText(file, "0.2 attach\n1.0 tap dpdown\n1.4 tap dpdown\n1.8 tap a\n2.2 tap a\n2.6 tap a\n");
-        var run = GameProcess.Run(["--data-dir", dir.File("menu"), "--scene", "Main", "--virtual-pad", file, "--quit-after", "4"]);
+        var run = GameProcess.Run(["--data-dir", dir.File("menu"), "--scene", "Main", "--virtual-pad", file, "--quit-after", "6"]);
         Assert.True(run.ExitCode == 0, run.ToString());
         var stored = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir.File("menu"), "prefs.json")))!;
         Assert.True(stored.GetValueOrDefault("role_skill_aq_open0") == 1 && stored.GetValueOrDefault("role_point") == 1,
