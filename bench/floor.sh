@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Start-up and peak memory of the game against the floor: an empty MonoGame window of the same size.
 # Both are built in Release, then run in turn (empty, game, empty, game, ...) under one X server, each
-# drawing the same number of frames (the game a level-3 battle) and exiting. Prints every run and the
+# drawing the same number of frames (the game a level-3 battle, opened directly) and exiting. Prints every run and the
 # medians' ratios. Usage: bench/floor.sh [runs, default 7] [frames, default 30]
 set -euo pipefail
 self=$(cd "$(dirname "$0")" && pwd)/$(basename "$0")
@@ -34,10 +34,10 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 : >"$data/game"
 # One unmeasured round first, so both start from a warm file cache.
 measure dotnet "$empty" "$frames" >/dev/null
-measure dotnet "$game" --level 3 --seed 1 --frames "$frames" --data-dir "$data/save" >/dev/null
+measure dotnet "$game" --scene Game --level 3 --seed 1 --frames "$frames" --data-dir "$data/save" >/dev/null
 for ((i = 1; i <= runs; i++)); do
   e=$(measure dotnet "$empty" "$frames")
-  g=$(measure dotnet "$game" --level 3 --seed 1 --frames "$frames" --data-dir "$data/save")
+  g=$(measure dotnet "$game" --scene Game --level 3 --seed 1 --frames "$frames" --data-dir "$data/save")
   echo "$e" >>"$data/empty"
   echo "$g" >>"$data/game"
   printf 'run %d: empty %5.2f s %4d MiB   game %5.2f s %4d MiB\n' "$i" \

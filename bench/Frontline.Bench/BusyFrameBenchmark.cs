@@ -13,7 +13,8 @@ namespace Frontline.Bench;
 /// button state. Nothing is created or removed in the timed frames.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// Enough warm-up iterations (16 steps each) for the JIT to finish promoting the step's methods.
+[SimpleJob(launchCount: 1, warmupCount: 800, iterationCount: 20)]
 public class BusyFrameBenchmark
 {
     BusyBattle _battle = null!;

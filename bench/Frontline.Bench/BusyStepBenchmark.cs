@@ -9,7 +9,8 @@ namespace Frontline.Bench;
 /// is the steady cost of a step.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// Enough warm-up iterations (16 steps each) for the JIT to finish promoting the step's methods.
+[SimpleJob(launchCount: 1, warmupCount: 800, iterationCount: 20)]
 public class BusyStepBenchmark
 {
     BusyBattle _battle = null!;

@@ -78,6 +78,24 @@ public sealed class PackingTests
         }
     }
 
+    [Fact]
+    public void Halving_a_picture_averages_each_2_by_2_and_an_odd_edge_averages_what_it_has()
+    {
+        // 3 x 2: the first 2 x 2 block holds 0, 100, 200 and 100 in every channel; the odd third
+        // column (40 over 80) has no neighbour and goes away, as GL sizes the next level (3 / 2 = 1).
+        byte[] Pixel(byte v) => [v, v, v, v];
+        byte[] rgba = [.. Pixel(0), .. Pixel(100), .. Pixel(40), .. Pixel(200), .. Pixel(100), .. Pixel(80)];
+        var half = SpriteAtlas.HalfSize(rgba, 3, 2, out int w, out int h);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(new byte[] { 100, 100, 100, 100 }, half);
+
+        // 1 x 3 down to 1 x 1: a side of 1 stays 1 (its one column counts twice); the third row goes away.
+        byte[] column = [.. Pixel(10), .. Pixel(30), .. Pixel(250)];
+        var thin = SpriteAtlas.HalfSize(column, 1, 3, out w, out h);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(new byte[] { 20, 20, 20, 20 }, thin);
+    }
+
     [Theory]
     [InlineData(200, 100, 50, 128, 100, 50, 25)]
     [InlineData(255, 255, 255, 0, 0, 0, 0)]

@@ -57,6 +57,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(Runtime runtime, CanvasFit fit)
     {
+        var (_, _, vw, vh) = fit.Viewport;
+        Atlas.FitDrawingArea(vw, vh);
         _all.Clear();
         runtime.ListAll(_all, activeOnly: false);
         var scene = runtime.Scenes.Current;

@@ -43,6 +43,10 @@ public sealed class SpriteAtlas : IDisposable
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _own = new();
     readonly byte[] _band = new byte[BandBytes];
+    readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
+    // The largest drawing area seen; until the first is known, pictures are kept whole.
+    int _areaWidth, _areaHeight;
+    bool _areaKnown;
 
     /// <summary>Marks a sprite whose file could not be read, so it is tried once only.</summary>
     static readonly object Unreadable = new();
@@ -111,7 +115,7 @@ public sealed class SpriteAtlas : IDisposable
             for (int i = 0; i < count; i++)
             {
                 if (decoded[i] is { } image)
-                    pending[start + i].HostData = Place(image.Data, image.Width, image.Height);
+                    pending[start + i].HostData = Place(image.Data, image.Width, image.Height, pending[start + i]);
                 else
                     MarkUnreadable(pending[start + i], errors[i]);
                 decoded[i] = null;
@@ -126,7 +130,7 @@ public sealed class SpriteAtlas : IDisposable
         try
         {
             var (data, width, height) = Decode(sprite.File);
-            var region = Place(data, width, height);
+            var region = Place(data, width, height, sprite);
             sprite.HostData = region;
             return region;
         }
@@ -152,18 +156,13 @@ public sealed class SpriteAtlas : IDisposable
         return (image.Data, image.Width, image.Height);
     }
 
-    AtlasRegion Place(byte[] rgba, int width, int height)
+    AtlasRegion Place(byte[] rgba, int width, int height, Sprite? sprite)
     {
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
         // Full-screen pictures (maps, backgrounds, screen flashes) are drawn alone anyway: on a page
         // they would push the small ones (figures, UI, glyphs) apart onto more pages.
         if (pw > PageSize || ph > PageSize || (long)pw * ph > (long)PageSize * PageSize / 8)
-        {
-            var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-            texture.SetData(rgba);
-            _own.Add(texture);
-            return new AtlasRegion(texture, 0, 0, 1, 1, width, height);
-        }
+            return PlaceOwn(rgba, width, height, sprite);
         foreach (var (texture, packer) in _pages)
         {
             if (packer.TryAdd(pw, ph, out int x, out int y))
@@ -172,6 +171,50 @@ public sealed class SpriteAtlas : IDisposable
         var page = NewPage();
         page.Packer.TryAdd(pw, ph, out int px, out int py);
         return Upload(page.Texture, rgba, width, height, px, py);
+    }
+
+    /// <summary>
+    /// A full-screen picture on a texture of its own. The pictures are made at twice the size of a
+    /// 1280 x 720 window, so while the drawing area is no bigger than half of one, the texture holds
+    /// it halved (the 2 x 2 average that bilinear filtering reads at half size anyway): a quarter of
+    /// the memory, and far less for a software rasteriser to read each frame. A drawing area that
+    /// grows past it has the picture read again (<see cref="FitDrawingArea"/>).
+    /// </summary>
+    AtlasRegion PlaceOwn(byte[] rgba, int width, int height, Sprite? sprite)
+    {
+        int w = width, h = height;
+        while (_areaKnown && w / 2 >= _areaWidth && h / 2 >= _areaHeight && w >= 2 && h >= 2)
+            rgba = HalfSize(rgba, w, h, out w, out h);
+        var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+        texture.SetData(rgba, 0, w * h * 4);
+        _own.Add(texture);
+        if (sprite is not null && (w != width || h != height))
+            _reduced.Add((sprite, texture));
+        return new AtlasRegion(texture, 0, 0, 1, 1, width, height);
+    }
+
+    /// <summary>
+    /// Tells the atlas how big the drawing area (the letterboxed viewport) is now. Pictures held
+    /// smaller than it are read again from their files at the size it needs.
+    /// </summary>
+    public void FitDrawingArea(int width, int height)
+    {
+        if (_areaKnown && width <= _areaWidth && height <= _areaHeight)
+            return;
+        _areaKnown = true;
+        _areaWidth = Math.Max(_areaWidth, width);
+        _areaHeight = Math.Max(_areaHeight, height);
+        for (int i = _reduced.Count - 1; i >= 0; i--)
+        {
+            var (sprite, texture) = _reduced[i];
+            if (texture.Width >= _areaWidth && texture.Height >= _areaHeight)
+                continue;
+            _reduced.RemoveAt(i);
+            _own.Remove(texture);
+            texture.Dispose();
+            sprite.HostData = null;
+            Load(sprite);
+        }
     }
 
     (Texture2D Texture, ShelfPacker Packer) NewPage()
@@ -208,7 +251,7 @@ public sealed class SpriteAtlas : IDisposable
         const int size = 4;
         var white = new byte[size * size * 4];
         Array.Fill(white, (byte)255);
-        var region = Place(white, size, size);
+        var region = Place(white, size, size, null);
         // Sample the middle only, so the edges' filtering never matters.
         float inset = 1f / PageSize;
         return region with { U0 = region.U0 + inset, V0 = region.V0 + inset, U1 = region.U1 - inset, V1 = region.V1 - inset };
@@ -226,6 +269,31 @@ public sealed class SpriteAtlas : IDisposable
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+    }
+
+    /// <summary>
+    /// A premultiplied picture at half its size (each side halved and rounded down, at least 1):
+    /// each pixel the average of the 2 x 2 (at an odd edge, fewer) it covers.
+    /// </summary>
+    public static byte[] HalfSize(byte[] rgba, int width, int height, out int halfWidth, out int halfHeight)
+    {
+        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
+        var half = new byte[hw * hh * 4];
+        for (int y = 0; y < hh; y++)
+        {
+            int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+            for (int x = 0; x < hw; x++)
+            {
+                int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
+                int a = (y0 * width + x0) * 4, b = (y0 * width + x1) * 4, c = (y1 * width + x0) * 4, d = (y1 * width + x1) * 4;
+                int o = (y * hw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    half[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
+            }
+        }
+        halfWidth = hw;
+        halfHeight = hh;
+        return half;
     }
 
     /// <summary>
