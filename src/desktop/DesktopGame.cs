@@ -301,6 +301,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // The toggle keys come as window events: a tap shorter than a frame would slip between two polls.
     void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        _input.NoteKeyDown(e.Key);
         var keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool toggle = e.Key == Keys.F11 || (alt && e.Key == Keys.Enter);

@@ -18,6 +18,8 @@ public sealed class BattleFixture
     public BattleFixture(int seed = 1, PreferenceStore? store = null)
     {
         Engine = new HeadlessRuntime(seed, preferences: store);
+        // The first battle on a new machine opens the controls page; tests of it ask for that themselves.
+        Engine.Runtime.Settings.ControlsPageSeen = true;
         GameContent.Register(Engine.Runtime);
         Main.ResetProfile();
         Main.loadData();

@@ -126,10 +126,10 @@ sealed class RewardVideoOverlay : AdOverlay
     public const string DoneText = "观看完成，奖励已发放";
     public const string KeepWatching = "继续观看";
     public const string GiveUp = "放弃奖励";
+    const float StripWidth = 1280;
 
     readonly Action _watched;
     readonly Action<bool> _closed;
-    readonly SceneObject _scene;
     readonly UiImage _mapA, _mapB, _soldier, _star0, _star1;
     readonly UiImage _bar;
     readonly UiText _countdown;
@@ -149,15 +149,16 @@ sealed class RewardVideoOverlay : AdOverlay
         runtime.Build(() =>
         {
             // The "video": a window onto a running scene.
-            scene = OverlayUi.Rect("video", Root, 0, 40, 960, 540);
-            OverlayUi.Fill("frame", scene, 0, 0, 980, 560, OverlayUi.Ink);
-            mapA = OverlayUi.Fill("map_a", scene, 0, 0, 960, 540, Color.White, "main/map1");
-            mapB = OverlayUi.Fill("map_b", scene, 960, 0, 960, 540, Color.White, "main/map1");
+            // The strip is as wide as the screen, so the one running off its edge is never seen.
+            scene = OverlayUi.Rect("video", Root, 0, 40, StripWidth, 540);
+            mapA = OverlayUi.Fill("map_a", scene, 0, 0, StripWidth, 540, Color.White, "main/map1");
+            mapB = OverlayUi.Fill("map_b", scene, StripWidth, 0, StripWidth, 540, Color.White, "main/map1");
             soldier = OverlayUi.Fill("soldier", scene, -160, -120, 180, 180, Color.White, "main/ui_avatar");
             star0 = OverlayUi.Fill("star0", scene, 220, 150, 90, 90, Color.White, "main/ui_star1");
             star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, "main/ui_star1");
             OverlayUi.Text("caption", scene, "前线 Frontline", 46, 0, 200, 700, 70, OverlayUi.Parchment, bold: true).OutlineWidth = 3;
-            OverlayUi.Text("mark", scene, "广告", 20, -440, 245, 70, 30, OverlayUi.Parchment, bold: true);
+            var mark = OverlayUi.Fill("mark", scene, -580, 240, 70, 34, OverlayUi.Ink).Object;
+            OverlayUi.Text("txt", mark, "广告", 20, 0, 0, 70, 30, OverlayUi.Parchment, bold: true);
 
             // Countdown and progress under it.
             countdown = OverlayUi.Text("countdown", Root, "", 28, -120, -270, 640, 40, OverlayUi.Parchment, bold: true);
@@ -176,7 +177,7 @@ sealed class RewardVideoOverlay : AdOverlay
             leave = OverlayUi.Button("btn_leave", box, GiveUp, 140, -70, 230, 64, CloseEarly, out _);
             return 0;
         });
-        (_scene, _mapA, _mapB, _soldier, _star0, _star1, _bar, _countdown) = (scene, mapA, mapB, soldier, star0, star1, bar, countdown);
+        (_mapA, _mapB, _soldier, _star0, _star1, _bar, _countdown) = (mapA, mapB, soldier, star0, star1, bar, countdown);
         (_close, _confirm, _stay, _leave) = (close, confirm, stay, leave);
         Panel.DefaultButton = _close;
         Panel.CancelButton = _close;
@@ -217,15 +218,14 @@ sealed class RewardVideoOverlay : AdOverlay
 
     void Animate()
     {
-        // The map strip runs by at 240 px/s and wraps; the soldier bobs; the stars turn.
-        float shift = (float)(Elapsed * 240 % 960);
+        // The map runs by at 240 px/s and wraps; the soldier bobs; the stars turn.
+        float shift = (float)(Elapsed * 240 % StripWidth);
         _mapA.Transform.LocalPosition = new Vector3(-shift, 0, 0);
-        _mapB.Transform.LocalPosition = new Vector3(960 - shift, 0, 0);
+        _mapB.Transform.LocalPosition = new Vector3(StripWidth - shift, 0, 0);
         float bob = MathF.Abs(MathF.Sin((float)Elapsed * 9f)) * 22f;
         _soldier.Transform.LocalPosition = new Vector3(-160 + 40 * MathF.Sin((float)Elapsed * 1.3f), -120 + bob, 0);
         _star0.Transform.LocalRotation = (float)(Elapsed * 120 % 360);
         _star1.Transform.LocalRotation = (float)(-Elapsed * 200 % 360);
-        _scene.Transform.LocalScale = Vector3.One;
     }
 
     void Refresh()

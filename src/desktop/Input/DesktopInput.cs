@@ -17,6 +17,7 @@ public sealed class DesktopInput
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     readonly HashSet<Key> _down = new();
+    readonly HashSet<Key> _tapped = new();
     readonly Dictionary<int, int> _fingerIds = new();
     readonly HashSet<int> _seenFingers = new();
     readonly List<int> _goneFingers = new();
@@ -27,6 +28,16 @@ public sealed class DesktopInput
 
     /// <summary>True from the frame the pad in use was unplugged until it (or another input) comes back.</summary>
     public bool PadLost { get; private set; }
+
+    /// <summary>
+    /// A key-down event from the window. A tap whose press and release both fall between two polls
+    /// (a quick finger, xdotool, a slow frame) then still reads as down for one frame.
+    /// </summary>
+    public void NoteKeyDown(Keys key)
+    {
+        if (KeyMap.ToKey(key) is { } ours)
+            _tapped.Add(ours);
+    }
 
     /// <summary>The gamepad being read, if any.</summary>
     public PlayerIndex? ActivePad => _activePad;
@@ -54,6 +65,8 @@ public sealed class DesktopInput
                 if (KeyMap.ToKey(_pressedKeys[i]) is { } key)
                     _down.Add(key);
             }
+            foreach (var key in _tapped)
+                _down.Add(key);
             anyActivity |= _down.Count > 0;
 
             ClickWatch.Install();
@@ -86,6 +99,7 @@ public sealed class DesktopInput
             _fingerIds.Clear();
         }
 
+        _tapped.Clear();
         foreach (var key in AllKeys)
             input.SetKey(key, _down.Contains(key));
         input.SetPointers(_pointers);

@@ -19,6 +19,9 @@ public sealed class HudRefs
     public required UiText Level { get; init; }
     public required SceneObject HitFlash { get; init; }
 
+    /// <summary>The HUD's pause button, bound to <c>btnMain(2)</c>.</summary>
+    public required UiButton Pause { get; init; }
+
     /// <summary>The screen layer <c>ui_layer</c>: the controls and bars.</summary>
     public required SceneObject UiLayer { get; init; }
 

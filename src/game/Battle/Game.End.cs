@@ -31,6 +31,7 @@ public partial class Game
             Main.gk_open[Main.game_gk_index + 1] = 1;
             Prefs.SetInt("gk_open" + (Main.game_gk_index + 1), 1);
         }
+        Log.Info($"battle won: {game_star_num} stars, kill experience {temp_get_exp}, clear reward {temp_jiang_exp}");
         stepInterstitialCadence();
     }
 
@@ -63,6 +64,7 @@ public partial class Game
             else
                 lose.btn_relive1.Object.Show();
         }
+        Log.Info($"battle lost: kill experience {temp_get_exp}, revival offered: {(!offer ? "none" : lose.btn_relive0.Object.ActiveSelf ? "btn_relive0" : "btn_relive1")}");
         stepInterstitialCadence();
     }
 
@@ -80,14 +82,134 @@ public partial class Game
 
     public void showInser() => AdsManager.InstanceFor("interstitial")?.showInser();
 
+    // ------------------------------------------------------------ rewarded videos
+
+    /// <summary>The win panel's offer: the clear reward doubled for a watched video.</summary>
+    public void btnWin_video()
+    {
+        video_index = 0;
+        ShowRewardBasedVideo();
+    }
+
+    /// <summary>The doubled clear reward; granted twice it stays doubled, not quadrupled.</summary>
+    public void getVideoExp()
+    {
+        temp_jiang_exp = game_star_num * Main.game_get_exp * 2;
+        hud.Win.txt2.Text = "通关奖励: " + temp_jiang_exp;
+        hud.Win.btn_video.Object.Hide();
+        Log.Info($"clear reward doubled: {temp_jiang_exp}");
+    }
+
+    /// <summary>A revival offer of the lose panel: 0 with every skill, 1 plain. Nothing changes until the video is watched.</summary>
+    public void btnRelive_video(int index)
+    {
+        relive_index = index;
+        video_success1 = false;
+        video_index = 1;
+        ShowRewardBasedVideo();
+    }
+
+    /// <summary>The revival a watched video pays for: full health, back at the start, the battle running again.</summary>
+    public void gameRelive()
+    {
+        playSound(as_relive);
+        if (relive_index == 0)
+        {
+            hud.EfxFire.Show();
+            // In memory only: the menu reloads the profile from the store, so the grant ends with the battle.
+            for (int i = 0; i < Main.role_skill_wp_open.Length; i++)
+                Main.role_skill_wp_open[i] = 1;
+            for (int i = 0; i < Main.role_skill_aq_open.Length; i++)
+                Main.role_skill_aq_open[i] = 1;
+            Main.role_skill_special_open = 1;
+        }
+        if (relive_index is not (0 or 1))
+            return;
+        relive_count++;
+        Clock.TimeScale = 1;
+        ui_end_lose.Hide();
+        Main.role_hp = Main.role_max_hp = Main.roleLvUpHp();
+        initRole(0);
+        refrushHp();
+        Log.Info($"revived ({(relive_index == 0 ? "all skills" : "plain")}): hit points {Main.role_hp}/{Main.role_max_hp}");
+    }
+
+    /// <summary>A second way to stand up again, kept for the host's use; the battle itself revives through <see cref="gameRelive"/>.</summary>
+    public void videoRelive()
+    {
+        Clock.TimeScale = 1;
+        in_relive_state = false;
+        joysk.Activated = true;
+        roleAddHp(Main.role_max_hp);
+        relive_count++;
+        sp_role.Show();
+    }
+
+    /// <summary>The teaching panel's help video; it grants nothing.</summary>
+    public void btnHelpOpen_video(int index)
+    {
+        if (index != 0)
+            return;
+        video_index = 10;
+        ShowRewardBasedVideo();
+    }
+
+    /// <summary>A free item for a video; the reward is whatever <see cref="video_index"/> already says.</summary>
+    public void btnShop_buy(int index)
+    {
+        buy_free_index = index;
+        ShowRewardBasedVideo();
+    }
+
+    /// <summary>Asks the ads bridge for a video; when it has been watched, the reward follows <see cref="video_index"/> as it is then.</summary>
+    public void ShowRewardBasedVideo() => AdsManager.InstanceFor("rewarded video")?.ShowRewardVideo(onVideoWatched);
+
+    void onVideoWatched()
+    {
+        // The battle may be gone by the time a report comes (the player left meanwhile).
+        if (Object.IsRemoved)
+            return;
+        switch (video_index)
+        {
+            case 0:
+                getVideoExp();
+                break;
+            case 1:
+                gameRelive();
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------ menus
+
+    /// <summary>The battle's menu buttons: 2 opens the pause and settings overlay.</summary>
+    public void btnMain(int index)
+    {
+        // One overlay at a time: a second press while it is open does not stack another.
+        if (index != 2 || SetLayer.Current is not null)
+            return;
+        var overlay = Assets.Instantiate(SetLayer.Path, System.Numerics.Vector3.Zero, 0);
+        overlay.SetParent(other_layer, keepWorldPlacement: false);
+    }
+
+    /// <summary>
+    /// Leaving from the pause overlay: the battle counts as lost, so the kill experience so far goes
+    /// to the menu and no clear reward.
+    /// </summary>
+    public void leaveBattle()
+    {
+        temp_get_exp = Main.game_get_exp;
+        temp_jiang_exp = 0;
+        btnEndMain();
+    }
+
     /// <summary>Back to the menu with the battle's experience and reward.</summary>
     public void btnEndMain()
     {
         Main.game_get_exp = temp_get_exp + temp_jiang_exp;
         Prefs.SetInt("game_get_exp", Main.game_get_exp);
         Clock.TimeScale = 1;
-        // Until the menu exists the way back is a new battle.
-        Scenes.Load(Runtime.Current.Scenes.Exists("Main") ? "Main" : GameScene.Name);
+        Scenes.Load(MainScene.Name);
     }
 
     public void btnTeach_close()

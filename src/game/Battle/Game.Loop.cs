@@ -76,7 +76,7 @@ public partial class Game
             gameAddEnemy();
         }
 
-        if (Input.WentDown(InputAction.Fire))
+        if (fireWanted())
             btnShoot();
         if (btn_skill.ActiveSelf && Input.WentDown(InputAction.BigSkill))
             btnSkill();
@@ -97,5 +97,11 @@ public partial class Game
             role_wudi_state = false;
             role_wudi_time = 0;
         }
+    }
+
+    protected override void OnFrame()
+    {
+        watchPause();
+        applyOnScreenControls();
     }
 }

@@ -109,6 +109,7 @@ public partial class Game
         hud.EfxFire.Hide();
         Clock.TimeScale = 1;
         ui_teach.Hide();
+        openFirstControlsPage();
     }
 
     /// <summary>Kill target from the chosen level, the first enemies and the mines.</summary>

@@ -29,6 +29,10 @@ public class DevPanel : Component
                 Main.game_get_exp = 12;
                 game.dealLose();
                 break;
+            case "death":
+                // The soldier falls for real: the defeat comes through the character's own dying.
+                game.roleBeHit(Main.role_hp);
+                break;
             case "talk":
                 game.dealTalk();
                 break;
@@ -37,7 +41,7 @@ public class DevPanel : Component
                 Clock.TimeScale = 0;
                 break;
             default:
-                Log.Warn($"--open {panel}: no such panel (win, lose, talk, teach)");
+                Log.Warn($"--open {panel}: no such panel (win, lose, death, talk, teach)");
                 break;
         }
     }

@@ -17,6 +17,7 @@ public static class GameContent
         FeedbackTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);
+        SetLayerTemplate.Register(runtime);
     }
 
     /// <summary>

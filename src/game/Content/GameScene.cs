@@ -119,9 +119,19 @@ public static class GameScene
         hp.FillMethod = FillMethod.Horizontal;
         var level = Build.Text("txt_level", uiLayer, "Lv.1", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
         Outline(level);
-        var kills = Build.Text("txt_kills", uiLayer, "", 28, -150, -44, 240, 36, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
+        var kills = Build.Text("txt_kills", uiLayer, "", 28, -210, -44, 240, 36, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
         Outline(kills);
         uiLayer.AddComponent<KillCounter>().label = kills;
+
+        // Pause, top right: the settings overlay (Esc and the pad's Start open it too).
+        var pause = Build.Button("btn_pause", uiLayer, "main/btn_wide", -48, -44, 64, 56, null, new Vector2(1, 1));
+        pause.Bind(game.btnMain, 2);
+        foreach (float x in new[] { -9f, 9f })
+        {
+            var bar = Build.Image("bar", pause.Object, null, x, 0, 10, 28);
+            bar.Color = Palette.Parchment;
+            bar.BlocksPointer = false;
+        }
 
         // The stick, bottom left.
         var joyRect = Build.Rect("joysk", uiLayer, 190, 175, 220, 220, BottomLeft);
@@ -154,6 +164,7 @@ public static class GameScene
             SkillCd = skillCd,
             Hp = hp,
             Level = level,
+            Pause = pause,
             HitFlash = hitFlash.Object,
             UiLayer = uiLayer,
             EfxFire = SceneWiring.Child(uiLayer, "efx_fire"),
@@ -224,8 +235,7 @@ public static class GameScene
             Build.Image("img_s" + i, layer, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
-        // The video offers wait for the rewarded-video flow; until then they have no handler.
-        Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, null).Object.Hide();
+        Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, game.btnWin_video);
         var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, game.btnEndMain);
         Modal(layer, main);
         return layer;
@@ -241,8 +251,8 @@ public static class GameScene
         Build.Image("img_end", layer, null, 0, 30, 252, 140);
         Build.Text("txt1", layer, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
         // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.
-        Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null);
-        Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null);
+        Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
+        Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);
         var main = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
         Modal(layer, main);
         return layer;

@@ -25,6 +25,7 @@ public sealed partial class Runtime
     long _nextSequence;
     int _buildDepth;
     bool _inFixedStep;
+    bool _inFrameHooks;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -165,7 +166,8 @@ public sealed partial class Runtime
         }
         _removedHooks.RemoveRange(first, _removedHooks.Count - first);
         _pendingDetach.Add(obj);
-        if (!_inFixedStep)
+        // Inside a step or the frame hooks the component list is being walked: commit afterwards.
+        if (!_inFixedStep && !_inFrameHooks)
             CommitRemovals();
     }
 
@@ -323,12 +325,20 @@ public sealed partial class Runtime
 
     void RunFrameHooks()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
+        _inFrameHooks = true;
+        try
         {
-            var c = _components[i];
-            if (c.Started && c.IsLive)
-                c.OnFrame();
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsLive)
+                    c.OnFrame();
+            }
+        }
+        finally
+        {
+            _inFrameHooks = false;
         }
     }
 

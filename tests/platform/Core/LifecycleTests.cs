@@ -20,7 +20,13 @@ sealed class Probe : Component
         Note("step");
         OnStep?.Invoke();
     }
-    protected internal override void OnFrame() => Note("frame");
+    public Action? OnEachFrame;
+
+    protected internal override void OnFrame()
+    {
+        Note("frame");
+        OnEachFrame?.Invoke();
+    }
     protected internal override void OnRemoved() => Note("removed");
 }
 
@@ -233,5 +239,31 @@ public class LifecycleTests
         Assert.Equal(0, seen);
         rt.Tap(Key.Space);
         Assert.Equal(1, seen);
+    }
+
+    [Fact]
+    public void A_frame_hook_that_removes_objects_leaves_the_other_hooks_of_that_frame_running()
+    {
+        var rt = new HeadlessRuntime();
+        var journal = new List<string>();
+        var probes = new List<Probe>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = SceneObject.Create("p" + i).AddComponent<Probe>();
+            p.Journal = journal;
+            p.Label = "p" + i;
+            probes.Add(p);
+        }
+        rt.Step();
+        // The first one removes itself and the second; the third still gets this frame.
+        probes[0].OnEachFrame = () =>
+        {
+            probes[0].Object.Remove();
+            probes[1].Object.Remove();
+        };
+        journal.Clear();
+        rt.Step();
+        Assert.Equal(["p0:step", "p1:step", "p2:step", "p0:frame", "p0:removed", "p1:removed", "p2:frame"], journal);
+        Assert.Equal(["p2"], rt.Runtime.Roots.Select(r => r.Name));
     }
 }

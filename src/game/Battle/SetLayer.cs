@@ -1,0 +1,171 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The pause and settings overlay "Pre/set_layer", opened over the battle by <see cref="Game.btnMain"/>
+/// with 2. While it is open the battle stands still; closing it puts the time back as it was. Its
+/// pages: the settings (resume, music and effects volume, full screen, hold to fire, on-screen
+/// controls, the controls page, leaving the battle), the controls drawn for keyboard and gamepad,
+/// and the question before leaving. Only one is open at a time: a second one removes itself.
+/// </summary>
+public sealed class SetLayer : Component
+{
+    public const string Path = "Pre/set_layer";
+
+    public const string On = "开";
+    public const string Off = "关";
+
+    static SetLayer? open;
+    static Runtime? openIn;
+
+    public UiPanel panel = null!;
+    public SceneObject page_main = null!, page_controls = null!, page_leave = null!;
+    public UiButton btn_resume = null!, btn_controls_back = null!, btn_leave_no = null!, btn_controls = null!;
+    public UiButton btn_fullscreen = null!;
+    public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
+    public ControlsPage controls = null!;
+
+    float _timeBefore = 1;
+    bool _closed;
+
+    /// <summary>The overlay open in the current battle, or null.</summary>
+    public static SetLayer? Current =>
+        open is { } o && !o.Object.IsRemoved && Runtime.HasCurrent && openIn == Runtime.Current ? o : null;
+
+    /// <summary>A page open now: the settings, or the controls page the first battle shows.</summary>
+    public bool ShowingControls => page_controls.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        if (Current is not null)
+        {
+            Object.Remove();
+            return;
+        }
+        open = this;
+        openIn = Runtime.Current;
+        _timeBefore = Clock.TimeScale;
+        Clock.TimeScale = 0;
+        Settings.Current.Changed += onSettingChanged;
+        showMain();
+        Log.Info("pause overlay opened");
+    }
+
+    protected override void OnRemoved()
+    {
+        if (openIn is { } runtime)
+            runtime.Settings.Changed -= onSettingChanged;
+        if (open == this)
+        {
+            open = null;
+            openIn = null;
+        }
+    }
+
+    /// <summary>Closes the overlay and lets the battle run on.</summary>
+    public void btnResume()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Clock.TimeScale = _timeBefore;
+        Object.Remove();
+        Log.Info("pause overlay closed");
+    }
+
+    public void btnMusic(int steps) => Settings.Current.MusicVolume = PlayerSettings.StepVolume(Settings.Current.MusicVolume, steps);
+
+    public void btnEffects(int steps) => Settings.Current.EffectsVolume = PlayerSettings.StepVolume(Settings.Current.EffectsVolume, steps);
+
+    public void btnFullscreen() => Settings.Current.Fullscreen = !Settings.Current.Fullscreen;
+
+    public void btnHoldToFire() => Settings.Current.HoldToFire = !Settings.Current.HoldToFire;
+
+    /// <summary>Auto, always, never, and round again.</summary>
+    public void btnOnScreen()
+    {
+        var s = Settings.Current;
+        s.OnScreenControls = s.OnScreenControls switch
+        {
+            OnScreenControls.Auto => OnScreenControls.Always,
+            OnScreenControls.Always => OnScreenControls.Never,
+            _ => OnScreenControls.Auto,
+        };
+    }
+
+    public void btnControls() => showPage(page_controls, btn_controls_back);
+
+    /// <summary>From the controls page back to the settings; the first battle's page closes the overlay instead.</summary>
+    public void btnControlsBack()
+    {
+        if (_controlsOnly)
+            btnResume();
+        else
+            showMain(focus: btn_controls);
+    }
+
+    public void btnLeave() => showPage(page_leave, btn_leave_no);
+
+    public void btnLeaveNo() => showMain();
+
+    /// <summary>Leaves the battle as after a defeat: the kill experience so far goes to the menu.</summary>
+    public void btnLeaveYes()
+    {
+        _closed = true;
+        Game.Current?.leaveBattle();
+    }
+
+    bool _controlsOnly;
+
+    /// <summary>Opens straight on the controls page; closing it resumes the battle.</summary>
+    public void openControlsOnly()
+    {
+        btnControls();
+        _controlsOnly = true;
+    }
+
+    void showMain(UiButton? focus = null)
+    {
+        _controlsOnly = false;
+        showPage(page_main, btn_resume);
+        if (focus is not null)
+            panel.Focused = focus;
+    }
+
+    void showPage(SceneObject page, UiButton back)
+    {
+        page_main.SetActive(page == page_main);
+        page_controls.SetActive(page == page_controls);
+        page_leave.SetActive(page == page_leave);
+        panel.DefaultButton = back;
+        panel.CancelButton = back;
+        panel.Focused = back;
+        if (page == page_controls)
+            controls.refresh();
+        refresh();
+    }
+
+    // A setting may also change from outside (F11 switches full screen while the overlay is open).
+    void onSettingChanged(string name) => refresh();
+
+    void refresh()
+    {
+        var s = Settings.Current;
+        txt_music.Text = Percent(s.MusicVolume);
+        txt_effects.Text = Percent(s.EffectsVolume);
+        txt_fullscreen.Text = !s.FullscreenAvailable ? "—" : s.Fullscreen ? On : Off;
+        btn_fullscreen.Interactable = s.FullscreenAvailable;
+        txt_hold.Text = s.HoldToFire ? On : Off;
+        txt_onscreen.Text = OnScreenName(s.OnScreenControls);
+    }
+
+    static string Percent(float volume) => (int)MathF.Round(volume * 100) + "%";
+
+    public static string OnScreenName(OnScreenControls mode) => mode switch
+    {
+        OnScreenControls.Always => "始终显示",
+        OnScreenControls.Never => "从不显示",
+        _ => "自动",
+    };
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+using Frontline.Tests.Shell;
+
+namespace Frontline.Tests.Battle;
+
+/// <summary>A started level-0 battle with the ads bridge and a host that records the calls and can report a watched video.</summary>
+sealed class EndRig
+{
+    public EndRig(int seed = 1, PreferenceStore? store = null, Action? profile = null, int level = 0)
+    {
+        F = new BattleFixture(seed, store);
+        Host = new RecordingHost();
+        F.Runtime.Host.Backend = Host;
+        AdsManager.CreateBridgeObject();
+        profile?.Invoke();
+        F.StartBattle(level);
+        F.Step();
+    }
+
+    public BattleFixture F { get; }
+    public RecordingHost Host { get; }
+    public Game Game => F.Game;
+    public HeadlessRuntime Engine => F.Engine;
+
+    public int Calls(string method) => Host.Calls.Count(c => c.Method == method);
+
+    /// <summary>The host says a rewarded video was watched; the next frame delivers it.</summary>
+    public void Watched()
+    {
+        F.Runtime.Host.Send(AdsManager.ObjectName, AdsManager.VideoWatchedMessage);
+        F.Step();
+    }
+
+    /// <summary>Takes the soldier's hit points and steps until the lose panel is up.</summary>
+    public void Die()
+    {
+        Game.roleBeHit(Main.role_hp);
+        F.StepUntil(() => Game.ui_end_lose.ActiveSelf, 200);
+    }
+
+    public bool Press(string name) => Engine.PressButton(name);
+}
+
+[Collection("game")]
+public class EndTests
+{
+    [Theory]
+    [InlineData(150f, true, 3)]
+    [InlineData(150f, false, 2)]
+    [InlineData(250f, true, 2)]
+    [InlineData(250f, false, 1)]
+    [InlineData(200f, true, 3)]
+    [InlineData(200.01f, true, 2)]
+    public void Stars_come_from_the_time_and_whether_the_soldier_was_hit(float seconds, bool unhurt, int stars)
+    {
+        var rig = new EndRig();
+        rig.Game.game_use_time = seconds;
+        rig.Game.game_no_be_hit = unhurt;
+        Main.game_get_exp = 12;
+
+        rig.Game.dealWin();
+
+        Assert.Equal(stars, rig.Game.game_star_num);
+        var win = rig.Game.hud.Win;
+        var earned = new[] { win.img_s0, win.img_s1, win.img_s2 }.Count(s => s.Sprite?.Path == "main/ui_star1");
+        Assert.Equal(stars, earned);
+        Assert.Equal("通关奖励: " + 12 * stars, win.txt2.Text);
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_doubled_reward_goes_12_36_72_and_the_menu_gets_84_even_when_granted_twice()
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        Main.game_get_exp = 12;
+        rig.Game.dealWin();
+        var win = rig.Game.hud.Win;
+        Assert.Equal(("杀敌经验: 12", "通关奖励: 36"), (win.txt1.Text, win.txt2.Text));
+        Assert.True(win.btn_video.Object.ActiveSelf);
+
+        Assert.True(rig.Press("btn_video"));
+        Assert.Equal(1, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal("通关奖励: 36", win.txt2.Text);
+        rig.Watched();
+        Assert.Equal("通关奖励: 72", win.txt2.Text);
+        Assert.False(win.btn_video.Object.ActiveSelf);
+        rig.Watched();
+        Assert.Equal("通关奖励: 72", win.txt2.Text);
+
+        Assert.True(rig.Press("btn_main"));
+        Assert.Equal(84, store.GetInt("game_get_exp"));
+        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+    }
+
+    [Fact]
+    public void A_loss_hands_the_menu_its_kill_experience_and_no_reward()
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        Main.game_get_exp = 12;
+        rig.Die();
+        Assert.Equal("杀敌经验: 12", rig.Game.hud.Lose.txt1.Text);
+
+        Assert.True(rig.Press("btn_main"));
+        Assert.Equal(12, store.GetInt("game_get_exp"));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, "gk_open1")]
+    [InlineData(2, "gk_open3")]
+    [InlineData(3, null)]
+    public void A_win_unlocks_the_next_level_and_the_last_level_unlocks_nothing(int level, string? key)
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store, level: level);
+        rig.Game.dealWin();
+        var unlocks = store.Values.Keys.Where(k => k.StartsWith("gk_open", StringComparison.Ordinal)).ToList();
+        Assert.Equal(key is null ? [] : [key], unlocks);
+        if (key is not null)
+            Assert.Equal(1, store.GetInt(key));
+    }
+
+    [Fact]
+    public void Every_second_end_shows_an_interstitial_wins_and_losses_alike()
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        var shown = new List<int>();
+        var stored = new List<int>();
+        foreach (bool win in new[] { true, false, false, true, true })
+        {
+            rig.F.StartBattle();
+            rig.F.Step();
+            int before = rig.Calls(AdsManager.ShowInterstitialAd);
+            if (win)
+                rig.Game.dealWin();
+            else
+                rig.Game.dealLose();
+            shown.Add(rig.Calls(AdsManager.ShowInterstitialAd) - before);
+            stored.Add(store.GetInt("chaping_num", -1));
+        }
+        Assert.Equal([0, 1, 0, 1, 0], shown);
+        Assert.Equal([1, 0, 1, 0, 1], stored);
+    }
+
+    [Fact]
+    public void The_first_loss_of_a_fresh_profile_offers_the_full_skill_revival_and_remembers_it()
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        rig.Die();
+        var lose = rig.Game.hud.Lose;
+        Assert.True(lose.btn_relive0.Object.ActiveSelf);
+        Assert.False(lose.btn_relive1.Object.ActiveSelf);
+        Assert.Equal(LosePanel.MainBesideRelive, lose.btn_main.Transform.LocalPosition);
+        Assert.Equal(1, store.GetInt("game_first_lose"));
+    }
+
+    [Fact]
+    public void A_video_closed_early_leaves_the_lose_panel_as_it_was()
+    {
+        var rig = new EndRig();
+        rig.Die();
+        Assert.True(rig.Press("btn_relive0"));
+        rig.F.Step(100);
+
+        Assert.Equal(1, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.True(rig.Game.ui_end_lose.ActiveSelf);
+        Assert.True(rig.Game.hud.Lose.btn_relive0.Object.ActiveSelf);
+        Assert.Equal((0, 0f, 0), (Game.relive_count, Clock.TimeScale, Main.role_hp));
+        // Asking again asks the host again.
+        Assert.True(rig.Press("btn_relive0"));
+        Assert.Equal(2, rig.Calls(AdsManager.ShowRewardVideoAd));
+    }
+
+    [Theory]
+    [InlineData("btn_relive0")]
+    [InlineData("btn_relive1")]
+    public void After_one_revival_a_second_death_offers_only_the_way_back_in_the_middle(string offer)
+    {
+        // A fresh profile's first loss offers the full-skill revival; a later one, with this seed, the plain one.
+        var rig = new EndRig(profile: () => Main.game_first_lose = offer == "btn_relive0" ? 0 : 1);
+        rig.Die();
+        var lose = rig.Game.hud.Lose;
+        Assert.True(lose.root.FindChild(offer)!.ActiveSelf, offer + " is not offered");
+        Assert.True(rig.Press(offer));
+        rig.Watched();
+        Assert.False(rig.Game.ui_end_lose.ActiveSelf);
+        Assert.Equal((1, 1f, Main.role_max_hp), (Game.relive_count, Clock.TimeScale, Main.role_hp));
+        Assert.Equal(1f, rig.Game.img_hp.FillAmount);
+        Assert.Equal(new Vector3(0, -1.8f, -1), rig.Game.sp_role.Transform.Position);
+
+        rig.Die();
+        Assert.False(lose.btn_relive0.Object.ActiveSelf);
+        Assert.False(lose.btn_relive1.Object.ActiveSelf);
+        Assert.Equal(LosePanel.MainAlone, lose.btn_main.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_full_skill_revival_arms_a_skill_less_soldier_but_keeps_the_fire_cooldown_and_ends_with_the_battle()
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        Assert.False(rig.Game.btn_skill.ActiveSelf);
+        rig.Die();
+        Assert.True(rig.Press("btn_relive0"));
+        rig.Watched();
+
+        var game = rig.Game;
+        Assert.True(game.btn_skill.ActiveSelf);
+        Assert.True(game.hud.EfxFire.ActiveSelf);
+        Assert.True(game.role_can_anqi);
+        Assert.Equal(2, game.role_anqi_num);
+        Assert.Equal((2, 30, 1, 1), (Game.level_baoji, Game.level_second_kill, Game.level_du, Game.level_big_skill));
+        Assert.Equal(25, game.shoot_max_cd);
+        Assert.Equal(10, game.game_role_atk);
+
+        // Two knives at the next volley, two rows of shots at the next press.
+        rig.F.ClearField();
+        game.addEnemy(0, new Vector3(6, 2, 0));
+        game.addEnemy(0, new Vector3(-6, 2, 0));
+        game.counter_anqi = 0;
+        int steps = rig.F.StepUntil(() => rig.F.Under<Bullet>().Count > 0, 200);
+        Assert.InRange(steps, 149, 151);
+        Assert.Equal(2, rig.F.Under<Bullet>().Count);
+        rig.F.ClearField();
+        game.shoot_cd = 0;
+        game.btnShoot();
+        Assert.Equal(2, rig.F.Under<Bullet>().Count);
+
+        // Nothing of it was written: the profile loaded again has no skills.
+        Assert.DoesNotContain(store.Values.Keys, k => k.StartsWith("role_skill", StringComparison.Ordinal));
+        Main.loadData();
+        Assert.All(Main.role_skill_wp_open, v => Assert.Equal(0, v));
+        Assert.All(Main.role_skill_aq_open, v => Assert.Equal(0, v));
+        Assert.Equal(0, Main.role_skill_special_open);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(10, 0)]
+    public void The_reward_follows_the_purpose_at_the_time_of_the_report(int purpose, int revivals)
+    {
+        var rig = new EndRig();
+        rig.Die();
+        rig.Game.relive_index = 1;
+        rig.Game.btnShop_buy(4);
+        rig.Game.video_index = purpose;
+        rig.Watched();
+        Assert.Equal(4, rig.Game.buy_free_index);
+        Assert.Equal(purpose == 1 ? revivals : 0, Game.relive_count);
+        if (purpose == 0)
+            Assert.False(rig.Game.hud.Win.btn_video.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_help_video_grants_nothing_and_other_help_buttons_ask_for_none()
+    {
+        var rig = new EndRig();
+        rig.Game.btnHelpOpen_video(1);
+        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+        rig.Game.btnHelpOpen_video(0);
+        Assert.Equal((1, 10), (rig.Calls(AdsManager.ShowRewardVideoAd), rig.Game.video_index));
+        rig.Watched();
+        Assert.Equal(0, Game.relive_count);
+        Assert.True(rig.Game.hud.Win.btn_video.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_bridge_a_revival_request_is_a_warning_not_a_crash()
+    {
+        var f = new BattleFixture();
+        f.StartBattle();
+        f.Step();
+        f.Game.btnRelive_video(0);
+        Assert.Contains(f.Engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("rewarded video"));
+    }
+}

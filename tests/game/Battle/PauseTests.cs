@@ -1,0 +1,247 @@
+using System.Numerics;
+using Frontline.Platform;
+using Frontline.Platform.Testing;
+
+namespace Frontline.Tests.Battle;
+
+/// <summary>The pause and settings overlay in battle, and the control settings it changes.</summary>
+[Collection("game")]
+public class PauseTests
+{
+    static BattleFixture Battle(bool firstTime = false)
+    {
+        var f = new BattleFixture();
+        f.Runtime.Settings.ControlsPageSeen = !firstTime;
+        f.StartBattle();
+        f.Step();
+        return f;
+    }
+
+    static int Overlays(BattleFixture f) => f.Game.other_layer.GetComponentsInChildren<SetLayer>(includeInactive: true).Count;
+
+    static void Pad(HeadlessRuntime e, PadButtons b)
+    {
+        e.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, b);
+        e.Step();
+        e.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.None);
+        e.Step();
+    }
+
+    public enum Opener { Esc, PadStart, HudButton, FocusLost }
+
+    [Theory]
+    [InlineData(Opener.Esc)]
+    [InlineData(Opener.PadStart)]
+    [InlineData(Opener.HudButton)]
+    [InlineData(Opener.FocusLost)]
+    public void The_overlay_opens_stops_the_battle_and_a_second_press_closes_it(Opener opener)
+    {
+        var f = Battle();
+        switch (opener)
+        {
+            case Opener.Esc: f.Engine.Tap(Key.Escape); break;
+            case Opener.PadStart: Pad(f.Engine, PadButtons.Start); break;
+            case Opener.HudButton: Assert.True(f.Engine.PressButton("btn_pause")); break;
+            case Opener.FocusLost: f.Engine.Input.RequestPause(); f.Step(); break;
+        }
+        Assert.NotNull(SetLayer.Current);
+        Assert.Equal(0f, Clock.TimeScale);
+        float time = f.Game.game_use_time;
+        f.Step(30);
+        Assert.Equal(time, f.Game.game_use_time);
+
+        // Every way of asking again while it is open closes it; none stacks a second one.
+        f.Game.btnMain(2);
+        Assert.Equal(1, Overlays(f));
+        if (opener == Opener.PadStart)
+            Pad(f.Engine, PadButtons.Start);
+        else
+            f.Engine.Tap(Key.Escape);
+        f.Step();
+        Assert.Null(SetLayer.Current);
+        Assert.Equal(0, Overlays(f));
+        Assert.Equal(1f, Clock.TimeScale);
+        f.Step(5);
+        Assert.True(f.Game.game_use_time > time);
+    }
+
+    [Fact]
+    public void Under_another_panel_the_pause_key_and_a_lost_focus_open_nothing()
+    {
+        var f = Battle();
+        f.Game.dealTalk();
+        f.Engine.Input.RequestPause();
+        f.Step();
+        f.Engine.Tap(Key.Escape);
+        Assert.Null(SetLayer.Current);
+        Assert.False(f.Game.ui_talk.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pad_b_closes_the_overlay_and_pad_a_presses_the_focused_button()
+    {
+        var f = Battle();
+        Pad(f.Engine, PadButtons.Start);
+        var set = SetLayer.Current!;
+        Pad(f.Engine, PadButtons.DPadDown);
+        Pad(f.Engine, PadButtons.A);
+        // Down from "resume" reaches the music row; A pressed one of its steps.
+        Assert.NotEqual(1f, f.Runtime.Settings.MusicVolume);
+        Pad(f.Engine, PadButtons.B);
+        Assert.True(set.Object.IsRemoved);
+    }
+
+    [Theory]
+    [InlineData("btn_music_down", 0.9f, 1f)]
+    [InlineData("btn_effects_down", 1f, 0.9f)]
+    public void A_volume_step_is_heard_at_once(string button, float music, float effects)
+    {
+        var f = Battle();
+        f.Game.btnMain(2);
+        Assert.True(f.Engine.PressButton(button));
+        Assert.Equal((music, effects), (f.Runtime.Settings.MusicVolume, f.Runtime.Settings.EffectsVolume));
+        var bgm = f.Engine.Audio.Voices.Last(v => v.Clip == "bgm_battle");
+        Assert.Equal(0.7f * music, bgm.Volume, 4);
+        var label = SetLayer.Current!.txt_music.Text;
+        Assert.Equal(music == 1f ? "100%" : "90%", label);
+    }
+
+    [Fact]
+    public void The_toggles_change_the_settings_and_say_so()
+    {
+        var f = Battle();
+        f.Runtime.Settings.FullscreenAvailable = true;
+        f.Game.btnMain(2);
+        var set = SetLayer.Current!;
+        Assert.True(f.Engine.PressButton("btn_hold"));
+        Assert.True(f.Engine.PressButton("btn_fullscreen"));
+        Assert.True(f.Engine.PressButton("btn_onscreen"));
+        var s = f.Runtime.Settings;
+        Assert.Equal((true, true, OnScreenControls.Always), (s.HoldToFire, s.Fullscreen, s.OnScreenControls));
+        Assert.Equal((SetLayer.On, SetLayer.On, "始终显示"), (set.txt_hold.Text, set.txt_fullscreen.Text, set.txt_onscreen.Text));
+        Assert.True(f.Engine.PressButton("btn_onscreen"));
+        Assert.True(f.Engine.PressButton("btn_onscreen"));
+        Assert.Equal(OnScreenControls.Auto, s.OnScreenControls);
+    }
+
+    [Fact]
+    public void Without_a_window_full_screen_cannot_be_pressed()
+    {
+        var f = Battle();
+        f.Game.btnMain(2);
+        Assert.False(f.Engine.PressButton("btn_fullscreen"));
+        Assert.False(f.Runtime.Settings.Fullscreen);
+    }
+
+    [Fact]
+    public void Leaving_asks_first_and_then_goes_to_the_menu_with_the_kill_experience_so_far()
+    {
+        var store = PreferenceStore.InMemory();
+        var f = new BattleFixture(store: store);
+        f.StartBattle();
+        f.Step();
+        Main.game_get_exp = 9;
+        f.Game.btnMain(2);
+        Assert.True(f.Engine.PressButton("btn_leave"));
+        f.Engine.Tap(Key.Escape);
+        Assert.NotNull(SetLayer.Current);
+        Assert.True(SetLayer.Current!.page_main.ActiveSelf);
+
+        Assert.True(f.Engine.PressButton("btn_leave"));
+        Assert.True(f.Engine.PressButton("btn_leave_yes"));
+        Assert.Equal(9, store.GetInt("game_get_exp"));
+        Assert.Equal(MainScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_first_battle_opens_the_controls_page_once_and_closing_it_starts_the_fight()
+    {
+        var f = Battle(firstTime: true);
+        var set = SetLayer.Current;
+        Assert.NotNull(set);
+        Assert.True(set!.ShowingControls);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(f.Runtime.Settings.ControlsPageSeen);
+        Assert.Equal("WASD / 方向键", set.controls.KeyTexts[0].Text);
+        Assert.Equal("A / RT", set.controls.PadTexts[1].Text);
+
+        f.Engine.Tap(Key.Enter);
+        Assert.Null(SetLayer.Current);
+        Assert.Equal(1f, Clock.TimeScale);
+
+        f.StartBattle();
+        f.Step();
+        Assert.Null(SetLayer.Current);
+    }
+
+    [Fact]
+    public void The_controls_page_shows_a_rebound_key()
+    {
+        var f = Battle();
+        f.Runtime.Input.Bindings.BindKey(InputAction.Fire, Key.L);
+        f.Game.btnMain(2);
+        Assert.True(f.Engine.PressButton("btn_controls"));
+        Assert.Equal("L / J", SetLayer.Current!.controls.KeyTexts[1].Text);
+        f.Engine.Tap(Key.Escape);
+        Assert.True(SetLayer.Current!.page_main.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void Holding_fire_repeats_only_when_asked(bool hold, int shots)
+    {
+        var f = Battle();
+        f.Runtime.Settings.HoldToFire = hold;
+        f.ClearField();
+        f.Engine.Audio.Played.Clear();
+        f.Engine.Input.SetKey(Key.Space, true);
+        f.Step(60);
+        f.Engine.Input.SetKey(Key.Space, false);
+        f.Step();
+        Assert.Equal(shots, f.Engine.Audio.Played.Count(c => c == "shoot"));
+    }
+
+    [Fact]
+    public void Held_fire_with_no_cooldown_still_waits_between_shots()
+    {
+        var f = new BattleFixture();
+        f.Runtime.Settings.ControlsPageSeen = true;
+        f.Runtime.Settings.HoldToFire = true;
+        Main.role_skill_wp_open[4] = 1;
+        f.StartBattle();
+        f.Step();
+        f.ClearField();
+        f.Engine.Audio.Played.Clear();
+        f.Engine.Input.SetKey(Key.Space, true);
+        f.Step(50);
+        int shots = f.Engine.Audio.Played.Count(c => c == "shoot");
+        Assert.InRange(shots, 2, 50 / Game.HoldRepeatMinSteps);
+    }
+
+    [Theory]
+    [InlineData(OnScreenControls.Auto, InputDevice.Keyboard, false)]
+    [InlineData(OnScreenControls.Auto, InputDevice.Pointer, true)]
+    [InlineData(OnScreenControls.Auto, InputDevice.Gamepad, false)]
+    [InlineData(OnScreenControls.Always, InputDevice.Keyboard, true)]
+    [InlineData(OnScreenControls.Never, InputDevice.Pointer, false)]
+    public void The_on_screen_controls_follow_the_setting_and_the_device_in_use(OnScreenControls mode, InputDevice device, bool drawn)
+    {
+        var f = Battle();
+        f.Runtime.Settings.OnScreenControls = mode;
+        switch (device)
+        {
+            case InputDevice.Keyboard: f.Engine.Tap(Key.W); break;
+            case InputDevice.Pointer: f.Engine.Input.PressPointer(3, new Vector2(640, 400)); f.Step(); f.Engine.Input.ReleasePointer(3); break;
+            case InputDevice.Gamepad: Pad(f.Engine, PadButtons.Y); break;
+        }
+        f.Step();
+        Assert.Equal(drawn, f.Game.OnScreenControlsShown);
+        var fire = f.Game.hud.Shoot.Object.GetComponent<UiImage>()!;
+        var knob = f.Game.hud.Joystick.Knob!.Object.GetComponent<UiImage>()!;
+        Assert.Equal((drawn, drawn), (fire.Enabled, knob.Enabled));
+        // Drawn or not, the fire button is where it was and still takes a press.
+        Assert.True(f.Game.btn_shoot.ActiveSelf);
+    }
+}
