@@ -8,7 +8,7 @@ public sealed class ReboundKeysTests
     public void A_rebound_fire_key_fires_after_a_restart_and_the_old_one_does_not()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("window.json"), "{ \"keys\": { \"Fire\": \"F\", \"BigSkill\": \"Space\" } }");
+        File.WriteAllText(dir.File("window.json"), "{ \"controlsPageSeen\": true, \"keys\": { \"Fire\": \"F\", \"BigSkill\": \"Space\" } }");
         using var server = XServer.Start();
         using var game = PlaySession.Start(server, dir.File("shots"), "--data-dir", dir.Path, "--scene", "Game", "--level", "0", "--log-level", "debug");
         game.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));

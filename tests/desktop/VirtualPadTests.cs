@@ -18,6 +18,9 @@ public sealed class VirtualPadTests
         var file = dir.File(name + ".pad");
         File.WriteAllText(file, script);
         var data = Path.Combine(dir.Path, name);
+        // A machine that has had its first battle: no controls page waits over this one.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), "{ \"controlsPageSeen\": true }");
         string[] shot = screenshot is null ? [] : ["--screenshot", screenshot];
         var run = GameProcess.Run(["--data-dir", data, "--scene", "Game", "--level", "0", "--seed", "7", "--log-level", "debug",
             "--virtual-pad", file, "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. shot]);
@@ -57,6 +60,8 @@ public sealed class VirtualPadTests
         var run = Play(dir, "unplug", "0.2 attach\n0.5 tap a\n1.0 detach\n", 5);
         Assert.Contains("virtual pad 1: detached", run.Output, StringComparison.Ordinal);
         Assert.Contains("paused (gamepad unplugged)", run.Output, StringComparison.Ordinal);
+        // And the battle waits behind its pause overlay for the player to resume.
+        Assert.Contains("pause overlay opened", run.Output, StringComparison.Ordinal);
     }
 
     [WindowFact]

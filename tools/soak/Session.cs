@@ -33,6 +33,8 @@ public sealed class Session
     public static Session Start(ReplayHeader header, TextWriter? record = null)
     {
         var engine = new HeadlessRuntime(header.Seed, preferences: PreferenceStore.InMemory(header.Profile));
+        // Sessions play battles, not a new machine's first look: no controls page opens on its own.
+        engine.Runtime.Settings.ControlsPageSeen = true;
         engine.Runtime.Assets.RequireRoot();
         Main.ResetProfile();
         GameContent.Launch(engine.Runtime, header.Options);
