@@ -82,6 +82,8 @@ public sealed class EndToEndTests
     static void FirstLaunch(XServer server, TempFolder dir, string shots)
     {
         // No placeholder interstitials: a second battle's end would show one over the panel.
+        // The fire button is looked for in the battle; on "auto" it would hide while the keyboard plays.
+        File.WriteAllText(Path.Combine(dir.Path, "window.json"), "{ \"onScreenControls\": \"Always\" }");
         using var game = PlaySession.Start(server, shots, "--data-dir", dir.Path, "--seed", "7", "--ads", "instant");
         game.WaitForLine("first frame drawn", Launch);
         // Keys go to the window under the pointer (no window manager on the test's display).
@@ -115,6 +117,12 @@ public sealed class EndToEndTests
             Check(shots, Share(levels, LevelStart, Brick) > 0.4, "no start button on the level select");
 
             Press(game, "Return", "Game");
+            if (battle == 1)
+            {
+                // A new machine's first battle opens on the controls page; Enter closes it and the fight starts.
+                game.WaitForLine("pause overlay opened", TimeSpan.FromSeconds(10));
+                game.Expect(() => game.Key("Return"), "pause overlay closed", TimeSpan.FromSeconds(10));
+            }
             PlayUntilTheEnd(game, shots, battle);
 
             Press(game, "Return", "Main");

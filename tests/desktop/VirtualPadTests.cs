@@ -18,9 +18,10 @@ public sealed class VirtualPadTests
         var file = dir.File(name + ".pad");
         File.WriteAllText(file, script);
         var data = Path.Combine(dir.Path, name);
-        // A machine that has had its first battle: no controls page waits over this one.
+        // A machine that has had its first battle (no controls page waits over this one), with the
+        // on-screen stick always drawn: on "auto" it hides while a pad plays, and its knob is looked at.
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "window.json"), "{ \"controlsPageSeen\": true }");
+        File.WriteAllText(Path.Combine(data, "window.json"), "{ \"controlsPageSeen\": true, \"onScreenControls\": \"Always\" }");
         string[] shot = screenshot is null ? [] : ["--screenshot", screenshot];
         var run = GameProcess.Run(["--data-dir", data, "--scene", "Game", "--level", "0", "--seed", "7", "--log-level", "debug",
             "--virtual-pad", file, "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. shot]);

@@ -175,7 +175,10 @@ public sealed class InputState
 
     // ------------------------------------------------------------ reading
 
-    /// <summary>What the player pressed last: a key, a pointer or a pad button (or pushed a pad stick). Pointer hovering does not count.</summary>
+    /// <summary>
+    /// What the player pressed last: a key, a pointer or a pad button (or pushed a pad stick).
+    /// Hovering, function keys and modifiers do not count.
+    /// </summary>
     public InputDevice LastDevice { get; private set; }
 
     /// <summary>True for one frame after the host's <see cref="RequestPause"/>.</summary>
@@ -274,8 +277,12 @@ public sealed class InputState
             pointerBegan |= p.Began;
         }
 
-        if (_frameDown.Count > 0)
-            LastDevice = InputDevice.Keyboard;
+        foreach (var k in _frameDown)
+        {
+            // The window's own keys (full screen, screenshots) and modifiers say nothing of how the player plays.
+            if (k is not (>= Key.F1 and <= Key.F12) and not (>= Key.LeftShift and <= Key.RightAlt))
+                LastDevice = InputDevice.Keyboard;
+        }
         if (pointerBegan)
             LastDevice = InputDevice.Pointer;
         if (_padFrameDown != PadButtons.None || PadLeftStick.Length() >= StickUseThreshold || PadRightStick.Length() >= StickUseThreshold)

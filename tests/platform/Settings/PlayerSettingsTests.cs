@@ -100,7 +100,7 @@ public class PlayerSettingsTests
 [Collection("engine")]
 public class InputDeviceTests
 {
-    public enum Use { Key, Pointer, PadButton, PadStick, SmallStick, Hover }
+    public enum Use { Key, Pointer, PadButton, PadStick, SmallStick, Hover, FunctionKey }
 
     static void Feed(InputState input, Use use)
     {
@@ -112,6 +112,7 @@ public class InputDeviceTests
             case Use.PadStick: input.SetGamepad(true, new Vector2(0, 0.9f), Vector2.Zero, PadButtons.None); break;
             case Use.SmallStick: input.SetGamepad(true, new Vector2(0.2f, 0), Vector2.Zero, PadButtons.None); break;
             case Use.Hover: input.Hover = new Vector2(300, 300); break;
+            case Use.FunctionKey: input.SetKey(Key.F12, true); input.SetKey(Key.LeftAlt, true); break;
         }
     }
 
@@ -123,6 +124,7 @@ public class InputDeviceTests
     [InlineData(Use.PadButton, Use.Pointer, InputDevice.Pointer)]
     [InlineData(Use.Key, Use.SmallStick, InputDevice.Keyboard)]
     [InlineData(Use.Key, Use.Hover, InputDevice.Keyboard)]
+    [InlineData(Use.Pointer, Use.FunctionKey, InputDevice.Pointer)]
     public void The_last_device_is_the_one_last_pressed(Use first, Use then, InputDevice expected)
     {
         var engine = new HeadlessRuntime();
