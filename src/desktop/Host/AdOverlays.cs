@@ -104,11 +104,18 @@ sealed class InterstitialOverlay : AdOverlay
         Refresh();
     }
 
+    int _shownSecond = -1;
+
     void Refresh()
     {
         double left = CloseAfterSeconds - Elapsed;
         _close.Interactable = left <= 0;
-        _closeLabel.Text = left > 0 ? $"{Math.Ceiling(left):0} 秒后可关闭" : CloseText;
+        // The label is made again only when the second it shows changes, not every frame.
+        int second = left > 0 ? (int)Math.Ceiling(left) : 0;
+        if (second == _shownSecond)
+            return;
+        _shownSecond = second;
+        _closeLabel.Text = second > 0 ? $"{second} 秒后可关闭" : CloseText;
     }
 }
 
@@ -228,10 +235,16 @@ sealed class RewardVideoOverlay : AdOverlay
         _star1.Transform.LocalRotation = (float)(-Elapsed * 200 % 360);
     }
 
+    int _shownSecond = -1;
+
     void Refresh()
     {
         _bar.FillAmount = (float)(Elapsed / LengthSeconds);
-        _countdown.Text = Done ? DoneText : $"{Math.Ceiling(LengthSeconds - Elapsed):0} 秒后获得奖励";
+        int second = Done ? 0 : (int)Math.Ceiling(LengthSeconds - Elapsed);
+        if (second == _shownSecond && !Done)
+            return;
+        _shownSecond = second;
+        _countdown.Text = Done ? DoneText : $"{second} 秒后获得奖励";
     }
 
     void AskToClose()
