@@ -11,7 +11,7 @@ Prints each archive with its size. Needs the .NET SDK, git and Python 3; nothing
 """
 
 import argparse
-import io
+import hashlib
 import json
 import os
 import re
@@ -37,12 +37,13 @@ NAME = "Frontline"
 TITLE = "前线 Frontline"
 BUNDLE_ID = "org.frontline.game"
 
-# What the assets folder holds besides what the game reads: the drawings and scripts the pictures are
-# made from (art/), the colour table the drawings and the game's palette are written from, notes for
-# whoever edits them, and the same kinds of source wherever they sit. Everything else ships, so a new
-# kind of file the game loads (an atlas page, a data table) goes out without this list changing.
-SOURCE_PATHS = {"art", "palette.json"}
-SOURCE_SUFFIXES = {".svg", ".py", ".pyc", ".md"}
+# The files that ship are those assets/manifest.json lists (the art build writes it: every file under
+# assets/ but the drawings in art/, with its hash), so whatever the game comes to load, an atlas page
+# or a data table, goes out without anything here changing. Of those, the colour table the drawings
+# and the game's palette are written from and notes for whoever edits the assets stay behind.
+MANIFEST = ASSETS / "manifest.json"
+NOT_SHIPPED = {"palette.json"}
+NOT_SHIPPED_SUFFIXES = {".md"}
 
 
 def log(message):
@@ -152,22 +153,38 @@ def publish(rid, out, label, numeric, ready_to_run, work):
         pdb.unlink()
 
 
-def copy_assets(target):
-    """Copies the assets folder less its sources; returns (files kept, files left out)."""
-    kept = left = 0
-    for src in sorted(ASSETS.rglob("*")):
-        rel = src.relative_to(ASSETS)
-        if src.is_dir():
+def shipped_assets():
+    """The manifest's files that ship, each checked against its hash: a release never carries a file
+    the game would refuse."""
+    if not MANIFEST.is_file():
+        raise SystemExit("release: assets/manifest.json is missing (python3 tools/art/build.py writes it)")
+    listed = json.loads(MANIFEST.read_text(encoding="utf-8"))["sha256"]
+    wrong = []
+    files = []
+    for rel, digest in sorted(listed.items()):
+        if rel in NOT_SHIPPED or Path(rel).suffix.lower() in NOT_SHIPPED_SUFFIXES:
             continue
-        if (rel.parts[0] in SOURCE_PATHS or src.suffix.lower() in SOURCE_SUFFIXES
-                or any(part.startswith(".") or part == "__pycache__" for part in rel.parts)):
-            left += 1
-            continue
+        src = ASSETS / rel
+        if not src.is_file():
+            wrong.append(f"{rel}: missing")
+        elif hashlib.sha256(src.read_bytes()).hexdigest() != digest:
+            wrong.append(f"{rel}: differs from its hash in the manifest")
+        else:
+            files.append(rel)
+    if wrong:
+        raise SystemExit("release: the assets do not match assets/manifest.json (run python3 tools/art/build.py):\n  "
+                         + "\n  ".join(wrong))
+    return files + ["manifest.json"]
+
+
+def copy_assets(target, files):
+    """Copies the shipped asset files; returns (files kept, files of assets/ left out)."""
+    for rel in files:
         dest = target / rel
         dest.parent.mkdir(parents=True, exist_ok=True)
-        shutil.copy2(src, dest)
-        kept += 1
-    return kept, left
+        shutil.copy2(ASSETS / rel, dest)
+    present = sum(1 for p in ASSETS.rglob("*") if p.is_file())
+    return len(files), present - len(files)
 
 
 def third_party_notices(rid):
@@ -236,7 +253,7 @@ def licences(target, rid):
 
 # ---- per desktop ---------------------------------------------------------------------------------
 
-def lay_out(rid, publish_dir, stage, label, numeric):
+def lay_out(rid, publish_dir, stage, label, numeric, assets):
     """Puts the published files where each desktop expects them; returns the folder to archive."""
     root = stage / f"{NAME}-{label}-{rid}"
     if rid.startswith("osx"):
@@ -244,21 +261,21 @@ def lay_out(rid, publish_dir, stage, label, numeric):
         macos, resources = app / "MacOS", app / "Resources"
         shutil.copytree(publish_dir, macos)
         resources.mkdir(parents=True)
-        kept, left = copy_assets(resources / "assets")
+        kept, left = copy_assets(resources / "assets", assets)
         (resources / f"{NAME}.icns").write_bytes(icns_from_png(icon_png()))
         (app / "Info.plist").write_text(info_plist(label, numeric), encoding="utf-8")
         (app / "PkgInfo").write_text("APPL????", encoding="ascii")
         licences(root, rid)
     else:
         shutil.copytree(publish_dir, root)
-        kept, left = copy_assets(root / "assets")
+        kept, left = copy_assets(root / "assets", assets)
         licences(root, rid)
         if rid.startswith("linux"):
             (root / "frontline.png").write_bytes(icon_png())
             shutil.copy2(HERE / "frontline.desktop", root / "frontline.desktop")
             shutil.copy2(HERE / "install-desktop-entry.sh", root / "install-desktop-entry.sh")
             os.chmod(root / "install-desktop-entry.sh", 0o755)
-    log(f"{rid}: {kept} asset files shipped, {left} source files left out")
+    log(f"{rid}: {kept} asset files shipped, {left} left out")
     return root
 
 
@@ -336,12 +353,13 @@ def main():
     if work.exists():
         shutil.rmtree(work)
     work.mkdir(parents=True)
+    assets = shipped_assets()
     log(f"version {label}, platforms {' '.join(rids)}")
     made = []
     for rid in rids:
         publish_dir = work / rid / "publish"
         publish(rid, publish_dir, label, numeric, not a.no_ready_to_run, work)
-        root = lay_out(rid, publish_dir, work / rid, label, numeric)
+        root = lay_out(rid, publish_dir, work / rid, label, numeric, assets)
         for old in out.glob(f"{NAME}-*-{rid}.*"):
             old.unlink()
         made.append((archive(root, out, rid), root))

@@ -19,6 +19,7 @@ import sys
 import tempfile
 from pathlib import Path
 
+sys.dont_write_bytecode = True
 sys.path.insert(0, str(Path(__file__).resolve().parent))
 import make_release  # noqa: E402
 
@@ -53,10 +54,11 @@ def main():
     try:
         (top / "silent.conf").write_text(f"[general]\ndrivers=wave\n[wave]\nfile={top / 'out.wav'}\n")
         programs = {}
+        assets = make_release.shipped_assets()
         for name, r2r in (("ReadyToRun", True), ("IL only", False)):
             pub = top / name.replace(" ", "-") / "publish"
             make_release.publish("linux-x64", pub, label, numeric, r2r, top)
-            shutil.copytree(make_release.ASSETS, pub / "assets")
+            make_release.copy_assets(pub / "assets", assets)
             programs[name] = pub / "Frontline"
             size = (pub / "Frontline").stat().st_size
             print(f"{name}: executable {size / (1024 * 1024):.1f} MB", flush=True)
