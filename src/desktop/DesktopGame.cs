@@ -82,6 +82,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     bool _replayEnded;
 
+    // A window manager adds its frame only once the window shows: the first frames look for it and
+    // place the window again so that frame and all fit the screen.
+    bool _placeAfterFrame;
+    int _framesLookingForFrame;
+
     TimeSpan _firstDrawnAt;
     bool _timeIsUp;
     PlayerIndex? _loggedPad;
@@ -102,12 +107,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        SdlNative.SetMinimumSize(Window.Handle, WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         if (_startFullscreen)
+        {
             SetFullscreen(true);
+        }
+        else
+        {
+            _resizing = true;
+            PlaceWindow(_settings.Width, _settings.Height);
+            _resizing = false;
+            _placeAfterFrame = true;
+        }
         _runtime.Settings.Fullscreen = _fullscreen;
         _runtime.Settings.Changed += OnSettingChanged;
         _runtime.Input.Bindings.Changed += OnBindingsChanged;
-        var audioBackend = DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger);
+        var audioBackend = NativeNoise.WithoutAlsaNoise(() => DesktopAudio.Start(Path.Combine(_runtime.Assets.Root, "audio"), _runtime.Logger));
         _audio = audioBackend as DesktopAudio;
         _runtime.Audio.Backend = audioBackend;
         _runtime.Audio.MasterVolumeChanged += DesktopAudio.SetMasterVolume;
@@ -172,6 +187,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _timeIsUp = true;
         }
         LimitFrameRate();
+        if (_placeAfterFrame)
+            PlaceOnceFramed();
         _work.Restart();
         _fit = CurrentFit();
         if (_firstDrawn)
@@ -353,24 +370,86 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Full screen is a borderless window covering the display: no mode switch, and unlike a
-    /// window-manager full-screen request it also works where no window manager runs (Xvfb).
-    /// Desktops treat a borderless window of the display's size as full screen.
+    /// Full screen without a mode switch. Under a window manager (the window has its frame) it is
+    /// SDL's desktop full screen, the manager's own full-screen state, so the title bar goes and the
+    /// picture covers the display exactly; where none runs (Xvfb), or before the manager has framed
+    /// the window, a borderless window of the display's size at its corner does the same.
     /// </summary>
     void SetFullscreen(bool on)
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        int w = on ? mode.Width : Math.Min(_settings.Width, mode.Width);
-        int h = on ? mode.Height : Math.Min(_settings.Height, mode.Height);
         _fullscreen = on;
         _resizing = true;
-        Window.IsBorderless = on;
         _graphics.IsFullScreen = false;
+        var whole = SdlNative.DisplayAreas(Window.Handle)?.Whole;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (on)
+        {
+            _managedFullscreen = SdlNative.Borders(Window.Handle) != (0, 0, 0, 0) && SdlNative.SetDesktopFullscreen(Window.Handle, true);
+            if (!_managedFullscreen)
+                Window.IsBorderless = true;
+            _graphics.PreferredBackBufferWidth = whole?.W ?? mode.Width;
+            _graphics.PreferredBackBufferHeight = whole?.H ?? mode.Height;
+            _graphics.ApplyChanges();
+            if (!_managedFullscreen)
+                Window.Position = new Point(whole?.X ?? 0, whole?.Y ?? 0);
+        }
+        else
+        {
+            if (_managedFullscreen)
+                SdlNative.SetDesktopFullscreen(Window.Handle, false);
+            else
+                Window.IsBorderless = false;
+            _managedFullscreen = false;
+            PlaceWindow(_settings.Width, _settings.Height);
+        }
+        _resizing = false;
+    }
+
+    bool _managedFullscreen;
+
+    void PlaceOnceFramed()
+    {
+        if (_fullscreen || ++_framesLookingForFrame > 60)
+        {
+            _placeAfterFrame = false;
+            return;
+        }
+        if (SdlNative.Borders(Window.Handle) == (0, 0, 0, 0))
+            return;
+        _placeAfterFrame = false;
+        _resizing = true;
+        PlaceWindow(_settings.Width, _settings.Height);
+        _resizing = false;
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Logger.Write(LogLevel.Info, $"window {pp.BackBufferWidth}x{pp.BackBufferHeight} with the window manager's frame {FrameText()} inside the usable area {AreaText()}");
+    }
+
+    string FrameText()
+    {
+        var (top, left, bottom, right) = SdlNative.Borders(Window.Handle);
+        return $"(top {top}, left {left}, bottom {bottom}, right {right})";
+    }
+
+    string AreaText() => SdlNative.DisplayAreas(Window.Handle) is { } a ? $"{a.Usable.W}x{a.Usable.H} at {a.Usable.X},{a.Usable.Y}" : "(unknown)";
+
+    /// <summary>
+    /// Sizes and centres the window in the display's usable area with room for the window manager's
+    /// frame, keeping the picture's shape when it has to shrink, and never below the smallest size.
+    /// </summary>
+    void PlaceWindow(int width, int height)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var areas = SdlNative.DisplayAreas(Window.Handle);
+        var usable = areas?.Usable ?? new SdlNative.Rect { W = mode.Width, H = mode.Height };
+        var (top, left, bottom, right) = SdlNative.Borders(Window.Handle);
+        var (w, h) = WindowSettings.Fit(width, height, usable.W - left - right, usable.H - top - bottom);
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
-        Window.Position = on ? Point.Zero : new Point((mode.Width - w) / 2, (mode.Height - h) / 2);
-        _resizing = false;
+        // The position is the client area's; the frame sits around it.
+        SdlNative.SetWindowPosition(Window.Handle,
+            usable.X + left + Math.Max(0, (usable.W - left - right - w) / 2),
+            usable.Y + top + Math.Max(0, (usable.H - top - bottom - h) / 2));
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -385,8 +464,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
         _resizing = false;
-        _settings.Width = Math.Max(WindowSettings.MinimumSize, bounds.Width);
-        _settings.Height = Math.Max(WindowSettings.MinimumSize, bounds.Height);
+        _settings.Width = Math.Max(WindowSettings.MinimumWidth, bounds.Width);
+        _settings.Height = Math.Max(WindowSettings.MinimumHeight, bounds.Height);
     }
 
     protected override void Draw(GameTime gameTime)

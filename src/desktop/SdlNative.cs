@@ -155,4 +155,87 @@ internal static partial class SdlNative
         }
         return null;
     }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    private static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    private static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    private static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowFullscreen")]
+    private static partial int SetWindowFullscreen(IntPtr window, uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowPosition")]
+    internal static partial void SetWindowPosition(IntPtr window, int x, int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
+    private static partial void SetWindowMinimumSize(IntPtr window, int width, int height);
+
+    internal static void SetMinimumSize(IntPtr window, int width, int height)
+    {
+        try
+        {
+            SetWindowMinimumSize(window, width, height);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    internal struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    const uint FullscreenDesktop = 0x1001;
+
+    /// <summary>The part of the window's display that windows may use (the screen less panels and docks), and the whole display.</summary>
+    internal static (Rect Usable, Rect Whole)? DisplayAreas(IntPtr window)
+    {
+        try
+        {
+            int index = Math.Max(0, GetWindowDisplayIndex(window));
+            if (GetDisplayBounds(index, out var whole) != 0)
+                return null;
+            return (GetDisplayUsableBounds(index, out var usable) == 0 && usable.W > 0 && usable.H > 0 ? usable : whole, whole);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The window manager's frame around the window (title bar, borders); zeros where there is none or it is not known.</summary>
+    internal static (int Top, int Left, int Bottom, int Right) Borders(IntPtr window)
+    {
+        try
+        {
+            return GetWindowBordersSize(window, out int top, out int left, out int bottom, out int right) == 0
+                ? (top, left, bottom, right)
+                : (0, 0, 0, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0, 0, 0);
+        }
+    }
+
+    /// <summary>Full screen at the desktop's own resolution, or back to a window; false when SDL refused.</summary>
+    internal static bool SetDesktopFullscreen(IntPtr window, bool on)
+    {
+        try
+        {
+            return SetWindowFullscreen(window, on ? FullscreenDesktop : 0) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 }

@@ -16,7 +16,12 @@ public sealed class WindowSettings
     public const string FileName = "window.json";
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinimumSize = 160;
+    /// <summary>The smallest window: below it the panels' text is too small to read.</summary>
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+
+    /// <summary>The largest size a settings file is taken at its word for.</summary>
+    public const int MaximumSize = 16384;
 
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
@@ -114,10 +119,28 @@ public sealed class WindowSettings
         }
     }
 
+    /// <summary>
+    /// The window size for a wish of <paramref name="width"/> x <paramref name="height"/> in room for
+    /// <paramref name="roomWidth"/> x <paramref name="roomHeight"/>: shrunk to fit, keeping its shape,
+    /// and not below the smallest window (unless the room itself is smaller).
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, int roomWidth, int roomHeight)
+    {
+        width = Math.Max(width, MinimumWidth);
+        height = Math.Max(height, MinimumHeight);
+        if (roomWidth <= 0 || roomHeight <= 0)
+            return (width, height);
+        double shrink = Math.Min(1.0, Math.Min(roomWidth / (double)width, roomHeight / (double)height));
+        int w = (int)Math.Floor(width * shrink), h = (int)Math.Floor(height * shrink);
+        w = Math.Min(Math.Max(w, MinimumWidth), roomWidth);
+        h = Math.Min(Math.Max(h, MinimumHeight), roomHeight);
+        return (w, h);
+    }
+
     /// <summary>Values a hand-edited file may carry that the window cannot use are brought back into range.</summary>
     void Sanitise()
     {
-        if (Width < MinimumSize || Height < MinimumSize || Width > 16384 || Height > 16384)
+        if (Width > MaximumSize || Height > MaximumSize || Width < MinimumWidth || Height < MinimumHeight)
         {
             Width = DefaultWidth;
             Height = DefaultHeight;

@@ -106,3 +106,22 @@ public sealed class DamagedAssetTests
         Assert.Contains("text will not show", run.Errors);
     }
 }
+
+[Collection("window")]
+public sealed class TerminalNoiseTests
+{
+    [WindowFact]
+    public void The_sound_library_prints_no_ALSA_lines_on_the_terminal()
+    {
+        using var dir = new TempFolder();
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA lib", run.Errors + run.Output);
+        // The game's own lines from the same moments still come through.
+        Assert.Contains("first frame drawn", run.Output);
+        if (!File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards"))
+            Assert.Contains("sound: no audio device", run.Errors);
+    }
+}

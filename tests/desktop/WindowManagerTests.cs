@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Frontline.Desktop.Tests;
+
+/// <summary>
+/// The window under a real window manager (openbox on an Xvfb display of the test's own): the
+/// window with its title bar fits the screen, and full screen covers the screen exactly.
+/// </summary>
+[Collection("window")]
+public sealed partial class WindowManagerTests
+{
+    static readonly string? Openbox = GameProcess.Which("openbox");
+    static readonly string? Xprop = GameProcess.Which("xprop");
+    static readonly string? Xwininfo = GameProcess.Which("xwininfo");
+
+    public sealed class NeedsWindowManagerFactAttribute : FactAttribute
+    {
+        public NeedsWindowManagerFactAttribute()
+        {
+            if (XServer.WhyNot is { } why)
+                Skip = why;
+            else if (Openbox is null || Xprop is null || Xwininfo is null)
+                Skip = "needs openbox, xprop and xwininfo (x11-utils) on PATH; .ci/run installs them";
+        }
+    }
+
+    [NeedsWindowManagerFact]
+    public void The_framed_window_fits_the_screen_and_full_screen_covers_it_exactly()
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var wm = StartProcess(Openbox!, server.Display);
+        Thread.Sleep(500);
+        using var game = StartProcess("dotnet", server.Display, GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--windowed", "--quit-after", "12");
+        var window = WaitForWindow(server.Display);
+        // Give the manager time to frame it and the game time to move into the room left.
+        Thread.Sleep(2500);
+
+        var (x, y, w, h) = Geometry(server.Display, window);
+        var (left, right, top, bottom) = FrameExtents(server.Display, window);
+        Assert.True(top > 0, "openbox put no title bar on the window");
+        Assert.True(x - left >= 0 && y - top >= 0 && x + w + right <= 1280 && y + h + bottom <= 720,
+            $"window {w}x{h} at {x},{y} with frame {left},{right},{top},{bottom} does not fit 1280x720");
+        Assert.True(w >= 640 && h >= 360);
+
+        XServer.Xdo(server.Display, "windowactivate", "--sync", window);
+        XServer.Xdo(server.Display, "key", "--window", window, "F11");
+        Thread.Sleep(1500);
+
+        Assert.Equal((0, 0, 1280, 720), Geometry(server.Display, window));
+        game.Kill();
+        game.WaitForExit();
+        wm.Kill();
+    }
+
+    static Process StartProcess(string program, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("ALSOFT_CONF");
+        var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    static string WaitForWindow(string display)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var found = Read(XServer.Xdotool!, display, "search", "--onlyvisible", "--name", "Frontline").Trim();
+            if (found.Length > 0)
+                return found.Split('\n')[0];
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game's window never showed");
+    }
+
+    static (int X, int Y, int W, int H) Geometry(string display, string window)
+    {
+        var text = Read(Xwininfo!, display, "-id", window);
+        var pos = PositionLine().Match(text);
+        var size = SizeLine().Match(text);
+        Assert.True(pos.Success && size.Success, text);
+        return (int.Parse(pos.Groups[1].Value), int.Parse(pos.Groups[2].Value), int.Parse(size.Groups[1].Value), int.Parse(size.Groups[2].Value));
+    }
+
+    static (int Left, int Right, int Top, int Bottom) FrameExtents(string display, string window)
+    {
+        var text = Read(Xprop!, display, "-id", window, "_NET_FRAME_EXTENTS");
+        var m = ExtentsLine().Match(text);
+        Assert.True(m.Success, text);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    static string Read(string program, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
+    [GeneratedRegex(@"Absolute upper-left X:\s+(-?\d+)\s+Absolute upper-left Y:\s+(-?\d+)")]
+    private static partial Regex PositionLine();
+
+    [GeneratedRegex(@"Width: (\d+)\s+Height: (\d+)")]
+    private static partial Regex SizeLine();
+
+    [GeneratedRegex(@"= (\d+), (\d+), (\d+), (\d+)")]
+    private static partial Regex ExtentsLine();
+}
