@@ -281,3 +281,43 @@ public class EndTests
         Assert.Contains(f.Engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("rewarded video"));
     }
 }
+
+[Collection("game")]
+public class EndPanelKeyTests
+{
+    [Theory]
+    [InlineData(true, Key.Enter)]
+    [InlineData(true, Key.Escape)]
+    [InlineData(false, Key.Enter)]
+    [InlineData(false, Key.Escape)]
+    public void Enter_and_esc_on_an_end_panel_go_back_to_the_menu(bool won, Key key)
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        Main.game_get_exp = 5;
+        if (won)
+            rig.Game.dealWin();
+        else
+            rig.Die();
+        // The press's frame ends with the menu loaded; the menu's crediting starts in the next.
+        rig.Engine.Tap(key);
+        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(won ? 5 + 15 : 5, store.GetInt("game_get_exp"));
+    }
+
+    [Fact]
+    public void The_second_way_of_reviving_fills_the_hit_points_and_counts_a_revival()
+    {
+        var rig = new EndRig();
+        rig.Game.roleBeHit(30);
+        Clock.TimeScale = 0;
+        Game.in_relive_state = true;
+        rig.Game.sp_role.Hide();
+
+        rig.Game.videoRelive();
+
+        Assert.Equal((Main.role_max_hp, 1, 1f, false), (Main.role_hp, Game.relive_count, Clock.TimeScale, Game.in_relive_state));
+        Assert.True(rig.Game.sp_role.ActiveSelf);
+        Assert.True(rig.Game.joysk.Activated);
+    }
+}
