@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -94,7 +95,7 @@ public sealed class SpriteAtlas : IDisposable
         if (pending.Length == 0)
             return;
         // A chunk at a time, so only a few pictures' pixels are alive at once.
-        var decoded = new (byte[] Data, int Width, int Height)?[Math.Min(DecodeChunk, pending.Length)];
+        var decoded = new Picture?[Math.Min(DecodeChunk, pending.Length)];
         var errors = new string?[decoded.Length];
         for (int start = 0; start < pending.Length; start += DecodeChunk)
         {
@@ -115,7 +116,7 @@ public sealed class SpriteAtlas : IDisposable
             for (int i = 0; i < count; i++)
             {
                 if (decoded[i] is { } image)
-                    pending[start + i].HostData = Place(image.Data, image.Width, image.Height, pending[start + i]);
+                    pending[start + i].HostData = Place(image, pending[start + i]);
                 else
                     MarkUnreadable(pending[start + i], errors[i]);
                 decoded[i] = null;
@@ -129,8 +130,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         try
         {
-            var (data, width, height) = Decode(sprite.File);
-            var region = Place(data, width, height, sprite);
+            var region = Place(Decode(sprite.File), sprite);
             sprite.HostData = region;
             return region;
         }
@@ -147,22 +147,46 @@ public sealed class SpriteAtlas : IDisposable
         sprite.HostData = Unreadable;
     }
 
-    /// <summary>A PNG's pixels, premultiplied.</summary>
-    static (byte[] Data, int Width, int Height) Decode(string file)
+    /// <summary>Decoded pixels, premultiplied, perhaps halved (a full-screen picture) from the file's size.</summary>
+    readonly record struct Picture(byte[] Data, int Width, int Height, int FullWidth, int FullHeight);
+
+    /// <summary>
+    /// A PNG's pixels, premultiplied; a full-screen picture also halved as far as the drawing area
+    /// allows (see <see cref="PlaceOwn"/>). Runs on worker threads: it only reads the atlas's settings.
+    /// </summary>
+    Picture Decode(string file)
     {
         using var stream = File.OpenRead(file);
         var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        Premultiply(image.Data);
-        return (image.Data, image.Width, image.Height);
+        var rgba = image.Data;
+        Premultiply(rgba);
+        int w = image.Width, h = image.Height;
+        if (OwnsTexture(w, h))
+        {
+            while (_areaKnown && w / 2 >= _areaWidth && h / 2 >= _areaHeight && w >= 2 && h >= 2)
+                rgba = HalfSize(rgba, w, h, out w, out h);
+        }
+        return new Picture(rgba, w, h, image.Width, image.Height);
     }
 
-    AtlasRegion Place(byte[] rgba, int width, int height, Sprite? sprite)
+    // Full-screen pictures (maps, backgrounds, screen flashes) are drawn alone anyway: on a page
+    // they would push the small ones (figures, UI, glyphs) apart onto more pages.
+    bool OwnsTexture(int width, int height)
     {
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        // Full-screen pictures (maps, backgrounds, screen flashes) are drawn alone anyway: on a page
-        // they would push the small ones (figures, UI, glyphs) apart onto more pages.
-        if (pw > PageSize || ph > PageSize || (long)pw * ph > (long)PageSize * PageSize / 8)
-            return PlaceOwn(rgba, width, height, sprite);
+        return pw > PageSize || ph > PageSize || (long)pw * ph > (long)PageSize * PageSize / 8;
+    }
+
+    AtlasRegion Place(in Picture picture, Sprite? sprite)
+    {
+        if (OwnsTexture(picture.FullWidth, picture.FullHeight))
+            return PlaceOwn(picture, sprite);
+        return Place(picture.Data, picture.Width, picture.Height);
+    }
+
+    AtlasRegion Place(byte[] rgba, int width, int height)
+    {
+        int pw = width + 2 * Padding, ph = height + 2 * Padding;
         foreach (var (texture, packer) in _pages)
         {
             if (packer.TryAdd(pw, ph, out int x, out int y))
@@ -180,17 +204,14 @@ public sealed class SpriteAtlas : IDisposable
     /// the memory, and far less for a software rasteriser to read each frame. A drawing area that
     /// grows past it has the picture read again (<see cref="FitDrawingArea"/>).
     /// </summary>
-    AtlasRegion PlaceOwn(byte[] rgba, int width, int height, Sprite? sprite)
+    AtlasRegion PlaceOwn(in Picture picture, Sprite? sprite)
     {
-        int w = width, h = height;
-        while (_areaKnown && w / 2 >= _areaWidth && h / 2 >= _areaHeight && w >= 2 && h >= 2)
-            rgba = HalfSize(rgba, w, h, out w, out h);
-        var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-        texture.SetData(rgba, 0, w * h * 4);
+        var texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+        texture.SetData(picture.Data, 0, picture.Width * picture.Height * 4);
         _own.Add(texture);
-        if (sprite is not null && (w != width || h != height))
+        if (sprite is not null && picture.Width != picture.FullWidth)
             _reduced.Add((sprite, texture));
-        return new AtlasRegion(texture, 0, 0, 1, 1, width, height);
+        return new AtlasRegion(texture, 0, 0, 1, 1, picture.FullWidth, picture.FullHeight);
     }
 
     /// <summary>
@@ -222,11 +243,15 @@ public sealed class SpriteAtlas : IDisposable
         // The first page leaves its bottom band to the glyphs.
         int spriteRows = _pages.Count == 0 ? PageSize - GlyphBandHeight : PageSize;
         var page = (new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, spriteRows));
-        // Start transparent: unused parts of a page must not show up as noise at any sample.
-        Array.Clear(_band);
-        int rows = BandBytes / (PageSize * 4);
-        for (int y = 0; y < PageSize; y += rows)
-            page.Item1.SetData(0, new Rectangle(0, y, PageSize, Math.Min(rows, PageSize - y)), _band, 0, PageSize * Math.Min(rows, PageSize - y) * 4);
+        // Sprites are only ever sampled inside their padded rectangles, so the rest of a page may hold
+        // anything; the glyph band starts transparent, as the font rasteriser's own atlases do.
+        if (_pages.Count == 0)
+        {
+            Array.Clear(_band);
+            int rows = BandBytes / (PageSize * 4);
+            for (int y = spriteRows; y < PageSize; y += rows)
+                page.Item1.SetData(0, new Rectangle(0, y, PageSize, Math.Min(rows, PageSize - y)), _band, 0, PageSize * Math.Min(rows, PageSize - y) * 4);
+        }
         _pages.Add(page);
         _log.Write(LogLevel.Debug, $"sprite atlas: page {_pages.Count} ({PageSize}x{PageSize})");
         return page;
@@ -251,13 +276,15 @@ public sealed class SpriteAtlas : IDisposable
         const int size = 4;
         var white = new byte[size * size * 4];
         Array.Fill(white, (byte)255);
-        var region = Place(white, size, size, null);
+        var region = Place(white, size, size);
         // Sample the middle only, so the edges' filtering never matters.
         float inset = 1f / PageSize;
         return region with { U0 = region.U0 + inset, V0 = region.V0 + inset, U1 = region.U1 - inset, V1 = region.V1 - inset };
     }
 
     /// <summary>Multiplies colour by alpha in place (straight RGBA bytes to premultiplied).</summary>
+    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Premultiply(byte[] rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
@@ -275,6 +302,8 @@ public sealed class SpriteAtlas : IDisposable
     /// A premultiplied picture at half its size (each side halved and rounded down, at least 1):
     /// each pixel the average of the 2 x 2 (at an odd edge, fewer) it covers.
     /// </summary>
+    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] HalfSize(byte[] rgba, int width, int height, out int halfWidth, out int halfHeight)
     {
         int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
@@ -300,6 +329,8 @@ public sealed class SpriteAtlas : IDisposable
     /// Rows <paramref name="firstRow"/> .. + <paramref name="rowCount"/> of the picture padded by
     /// <paramref name="pad"/> (its border pixels repeated outward), written to the start of <paramref name="into"/>.
     /// </summary>
+    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ExtrudeRows(byte[] rgba, int width, int height, int pad, int firstRow, int rowCount, byte[] into)
     {
         int pw = width + 2 * pad;
