@@ -21,7 +21,8 @@ public partial class Game
     /// </summary>
     void watchPause()
     {
-        bool key = Input.WentDown(InputAction.Pause) && !Ui.BackTakenThisFrame;
+        // While a control is being rebound the next press is the new control, not a pause.
+        bool key = Input.WentDown(InputAction.Pause) && !Ui.BackTakenThisFrame && !Ui.PanelKeysSuspended;
         if (SetLayer.Current is { } open)
         {
             if (key)

@@ -141,8 +141,6 @@ public sealed class SetLayer : Component
         panel.DefaultButton = back;
         panel.CancelButton = back;
         panel.Focused = back;
-        if (page == page_controls)
-            controls.refresh();
         refresh();
     }
 

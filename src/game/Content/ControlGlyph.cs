@@ -23,14 +23,19 @@ public sealed class ControlGlyph : Component
     Key _shownKey = (Key)(-1);
     PadButtons _shownPad = (PadButtons)(-1);
 
-    /// <summary>A glyph for <paramref name="action"/>, its cap's height <see cref="Size"/>, centred at (x, y) on <paramref name="parent"/>.</summary>
-    public static ControlGlyph Create(string name, SceneObject parent, InputAction action, float x, float y, InputDevice? device = null)
+    /// <summary>Drawn at this many times the sprites' own size (a cap is <see cref="Size"/> high at 1).</summary>
+    public float Scale = 1;
+
+    /// <summary>A glyph for <paramref name="action"/>, its cap <see cref="Size"/> × <paramref name="scale"/> high, centred at (x, y) on <paramref name="parent"/>.</summary>
+    public static ControlGlyph Create(string name, SceneObject parent, InputAction action, float x, float y, InputDevice? device = null, float scale = 1)
     {
-        var image = Build.Image(name, parent, null, x, y, Size, Size);
-        var label = Build.Text("label", image.Object, "", 20, 0, 3, Size * 2.2f, Size - 8, Palette.Ink, bold: true);
+        var image = Build.Image(name, parent, null, x, y, Size * scale, Size * scale);
+        image.BlocksPointer = false;
+        var label = Build.Text("label", image.Object, "", 24 * scale, 0, 3 * scale, Size * 2.2f * scale, (Size - 8) * scale, Palette.Ink, bold: true);
         var glyph = image.Object.AddComponent<ControlGlyph>();
         glyph.Action = action;
         glyph.Fixed = device;
+        glyph.Scale = scale;
         glyph._image = image;
         glyph._label = label;
         glyph._rect = image.Object.GetComponent<UiRect>()!;
@@ -69,7 +74,7 @@ public sealed class ControlGlyph : Component
     void Show(Face face)
     {
         _image.Sprite = Assets.LoadSprite(face.Sprite);
-        _rect.Size = new System.Numerics.Vector2(face.Width, face.Height);
+        _rect.Size = new System.Numerics.Vector2(face.Width, face.Height) * Scale;
         _label.Text = face.Text;
         _label.Color = face.Sprite.StartsWith("main/ctl_pad", StringComparison.Ordinal) ? Palette.Parchment : Palette.Ink;
     }

@@ -11,7 +11,8 @@ namespace Frontline;
 public static class SetLayerTemplate
 {
     const float RowStep = 62;
-    static readonly Color CapDark = Color.Parse("#34372fff");
+    const float ControlRowStep = 38;
+    const float KeyColumn = 20, PadColumn = 240;
 
     public static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(SetLayer.Path, BuildOverlay);
 
@@ -40,23 +41,27 @@ public static class SetLayerTemplate
         set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", "操作说明", -150, -232, 250, 64, set.btnControls);
         Build.LabelButton("btn_leave", main, "main/btn_wide", "离开战斗", 150, -232, 250, 64, set.btnLeave);
 
-        // The controls, drawn: the keyboard's caps on the left, the pad's buttons on the right.
+        // The controls: every action with its key cap and its pad button, each pressable to rebind.
         var controls = Build.Layer("page_controls", frame);
         Build.Text("title", controls, "操作说明", 34, 20, 244, 400, 48, Palette.Parchment, bold: true);
-        Build.Text("head_keys", controls, "键盘", 28, -190, 180, 300, 40, Palette.Ink, bold: true);
-        Build.Text("head_pad", controls, "手柄", 28, 190, 180, 300, 40, Palette.Ink, bold: true);
+        Build.Text("head_keys", controls, "键盘", 24, KeyColumn, 196, 200, 34, Palette.Ink, bold: true);
+        Build.Text("head_pad", controls, "手柄", 24, PadColumn, 196, 200, 34, Palette.Ink, bold: true);
+        var page = controls.AddComponent<ControlsPage>();
         var rows = ControlsPage.Rows;
-        var keys = new UiText[rows.Length];
-        var pad = new UiText[rows.Length];
+        page.key_buttons = new UiButton[rows.Length];
+        page.pad_buttons = new UiButton[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float ry = 130 - 50 * i;
-            Build.Text("label" + i, controls, rows[i].Label, 24, -330, ry, 90, 40, Palette.Ink, TextAlign.Left, bold: true);
-            keys[i] = Cap(controls, "key" + i, -150, ry, CapDark);
-            pad[i] = Cap(controls, "pad" + i, 220, ry, PadColour(rows[i].Action));
+            float ry = 158 - ControlRowStep * i;
+            var action = rows[i].Action;
+            Build.Text("label" + i, controls, rows[i].Label, 24, -250, ry, 180, 36, Palette.Ink, TextAlign.Left, bold: true);
+            page.key_buttons[i] = ControlButton(controls, "key" + i, KeyColumn, ry, action, InputDevice.Keyboard, page);
+            page.pad_buttons[i] = ControlButton(controls, "pad" + i, PadColumn, ry, action, InputDevice.Gamepad, page);
         }
-        set.controls = new ControlsPage(keys, pad);
-        set.btn_controls_back = Build.LabelButton("btn_controls_back", controls, "main/btn_wide_green", "返回", 0, -232, 250, 64, set.btnControlsBack);
+        page.txt_status = Build.Text("txt_status", controls, ControlsPage.Hint, 22, 0, -196, 740, 34, Palette.Ink, bold: true);
+        Build.LabelButton("btn_controls_defaults", controls, "main/btn_wide", "恢复默认", -150, -250, 250, 60, page.btnRestoreDefaults);
+        set.controls = page;
+        set.btn_controls_back = Build.LabelButton("btn_controls_back", controls, "main/btn_wide_green", "返回", 150, -250, 250, 60, set.btnControlsBack);
 
         // Leaving asks first: the battle is then lost, with the kill experience so far.
         var leave = Build.Layer("page_leave", frame);
@@ -89,20 +94,11 @@ public static class SetLayerTemplate
         return (button, button.Object.FindChild("label")!.GetComponent<UiText>()!);
     }
 
-    /// <summary>A key cap or a pad button: a dark (or coloured) plaque with its name in it.</summary>
-    static UiText Cap(SceneObject page, string name, float x, float y, Color colour)
+    /// <summary>A plaque holding the glyph of one action's key or pad button; pressing it rebinds that control.</summary>
+    static UiButton ControlButton(SceneObject page, string name, float x, float y, InputAction action, InputDevice device, ControlsPage controls)
     {
-        var cap = Build.Image(name, page, null, x, y, 220, 40);
-        cap.Color = colour;
-        cap.BlocksPointer = false;
-        return Build.Text("txt", cap.Object, "", 22, 0, 0, 212, 36, Palette.Parchment, bold: true);
+        var button = Build.Button(name, page, "main/btn_wide", x, y, 170, 36, () => controls.btnRebind(action, device));
+        ControlGlyph.Create("glyph", button.Object, action, 0, 1, device, scale: 0.62f);
+        return button;
     }
-
-    static Color PadColour(InputAction? action) => action switch
-    {
-        InputAction.Fire or InputAction.Confirm => Color.Parse("#4f7a3aff"),
-        InputAction.Back => Palette.Brick,
-        InputAction.BigSkill => Color.Parse("#3a5f86ff"),
-        _ => CapDark,
-    };
 }

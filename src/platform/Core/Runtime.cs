@@ -105,6 +105,7 @@ public sealed partial class Runtime
     internal void RegisterComponent(Component component)
     {
         component.Sequence = _nextSequence++;
+        component.MadeInStep = _inFixedStep;
         if (_inFixedStep)
             _pendingComponents.Add(component);
         else
@@ -245,6 +246,11 @@ public sealed partial class Runtime
                 break;
             }
         }
+        // With time stopped no step comes to start what a button or a frame hook made meanwhile
+        // (a pause overlay's widgets): they start here, so their frame hooks run while the game
+        // stands still. What a step made waits for the next step, as always.
+        if (Clock.TimeScale <= 0)
+            StartMadeOutsideSteps();
         RunFrameHooks();
         float dt = Clock.FrameDelta;
         if (dt > 0)
@@ -312,6 +318,19 @@ public sealed partial class Runtime
             }
         }
         while (any);
+    }
+
+    void StartMadeOutsideSteps()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && !c.MadeInStep && c.Created && c.IsLive)
+            {
+                c.Started = true;
+                c.OnStart();
+            }
+        }
     }
 
     void SnapshotPlacements()

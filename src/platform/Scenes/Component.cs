@@ -5,7 +5,9 @@ namespace Frontline.Platform;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, when its object is built (from a scene or a template) — after the
 /// whole build, before the builder's caller gets the object back; or at once when added later.</item>
-/// <item><see cref="OnStart"/> once, at the beginning of the first fixed step in which its object is active.</item>
+/// <item><see cref="OnStart"/> once, at the beginning of the first fixed step in which its object is active;
+/// one made outside a step while time is stopped (a paused screen's widget), before the frame hooks of
+/// its first frame.</item>
 /// <item>Each fixed step, in creation order: <see cref="OnFixedStep"/>; then the physics step; then
 /// <see cref="OnContactEnter"/> / <see cref="OnContactStay"/> / <see cref="OnContactExit"/>.</item>
 /// <item>Each frame: <see cref="OnFrame"/>.</item>
@@ -27,6 +29,7 @@ public abstract class Component
     internal long Sequence;
     internal bool Created;
     internal bool Started;
+    internal bool MadeInStep;
 
     /// <summary>True when its object is active in the hierarchy, not removed, and the component is enabled.</summary>
     public bool IsLive => Enabled && _object is { ActiveInHierarchy: true, IsRemoved: false };

@@ -48,6 +48,12 @@ public sealed class UiSystem
     /// <summary>Whether clicks play <see cref="ClickSound"/>; the game follows its sound setting.</summary>
     public bool SoundEnabled { get; set; } = true;
 
+    /// <summary>
+    /// While true, panels take no keys or pad buttons: a control is being rebound, and the next
+    /// press belongs to it rather than to the focused button.
+    /// </summary>
+    public bool PanelKeysSuspended { get; set; }
+
     /// <summary>Every joystick not removed, live or not, in creation order.</summary>
     public IReadOnlyList<VirtualJoystick> Joysticks => _joysticks;
 
@@ -170,7 +176,8 @@ public sealed class UiSystem
             stick.Update(held, input);
         }
 
-        DeliverPanelKeys(input);
+        if (!PanelKeysSuspended)
+            DeliverPanelKeys(input);
         RefreshButtonStates(input);
     }
 
@@ -511,4 +518,5 @@ public static class Ui
     public static UiPanel? TopPanel => Runtime.Current.Ui.TopPanel;
 
     public static bool BackTakenThisFrame => Runtime.Current.Ui.BackTakenThisFrame;
+    public static bool PanelKeysSuspended => Runtime.Current.Ui.PanelKeysSuspended;
 }

@@ -163,8 +163,8 @@ public class PauseTests
         Assert.True(set!.ShowingControls);
         Assert.Equal(0f, Clock.TimeScale);
         Assert.True(f.Runtime.Settings.ControlsPageSeen);
-        Assert.Equal("WASD / 方向键", set.controls.KeyTexts[0].Text);
-        Assert.Equal("A / RT", set.controls.PadTexts[1].Text);
+        Assert.Equal("W", Shown(set.controls.key_buttons[0]));
+        Assert.Equal("A", Shown(set.controls.pad_buttons[4]));
 
         f.Engine.Tap(Key.Enter);
         Assert.Null(SetLayer.Current);
@@ -175,16 +175,76 @@ public class PauseTests
         Assert.Null(SetLayer.Current);
     }
 
+    static string Shown(UiButton b) => b.Object.GetComponentInChildren<UiText>()!.Text;
+
+    static ControlsPage ControlsOf(BattleFixture f)
+    {
+        f.Game.btnMain(2);
+        Assert.True(f.Engine.PressButton("btn_controls"));
+        return SetLayer.Current!.controls;
+    }
+
     [Fact]
     public void The_controls_page_shows_a_rebound_key()
     {
         var f = Battle();
         f.Runtime.Input.Bindings.BindKey(InputAction.Fire, Key.L);
-        f.Game.btnMain(2);
-        Assert.True(f.Engine.PressButton("btn_controls"));
-        Assert.Equal("L / J", SetLayer.Current!.controls.KeyTexts[1].Text);
+        var page = ControlsOf(f);
+        f.Step();
+        Assert.Equal("L", Shown(page.key_buttons[4]));
         f.Engine.Tap(Key.Escape);
         Assert.True(SetLayer.Current!.page_main.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pressing_a_control_waits_for_the_next_key_binds_it_and_says_what_it_swapped()
+    {
+        var f = Battle();
+        var page = ControlsOf(f);
+
+        Assert.True(f.Engine.PressButton("key4"));
+        Assert.Equal(InputAction.Fire, page.Rebinding);
+        Assert.Equal(ControlsPage.Waiting, page.txt_status.Text);
+        // Enter while waiting is the new key, not a press of the focused button.
+        f.Engine.Tap(Key.K);
+        Assert.Null(page.Rebinding);
+        Assert.Equal((Key.K, Key.Space), (f.Runtime.Input.Bindings.KeyOf(InputAction.Fire), f.Runtime.Input.Bindings.KeyOf(InputAction.BigSkill)));
+        Assert.Equal("「开火」已设置，与「大招」交换", page.txt_status.Text);
+        f.Step();
+        Assert.Equal(("K", "Space"), (Shown(page.key_buttons[4]), Shown(page.key_buttons[5])));
+
+        Assert.True(f.Engine.PressButton("key7"));
+        f.Engine.Tap(Key.Enter);
+        Assert.Equal(Key.Enter, f.Runtime.Input.Bindings.KeyOf(InputAction.Confirm));
+        Assert.True(SetLayer.Current!.page_controls.ActiveSelf);
+
+        // Esc cancels the wait and changes nothing; the page stays open until the next Esc.
+        Assert.True(f.Engine.PressButton("key0"));
+        f.Engine.Tap(Key.Escape);
+        Assert.Equal((Key.W, ControlsPage.Cancelled), (f.Runtime.Input.Bindings.KeyOf(InputAction.MoveUp), page.txt_status.Text));
+        Assert.True(SetLayer.Current!.page_controls.ActiveSelf);
+        f.Engine.Tap(Key.Escape);
+        Assert.True(SetLayer.Current!.page_main.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pad_button_is_rebound_from_the_pad_and_restore_defaults_undoes_everything()
+    {
+        var f = Battle();
+        var page = ControlsOf(f);
+        Assert.True(f.Engine.PressButton("pad6"));
+        Assert.Equal(ControlsPage.WaitingPad, page.txt_status.Text);
+        Pad(f.Engine, PadButtons.Y);
+        Assert.Equal(PadButtons.Y, f.Runtime.Input.Bindings.PadOf(InputAction.Pause));
+
+        // Nothing pressed for five seconds: the wait gives up by itself.
+        Assert.True(f.Engine.PressButton("pad4"));
+        f.Step((int)(ControlsPage.WaitSeconds / 0.02f) + 2);
+        Assert.Equal((null, ControlsPage.Cancelled), (page.Rebinding, page.txt_status.Text));
+
+        Assert.True(f.Engine.PressButton("btn_controls_defaults"));
+        Assert.Equal(PadButtons.Start, f.Runtime.Input.Bindings.PadOf(InputAction.Pause));
+        Assert.Equal(ControlsPage.Restored, page.txt_status.Text);
     }
 
     [Theory]

@@ -160,6 +160,39 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_made_while_time_stands_still_starts_and_gets_its_frames_without_any_step()
+    {
+        var rt = new HeadlessRuntime();
+        var journal = new List<string>();
+        Clock.TimeScale = 0;
+        SceneObject.Create("paused").AddComponent(new Probe { Journal = journal, Label = "p" });
+        rt.Step(2);
+        Assert.Equal(new[] { "p:create", "p:start", "p:frame", "p:frame" }, journal);
+
+        // Time back: it has started already, so its first step is just a step.
+        journal.Clear();
+        Clock.TimeScale = 1;
+        rt.Step();
+        Assert.Equal(new[] { "p:step", "p:frame" }, journal);
+
+        // One made in the step that stops time waits for the step after the pause.
+        journal.Clear();
+        SceneObject.Create("stopper").AddComponent(new Probe
+        {
+            OnStep = () =>
+            {
+                if (Clock.TimeScale > 0)
+                {
+                    SceneObject.Create("late").AddComponent(new Probe { Journal = journal, Label = "l" });
+                    Clock.TimeScale = 0;
+                }
+            },
+        });
+        rt.Step(3);
+        Assert.DoesNotContain("l:start", journal);
+    }
+
+    [Fact]
     public void Delayed_removal_counts_game_time()
     {
         var rt = new HeadlessRuntime();

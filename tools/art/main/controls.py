@@ -11,7 +11,7 @@ from ..svg import *
 ARROWS = {"up": (0, -1), "down": (0, 1), "left": (-1, 0), "right": (1, 0)}
 
 # Face buttons: the colours players know them by, in the game's own palette.
-FACE = {"a": (GREEN, GREEN_D, GREEN_L), "b": (RED, RED_D, RED_L), "x": (STEEL, STEEL_D, STEEL_L), "y": (GOLD, GOLD_D, GOLD_L)}
+FACE = {"a": (GREEN, GREEN_D, GREEN_L), "b": (RED, RED_D, RED_L), "x": (BLUE, BLUE_D, BLUE_L), "y": (GOLD, GOLD_D, GOLD_L)}
 
 
 def key_cap(s, w, h):
