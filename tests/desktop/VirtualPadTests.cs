@@ -66,6 +66,23 @@ public sealed class VirtualPadTests
     }
 
     [WindowFact]
+    public void Start_opens_the_pause_overlay_with_pad_hints_and_B_closes_it()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("paused.png");
+        var open = Play(dir, "start", "0.2 attach\n0.8 tap start\n", 4, shot);
+        Assert.Contains("pause overlay opened", open.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("pause overlay closed", open.Output, StringComparison.Ordinal);
+        // Bottom right of the overlay the hints show the pad's round A and B, not key caps: the
+        // red of B sits where a parchment Esc cap would be.
+        var p = Picture.Load(shot);
+        Assert.True(p.Share(1168, 682, 22, 16, c => c.R > c.G + 60 && c.R > c.B + 60) > 0.2, "no red B button among the hints");
+
+        var closed = Play(dir, "start-b", "0.2 attach\n0.8 tap start\n1.6 tap b\n", 4);
+        Assert.Contains("pause overlay closed", closed.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Of_two_pads_the_one_pressed_first_plays()
     {
         using var dir = new TempFolder();

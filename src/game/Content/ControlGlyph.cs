@@ -45,6 +45,28 @@ public sealed class ControlGlyph : Component
 
     protected override void OnFrame() => Refresh();
 
+    /// <summary>
+    /// A row of hints, right-aligned to end at x: each action's glyph (following the last input
+    /// device) and what it does here, e.g. [Enter] 确认  [Esc] 返回.
+    /// </summary>
+    public static SceneObject Hints(string name, SceneObject parent, float x, float y, params (InputAction Action, string Text)[] hints)
+    {
+        var row = Build.Obj(name, parent);
+        row.AddComponent<UiRect>();
+        const float scale = 0.7f, gap = 26, textWidth = 56;
+        float right = x;
+        for (int i = hints.Length - 1; i >= 0; i--)
+        {
+            Build.Text("hint_text" + i, row, hints[i].Text, 22, right - textWidth / 2, y, textWidth, 34, Palette.Parchment, TextAlign.Left, bold: true);
+            right -= textWidth + 8;
+            // Pinned by its right edge, so a wide key cap and a round pad button both sit next to their word.
+            var glyph = Create("hint" + i, row, hints[i].Action, right, y, scale: scale);
+            glyph._rect.Pivot = new System.Numerics.Vector2(1, 0.5f);
+            right -= 112 * scale + gap;
+        }
+        return row;
+    }
+
     /// <summary>The device whose control is on show now.</summary>
     public InputDevice Showing => Fixed ?? (Runtime.Current.Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard);
 

@@ -70,6 +70,9 @@ public static class SetLayerTemplate
         Build.LabelButton("btn_leave_yes", leave, "main/btn_wide", "离开", -150, -150, 250, 64, set.btnLeaveYes);
         set.btn_leave_no = Build.LabelButton("btn_leave_no", leave, "main/btn_wide_green", "继续战斗", 150, -150, 250, 64, set.btnLeaveNo);
 
+        // What Enter / A and Esc / B do here, drawn for the hands the player uses now.
+        ControlGlyph.Hints("hints", root, 620, -330, (InputAction.Confirm, "确认"), (InputAction.Back, "返回"));
+
         set.page_main = main;
         set.page_controls = controls;
         set.page_leave = leave;
