@@ -235,6 +235,7 @@ public sealed class SpriteAtlas : IDisposable
             texture.Dispose();
             sprite.HostData = null;
             Load(sprite);
+            _log.Write(LogLevel.Debug, $"sprite atlas: '{sprite.Path}' read again for a {_areaWidth}x{_areaHeight} drawing area");
         }
     }
 
