@@ -40,6 +40,7 @@ public static class GameScene
         var refs = BuildHud(canvasObj, game);
         var otherObj = Build.Obj("other_layer");
         otherObj.AddComponent<UiCanvas>().SortOrder = 10;
+        FocusFrame.Create();
 
         var audio = Build.Obj("audio");
         game.hud = refs;

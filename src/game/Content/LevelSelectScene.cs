@@ -47,6 +47,7 @@ public static class LevelSelectScene
         panel.PreviousButton = left;
         panel.NextButton = right;
 
+        FocusFrame.Create();
         // Last, so that its creation step finds every reference set.
         Build.Obj("gk").AddComponent(gk);
     }

@@ -78,7 +78,7 @@ public static class MainScene
         var other = Build.Obj("other_layer");
         other.AddComponent<UiCanvas>().SortOrder = 10;
         main.other_layer = Build.Layer("tips", other);
-        BuildFocusFrame();
+        FocusFrame.Create();
 
         var audio = Build.Obj("audio");
         main.as_bg = Build.Sound(audio, "as_bg", "bgm_menu", loop: true, volume: 0.7f);
@@ -266,24 +266,6 @@ public static class MainScene
         modal.DefaultButton = close;
         modal.CancelButton = close;
         return layer;
-    }
-
-    /// <summary>The keyboard and pad focus, drawn above every panel.</summary>
-    static void BuildFocusFrame()
-    {
-        var obj = Build.Obj("focus_layer");
-        obj.AddComponent<UiCanvas>().SortOrder = 20;
-        var holder = Build.Layer("focus", obj);
-        var frame = holder.AddComponent<FocusFrame>();
-        for (int i = 0; i < 4; i++)
-        {
-            var bar = Build.Image("bar" + i, holder, null, 0, 0, 1, 1, BottomLeft);
-            bar.Color = Palette.Gold;
-            bar.BlocksPointer = false;
-            var rect = bar.Object.GetComponent<UiRect>()!;
-            rect.Pivot = BottomLeft;
-            frame.bars[i] = rect;
-        }
     }
 
     /// <summary>"Pre/ts_layer": a short tip on a paper with a light dim behind it, closed by its own button.</summary>

@@ -46,6 +46,7 @@ public static class StartScene
         accept.Bind(consent.btnPress, 1);
         refuse.Bind(consent.btnPress, 0);
         Build.Obj("logo").AddComponent(logo);
+        FocusFrame.Create();
     }
 
     static ConsentPanel BuildConsent(SceneObject canvas, out UiButton accept, out UiButton refuse)

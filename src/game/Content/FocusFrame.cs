@@ -4,13 +4,34 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>
-/// A gold frame round the button the keyboard or pad has focused on the top panel. Once the keys
-/// have been used, a panel that comes up starts with its default button focused, so Enter's target
-/// is always visible; the mouse hides the frame and drops the focus, so the next arrow lands on the
-/// default again.
+/// A gold frame round the button the keyboard or pad has focused on the top panel, in every scene.
+/// Once the keys have been used, a panel that comes up starts with its default button focused, so
+/// Enter's target is always visible; the mouse hides the frame and drops the focus, so the next
+/// arrow lands on the default again.
 /// </summary>
 public sealed class FocusFrame : Component
 {
+    static readonly Vector2 BottomLeft = Vector2.Zero;
+
+    /// <summary>Builds the frame on a canvas of its own, drawn above every panel of the scene.</summary>
+    public static FocusFrame Create()
+    {
+        var obj = Build.Obj("focus_layer");
+        obj.AddComponent<UiCanvas>().SortOrder = 20;
+        var holder = Build.Layer("focus", obj);
+        var frame = holder.AddComponent<FocusFrame>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bar = Build.Image("bar" + i, holder, null, 0, 0, 1, 1, BottomLeft);
+            bar.Color = Palette.Gold;
+            bar.BlocksPointer = false;
+            var rect = bar.Object.GetComponent<UiRect>()!;
+            rect.Pivot = BottomLeft;
+            frame.bars[i] = rect;
+        }
+        return frame;
+    }
+
     /// <summary>The four bars: bottom, top, left, right.</summary>
     public UiRect[] bars = new UiRect[4];
 
