@@ -26,5 +26,8 @@ mkdir -p "$work/agreed"
 echo '{"has_agree": 1}' >"$work/agreed/prefs.json"
 run --data-dir "$work/agreed" --screenshot "$here/start-up.png" --frames 90
 run --data-dir "$work/menu" --scene Main --screenshot "$here/menu.png" --frames 90
+# A machine that has had its first battle, so the controls page does not cover this one.
+mkdir -p "$work/battle"
+echo '{"controlsPageSeen": true}' >"$work/battle/window.json"
 run --data-dir "$work/battle" --scene Game --level 0 --seed 7 --screenshot "$here/battle.png" --frames 400
 echo "wrote $here/start-up.png, menu.png and battle.png"

@@ -34,7 +34,9 @@ public static class StartScene
         // Under the title, on the dark hillside where the plaque stands out.
         var start = Build.LabelButton("btn_menu", root, "main/btn_start", "开始游戏", -293, -170, 260, 90, null);
         SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;
-        root.AddComponent<UiPanel>().DefaultButton = start;
+        var quit = Build.LabelButton("btn_quit", root, "main/btn_wide", "退出游戏", -293, -272, 200, 60, null);
+        var titlePanel = root.AddComponent<UiPanel>();
+        titlePanel.DefaultButton = start;
 
         var consent = BuildConsent(canvasObj, out var accept, out var refuse);
         var logo = new Logo
@@ -43,6 +45,7 @@ public static class StartScene
             ui_logo = consent,
         };
         start.Bind(logo.btnStart);
+        quit.Bind(logo.btnQuit);
         accept.Bind(consent.btnPress, 1);
         refuse.Bind(consent.btnPress, 0);
         Build.Obj("logo").AddComponent(logo);

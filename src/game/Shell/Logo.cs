@@ -60,4 +60,11 @@ public class Logo : Component
 
     /// <summary>To the menu; the consent panel, while shown, covers this button.</summary>
     public void btnStart() => Scenes.Load("Main");
+
+    /// <summary>Closes the game: a desktop player needs a way out that works in full screen too.</summary>
+    public void btnQuit()
+    {
+        Log.Info("quit from the title");
+        App.Quit();
+    }
 }

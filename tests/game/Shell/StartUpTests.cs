@@ -85,6 +85,21 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_title_has_a_way_out_that_keys_reach_too()
+    {
+        var (first, _) = Launch();
+        first.Engine.PressButton("btn_agree");
+        var (f, _) = Launch();
+
+        // The first arrow lands on the start button, the next one down on the quit button.
+        f.Engine.Tap(Key.Down);
+        f.Engine.Tap(Key.Down);
+        Assert.False(f.Runtime.QuitRequested);
+        f.Engine.Tap(Key.Enter);
+        Assert.True(f.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void Refusing_quits_stores_nothing_and_the_next_start_up_asks_again()
     {
         var (f, host) = Launch();
