@@ -152,8 +152,8 @@ public static class GameScene
 
         var uiHud = Build.Layer("ui_hud", root);
 
-        // Boss bar, top centre.
-        var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 0, -52, 600, 36, TopCentre);
+        // Boss bar, top centre, moved right of the soldier's bar (which ends at x 360) so that both show whole.
+        var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 80, -52, 600, 36, TopCentre);
         Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 20, 0, 544, 18).FillMethod = FillMethod.Horizontal;
 
         return new HudRefs
