@@ -66,6 +66,9 @@ public sealed class WinPanel(SceneObject root)
     public UiButton btn_video { get; } = SceneWiring.Child<UiButton>(root, "btn_video");
 
     public UiButton btn_main { get; } = SceneWiring.Child<UiButton>(root, "btn_main");
+
+    /// <summary>Where "btn_main" stands once the doubling has been taken and it is the only button.</summary>
+    public static readonly Vector3 MainAlone = new(0, -193, 0);
 }
 
 /// <summary>The defeat panel: level picture, the experience line, the two revival offers and the way back.</summary>

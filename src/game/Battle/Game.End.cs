@@ -97,6 +97,8 @@ public partial class Game
         temp_jiang_exp = game_star_num * Main.game_get_exp * 2;
         hud.Win.txt2.Text = "通关奖励: " + temp_jiang_exp;
         hud.Win.btn_video.Object.Hide();
+        // Alone now: the way back moves to the middle, where the pair was centred.
+        hud.Win.btn_main.Transform.LocalPosition = WinPanel.MainAlone;
         Log.Info($"clear reward doubled: {temp_jiang_exp}");
     }
 

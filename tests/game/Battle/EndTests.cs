@@ -87,6 +87,7 @@ public class EndTests
         rig.Watched();
         Assert.Equal("通关奖励: 72", win.txt2.Text);
         Assert.False(win.btn_video.Object.ActiveSelf);
+        Assert.Equal(WinPanel.MainAlone, win.btn_main.Transform.LocalPosition);
         rig.Watched();
         Assert.Equal("通关奖励: 72", win.txt2.Text);
 
