@@ -6,6 +6,18 @@ namespace Frontline;
 // Creation and start of a battle: skill settings from the profile, the character, the first spawns.
 public partial class Game
 {
+    /// <summary>Where the soldier starts, and stands again after a revival.</summary>
+    public static readonly Vector3 RoleStart = new(0, -1.8f, -1);
+
+    /// <summary>
+    /// No mine is laid closer than this to the soldier's start: one under his feet would go off
+    /// before a player has even looked, and lose the battle at full health.
+    /// </summary>
+    internal const float MineClearance = 2f;
+
+    /// <summary>Draws a mine may take to land clear of the start before it is pushed clear instead.</summary>
+    internal const int MineRedraws = 8;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -85,7 +97,7 @@ public partial class Game
             level_du = 1;
         if (Main.role_skill_aq_open[3] == 1)
             level_big_skill = 1;
-        sp_role.Transform.Position = new Vector3(0, -1.8f, -1);
+        sp_role.Transform.Position = RoleStart;
         sp_role.Transform.ResetInterpolation();
         var r = role;
         r.initRole();
@@ -128,10 +140,29 @@ public partial class Game
         for (int i = 0; i < n; i++)
             gameAddEnemy();
         for (int i = 0; i < 5; i++)
+            addZhaDan(0, drawMinePosition());
+    }
+
+    /// <summary>
+    /// A mine's place: x in [−6, 6], then y in [−5.5, 2.5]. One that falls within
+    /// <see cref="MineClearance"/> of the soldier's start is drawn again, a few times at most, and
+    /// then moved straight out from the start to the clearance; a draw that falls clear is taken
+    /// as it is, so away from the start the draws run as they always have.
+    /// </summary>
+    internal static Vector3 drawMinePosition()
+    {
+        var start = new Vector2(RoleStart.X, RoleStart.Y);
+        var p = Vector2.Zero;
+        for (int attempt = 0; attempt <= MineRedraws; attempt++)
         {
-            float x = GameRandom.Range(-6f, 6f);
-            float y = GameRandom.Range(-5.5f, 2.5f);
-            addZhaDan(0, new Vector3(x, y, 0));
+            p.X = GameRandom.Range(-6f, 6f);
+            p.Y = GameRandom.Range(-5.5f, 2.5f);
+            if (Vector2.Distance(p, start) >= MineClearance)
+                return new Vector3(p, 0);
         }
+        var away = p - start;
+        var dir = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX;
+        var clear = start + dir * MineClearance;
+        return new Vector3(clear, 0);
     }
 }

@@ -14,8 +14,11 @@ namespace Frontline;
 /// </summary>
 public static class EnemyTemplates
 {
-    /// <summary>Sight radius in world units: from a spawn point it covers most of the map.</summary>
-    public const float SightRadius = 12f;
+    /// <summary>
+    /// Sight radius in world units: from a spawn point at the edge it reaches past the middle, so every
+    /// enemy comes on, but one at the far edge does not yet see a soldier standing at the other.
+    /// </summary>
+    public const float SightRadius = 10.2f;
 
     /// <summary>Height above the feet, in world units, of the soldier's body centre; the attack range is centred there.</summary>
     const float BodyCentre = 0.45f;
@@ -53,7 +56,10 @@ public static class EnemyTemplates
         see.AddComponent<EnemySeeWide>().sp_enemy = root;
 
         var atk = Build.Obj("atk_wide", root);
-        Build.Circle(atk, k.AttackRadius * world, 0, BodyCentre * world, Layers.EnemySensor);
+        if (k.HasBand)
+            Build.Box(atk, 2 * k.AttackRange * world, Kind.BandHeight * world, 0, k.ShotHeight * world, Layers.EnemySensor);
+        else
+            Build.Circle(atk, k.AttackRange * world, 0, BodyCentre * world, Layers.EnemySensor);
         atk.AddComponent<EnemyAtkWide>().sp_enemy = root;
 
         // The figure with its weapon held forward (the bayonet's tip lunges to about 1.6 ahead):

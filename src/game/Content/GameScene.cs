@@ -83,7 +83,7 @@ public static class GameScene
 
     static Role BuildSoldier(SceneObject spLayer)
     {
-        var obj = Build.Obj("sp_role", spLayer, 0, -1.8f, -1);
+        var obj = Build.Obj("sp_role", spLayer, Game.RoleStart.X, Game.RoleStart.Y, Game.RoleStart.Z);
         obj.Tag = "role";
         var body = Build.Body(obj, 1f, 0f);
         Build.Box(obj, 0.5f, 0.9f, 0, 0.45f, Layers.RoleBody);

@@ -22,13 +22,29 @@ namespace Frontline;
 /// <param name="Mass">Body mass; with the drag it sets the chase pace, a steady force F giving
 /// F (1 − Drag × 0.02) / (Mass × Drag) units/s.</param>
 /// <param name="Drag">Linear drag of the body, per second.</param>
-/// <param name="AttackRadius">World units from the body centre within which the enemy stands and attacks.</param>
+/// <param name="AttackRange">World units within which the enemy stands and attacks: for the kinds that
+/// fight hand to hand a circle of this radius about the body centre; for the shooters (a
+/// <paramref name="Pattern"/> of their own) the half-width of a band <see cref="BandHeight"/> high, so
+/// that they come to the soldier's height before they fire.</param>
+/// <param name="ShotHeight">Shooters: the height above the feet the band is centred at: level with the
+/// soldier's body centre (0.45), raised for kind 3, whose bullet leaves higher (0.7), so that the
+/// soldier is in the band when a shot from there crosses his hurt box.</param>
 /// <param name="HitW">Hurt box width, figure units, centred at (HitX, half its height) above the feet.</param>
 /// <param name="HitH">Hurt box height, figure units.</param>
 /// <param name="HitX">Hurt box centre ahead of the feet, figure units.</param>
 public sealed record Kind(int Index, string? Figure, float ForceMin, float ForceMax, float Reach, int Pattern,
-    int SkillPattern, float SkillPeriod, float Mass, float Drag, float AttackRadius, float HitW, float HitH, float HitX = 0)
+    int SkillPattern, float SkillPeriod, float Mass, float Drag, float AttackRange, float ShotHeight, float HitW, float HitH, float HitX = 0)
 {
+    /// <summary>The shooters' attack range is a horizontal band rather than a circle.</summary>
+    public bool HasBand => Pattern >= 0;
+
+    /// <summary>
+    /// Height of the shooters' band in world units. Overlapping the soldier's body (0.9 high) it is met
+    /// while his feet are within about 0.6 of the shot's height less half a unit, where the shot still
+    /// crosses his hurt box (1.0 high).
+    /// </summary>
+    public const float BandHeight = 0.3f;
+
     /// <summary>The kinds with a skill: they chase with a force drawn anew each step and fight with their skill at reach.</summary>
     public bool HasSkill => Index is >= 10 and <= 12;
 
@@ -38,28 +54,33 @@ public sealed record Kind(int Index, string? Figure, float ForceMin, float Force
     /// <summary>Root scale of an enemy's figure, and of the boss's (which its template marks before creation).</summary>
     public const float RootScale = 0.5f, BossRootScale = 0.8f;
 
-    // Chase paces (force drawn per kind): 0 and 2 at 1.2–2 units/s, 3, 4 and 6 at 1.6–2.4, the dog (1)
-    // at 2.3–3.5 and the submachine-gunner (5) at 2.9–3.9; the soldier walks at 4. Light bodies with strong
-    // drag stop within half a unit once the push ends, so the quick ones do not overshoot the soldier,
-    // and a knock-back of 150 still throws any of them about 1.2 units. The attack range reaches a
-    // little past the kind's reach so that an enemy stopping there can attack; the melee kinds (reach 1)
-    // keep it to where their weapon actually lands, so that they do not stand and swing at air.
+    // Chase paces (force drawn per kind, steady pace F (1 − Drag × 0.02) / (Mass × Drag)): 0 and 2 at
+    // 0.5–0.9 units/s, 3 and 4 at 0.8–1.1, the dog (1) at 1.2–1.8, the submachine-gunner (5) at 1.5–1.9,
+    // the heavy grenadier (6) at 4.2–5.1 until it stands at its reach of 4; the soldier walks at 4. A
+    // new player can keep the first levels' crowd at a distance; the last level's kinds press harder,
+    // so that a soldier ten levels short of it is overrun while one at its level holds (measured with
+    // the balance harness in tools/balance). The knock-back of 150 throws an enemy of kinds 0 to 3
+    // about 0.7 units, more than a body's width, and its hit reaction holds it there half a second. Light bodies with strong drag stop within a fraction of
+    // a unit once the push ends, so none overshoots the soldier. The melee kinds (reach 1) keep
+    // their attack range to where their weapon actually lands, so that they do not stand and swing at
+    // air. The shooters' band reaches as far as their shot flies (bullets about 5 units, the grenade
+    // about 3), so one that has come to the soldier's height fires from where it stands.
     // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s. Its attack is the sabre, so its
     // attack range is where the sabre lands (about 1.35 ahead at its size); a wider range would keep it
     // swinging at air and, clearing its watch every step, starve the skill timer.
     static readonly Kind[] All =
     {
-        //   kind figure     force       reach pattern skill period mass   drag  attack hurt box
-        new(0,  "enemy0", 3.0f, 5.0f,  1, -1, -1, 0,    0.45f, 5f,    0.85f, 1.2f, 2.4f),
-        new(1,  "enemy1", 6.0f, 9.0f,  1, -1, -1, 0,    0.36f, 6.25f, 0.85f, 2.2f, 1.6f, -0.2f),
-        new(2,  "enemy2", 3.0f, 5.0f,  2, 0,  -1, 0,    0.45f, 5f,    2.3f,  1.2f, 2.4f),
-        new(3,  "enemy3", 5.0f, 6.0f,  2, 0,  -1, 0,    0.45f, 5f,    2.3f,  1.2f, 2.4f),
-        new(4,  "enemy4", 4.0f, 5.0f,  2, 1,  -1, 0,    0.45f, 5f,    2.3f,  1.2f, 2.4f),
-        new(5,  "enemy5", 9.0f, 12.0f, 2, 2,  -1, 0,    0.45f, 6f,    2.3f,  1.2f, 2.4f),
-        new(6,  "enemy6", 5.0f, 6.0f,  4, 3,  -1, 0,    0.45f, 5f,    4.3f,  1.4f, 2.4f),
-        new(10, null,     8f,   11f,   2, -1, -1, 1.0f, 0,     0,     0,     0,    0),
-        new(11, null,     8f,   11f,   4, -1, 11, 1.5f, 0,     0,     0,     0,    0),
-        new(BossKind, "boss0", 8f, 11f, 3, -1, 12, 1.5f, 0.9f, 5f,    1.1f,  1.3f, 2.5f),
+        //   kind figure     force       reach pattern skill period mass   drag   attack shot  hurt box
+        new(0,  "enemy0", 3.0f, 5.0f,  1, -1, -1, 0,    0.45f, 10f,   0.85f, 0,    1.2f, 2.4f),
+        new(1,  "enemy1", 6.0f, 9.0f,  1, -1, -1, 0,    0.36f, 11f,   0.85f, 0,    2.2f, 1.6f, -0.2f),
+        new(2,  "enemy2", 3.0f, 5.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.45f, 1.2f, 2.4f),
+        new(3,  "enemy3", 5.0f, 6.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.65f, 1.2f, 2.4f),
+        new(4,  "enemy4", 4.0f, 5.0f,  2, 1,  -1, 0,    0.45f, 9f,    3.2f,  0.45f, 1.2f, 2.4f),
+        new(5,  "enemy5", 9.0f, 12.0f, 2, 2,  -1, 0,    0.45f, 10.8f, 4.5f,  0.45f, 1.2f, 2.4f),
+        new(6,  "enemy6", 5.0f, 6.0f,  4, 3,  -1, 0,    0.45f, 2.5f,  4.5f,  0.45f, 1.4f, 2.4f),
+        new(10, null,     8f,   11f,   2, -1, -1, 1.0f, 0,     0,     0,     0,    0,    0),
+        new(11, null,     8f,   11f,   4, -1, 11, 1.5f, 0,     0,     0,     0,    0,    0),
+        new(BossKind, "boss0", 8f, 11f, 3, -1, 12, 1.5f, 0.9f, 5f,    1.1f,  0,    1.3f, 2.5f),
     };
 
     /// <summary>The kind's row, or null for a kind the rules do not know (it watches and attacks but never moves or shoots).</summary>

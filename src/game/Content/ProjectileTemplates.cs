@@ -17,8 +17,11 @@ namespace Frontline;
 /// </summary>
 public static class ProjectileTemplates
 {
-    /// <summary>Gun bullet: 1500 × 0.02 / 1 = 30 units/s, 0.6 a step; 15 units in its half second.</summary>
-    public const float GunBulletMass = 1f;
+    /// <summary>
+    /// Gun bullet: 1500 × 0.02 / 1.2 = 25 units/s, 0.5 a step; 12.5 units in its half second, 5 in
+    /// the double shot's 0.2 s, so the double shot is a weapon for the middle distance.
+    /// </summary>
+    public const float GunBulletMass = 1.2f;
 
     /// <summary>Throwing knife: 800 × 0.02 / 0.8 = 20 units/s, 0.4 a step; 14 units in its 0.7 s.</summary>
     public const float KnifeMass = 0.8f;

@@ -66,15 +66,17 @@ public class EnemySensorTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Each_shooting_kind_comes_on_from_across_the_map_stops_at_its_reach_and_shoots(int kind)
+    public void Each_shooting_kind_comes_on_from_across_the_map_stops_within_its_band_and_shoots(int kind)
     {
         var rig = EnemyRig.Start(level: 1, roleLevel: 10);
         rig.RolePos = RoleAt;
-        var enemy = rig.Spawn(kind, new Vector3(8.5f, 1, -1));
+        // Coming on a little below the soldier's row, it is in its band once near enough sideways.
+        var enemy = rig.Spawn(kind, new Vector3(8.5f, RoleAt.Y - 0.3f, -1));
         bool watched = false;
         int shots = 0;
 
-        var starts = AttackStarts(rig, enemy, 600, _ =>
+        // From the edge it walks some 6 units at its pace of about a unit a second.
+        var starts = AttackStarts(rig, enemy, 1200, _ =>
         {
             watched |= enemy.in_watch_wide;
             shots = Math.Max(shots, rig.Direct<BulletEnemy>().Count);
@@ -84,8 +86,39 @@ public class EnemySensorTests
         Assert.NotEmpty(starts);
         Assert.True(shots > 0);
         float d = Vector3.Distance(enemy.Transform.Position, rig.RolePos);
-        Assert.InRange(d, 0.5f, Enemy.ReachOf(kind) + 0.6f);
+        Assert.InRange(d, 0.5f, Kind.Of(kind)!.AttackRange + 0.6f);
         Assert.False(enemy.is_right);
+    }
+
+    [Theory]
+    [InlineData(2, 4.5f, 1.2f)]
+    [InlineData(3, -4.5f, -1.2f)]
+    [InlineData(4, 4.5f, -1.2f)]
+    [InlineData(5, -4.5f, -1.2f)]
+    [InlineData(6, 6f, 1.5f)]
+    public void A_shooter_off_the_soldiers_row_comes_to_his_height_before_its_first_shot(int kind, float dx, float dy)
+    {
+        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        rig.RolePos = RoleAt;
+        // Within its band sideways but well off the soldier's row: a shot from here would pass him by.
+        var enemy = rig.Spawn(kind, RoleAt + new Vector3(dx, dy, 0));
+        BulletEnemy? first = null;
+
+        for (int i = 0; i < 1500 && first is null; i++)
+        {
+            rig.Step();
+            first = rig.Direct<BulletEnemy>().FirstOrDefault();
+        }
+
+        Assert.NotNull(first);
+        float gap = enemy.Transform.Position.Y - RoleAt.Y;
+        Assert.True(Math.Abs(gap) < 0.7f, $"fired from {gap:0.00} off the soldier's height");
+        if (first.bullet_index == 0)
+        {
+            // A bullet leaves in a row that crosses the soldier's hurt box (his feet to one unit up).
+            float row = first.Transform.Position.Y - RoleAt.Y;
+            Assert.InRange(row, -0.15f, 1.15f);
+        }
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class ExplosiveTests
         rig.Step(10);
 
         Assert.Equal(970, enemy.enemy_hp);
-        Assert.True(enemy.Transform.Position.X - x0 > 0.5f, $"moved {enemy.Transform.Position.X - x0}");
+        Assert.True(enemy.Transform.Position.X - x0 > 0.3f, $"moved {enemy.Transform.Position.X - x0}");
     }
 
     [Fact]

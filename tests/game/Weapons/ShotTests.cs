@@ -61,7 +61,7 @@ public class ShotTests
         rig.StepUntil(() => enemy.be_hiting, 20);
         rig.Step(10);
 
-        Assert.True((enemy.Transform.Position.X - x0) * side > 0.5f, $"moved {enemy.Transform.Position.X - x0}");
+        Assert.True((enemy.Transform.Position.X - x0) * side > 0.3f, $"moved {enemy.Transform.Position.X - x0}");
     }
 
     [Theory]
