@@ -213,6 +213,10 @@ public sealed class SoakRunner
 
         public string? Check()
         {
+            // Once a click on an end panel has left for the menu, the battle's objects are gone with
+            // its scene, and the last controller only remembers them.
+            if (_session.Runtime.Scenes.Current != GameScene.Name)
+                return null;
             var game = Game.share();
             if (Main.role_hp < 0 || Main.role_hp > Main.role_max_hp)
                 return $"the soldier has {Main.role_hp} of {Main.role_max_hp} hit points";
