@@ -8,6 +8,8 @@ static class Program
     {
         if (args.Length > 0 && args[0] == "battle")
             return WholeBattle.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "alloc")
+            return SceneAllocation.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

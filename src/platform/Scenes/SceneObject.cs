@@ -183,6 +183,13 @@ public sealed class SceneObject
         return result;
     }
 
+    /// <summary>The same, into a list the caller keeps (cleared first), for code that runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectComponents(into, includeInactive);
+    }
+
     /// <summary>The first component of that kind here or below, in hierarchy order, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -305,15 +305,25 @@ public sealed class UiSystem
 
     static bool Usable(UiButton button) => button.IsLive && button.Interactable;
 
+    // The panel's buttons while a key moves the focus, kept so that moving it allocates nothing.
+    readonly List<UiButton> _navigable = new();
+
     /// <summary>
     /// The next button from the focused one in a direction: the nearest whose centre lies that way,
     /// straying sideways counted double, those within 45 degrees of the direction first. With nothing
     /// focused yet, the default button (or the first).
     /// </summary>
-    static UiButton? Navigate(UiPanel panel, Vector2 dir)
+    UiButton? Navigate(UiPanel panel, Vector2 dir)
     {
-        var buttons = panel.Object.GetComponentsInChildren<UiButton>();
-        buttons.RemoveAll(b => !Usable(b));
+        panel.Object.GetComponentsInChildren(_navigable);
+        _navigable.RemoveAll(b => !Usable(b));
+        var next = Navigate(panel, dir, _navigable);
+        _navigable.Clear();
+        return next;
+    }
+
+    static UiButton? Navigate(UiPanel panel, Vector2 dir, List<UiButton> buttons)
+    {
         if (buttons.Count == 0)
             return null;
         if (panel.Focused is not { } from)

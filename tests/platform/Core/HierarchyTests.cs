@@ -53,6 +53,11 @@ public class HierarchyTests
         Assert.Equal("deep", panel.FindPath("img/deep")!.Name);
         Assert.Equal(2, panel.GetComponentsInChildren<Marker>().Count);
         Assert.Equal(3, panel.GetComponentsInChildren<Marker>(includeInactive: true).Count);
+
+        // Into a kept list: what it held before is dropped, the order is the hierarchy's.
+        var kept = new List<Marker> { hidden.GetComponent<Marker>()! };
+        panel.GetComponentsInChildren(kept);
+        Assert.Equal([txt.GetComponent<Marker>()!, panel.FindPath("img/deep")!.GetComponent<Marker>()!], kept);
     }
 
     [Fact]
