@@ -30,6 +30,8 @@ sealed class BusyBattle
         GameContent.Register(Engine.Runtime);
         Main.loadData();
         Main.game_gk_index = 0;
+        // The first battle of a fresh profile opens the controls page, paused: not the battle measured here.
+        Engine.Runtime.Settings.ControlsPageSeen = true;
         Engine.Runtime.Scenes.LoadNow(GameScene.Name);
         Game = Game.share();
         Engine.Step();

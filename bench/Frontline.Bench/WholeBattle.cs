@@ -82,6 +82,8 @@ static class WholeBattle
         for (int i = 0; i < Main.role_skill_aq_open.Length; i++)
             Main.role_skill_aq_open[i] = 1;
         Main.game_gk_index = level;
+        // The first battle of a fresh profile opens the controls page, paused: not the battle measured here.
+        engine.Runtime.Settings.ControlsPageSeen = true;
         engine.Runtime.Scenes.LoadNow(GameScene.Name);
         var game = Game.share();
         var role = game.sp_role.GetComponent<Role>()!;
