@@ -226,7 +226,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             else if (!_replayEnded)
             {
                 _replayEnded = true;
-                _runtime.Logger.Write(LogLevel.Info, $"replay finished after {replay.Position} frames");
+                _runtime.Logger.Write(LogLevel.Info, $"replay finished after {replay.Position} frames, {_runtime.Clock.StepCount} steps");
             }
         }
         else
@@ -354,6 +354,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     void SaveSettings()
     {
+        // A replay runs on the recording's settings, which are not this machine's to keep.
+        if (Replay is not null)
+            return;
         _settings.MasterVolume = _runtime.Audio.MasterVolume;
         _settings.TakeFrom(_runtime.Settings);
         _settings.TakeControls(_runtime.Input.Bindings);

@@ -147,6 +147,8 @@ namespace Frontline.Desktop
             foreach (var (level, message) in early)
                 log.Write(level, message);
             settings.ApplyControls(runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
+            // A replay plays with the settings it was recorded with; the machine's own stay in window.json.
+            replay?.Header.ApplySettings(runtime.Settings, runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
             var host = new DesktopHost(runtime, options.Ads);
             runtime.Host.Backend = host;
 
@@ -180,6 +182,7 @@ namespace Frontline.Desktop
                     Options = new Dictionary<string, string>(options.Game, StringComparer.Ordinal),
                     Profile = new Dictionary<string, int>(prefs.Values, StringComparer.Ordinal),
                 };
+                header.TakeSettings(runtime.Settings, runtime.Input.Bindings);
                 try
                 {
                     runtime.Recorder = ReplayRecorder.Create(recordFile, header);
@@ -213,7 +216,7 @@ namespace Frontline.Desktop
             game.Run();
             log.Write(LogLevel.Info, $"closed after {game.FramesDrawn} frames");
             if (recorder is not null)
-                log.Write(LogLevel.Info, $"recorded {recorder.FrameCount} frames to {Path.GetFullPath(options.Record!)}");
+                log.Write(LogLevel.Info, $"recorded {recorder.FrameCount} frames, {runtime.Clock.StepCount} steps to {Path.GetFullPath(options.Record!)}");
             return game.ScreenshotFailed ? Failure : 0;
         }
 

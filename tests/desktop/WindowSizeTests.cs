@@ -30,3 +30,30 @@ public sealed class WindowSizeTests
         Assert.Equal((expectW, expectH), (settings.Width, settings.Height));
     }
 }
+
+public sealed class ClosingSaveTests
+{
+    [Fact]
+    public void Closing_with_unsaved_progress_tries_once_more_and_says_how_it_went()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.json");
+        Directory.CreateDirectory(file);
+        var store = Frontline.Platform.PreferenceStore.Open(file);
+        store.SetInt("role_level", 4);
+        store.FlushIfDirty();
+        var lines = new Frontline.Platform.MemoryLogSink();
+        var log = new Frontline.Platform.Logger();
+        log.AddSink(lines);
+
+        DesktopGame.SaveBeforeClosing(store, log);
+        Assert.Contains(lines.Lines, l => l.Message.Contains("trying once more"));
+        Assert.Contains(lines.Lines, l => l.Level == Frontline.Platform.LogLevel.Error && l.Message.Contains("is lost"));
+
+        lines.Lines.Clear();
+        Directory.Delete(file);
+        DesktopGame.SaveBeforeClosing(store, log);
+        Assert.Contains(lines.Lines, l => l.Message == "progress saved");
+        Assert.Equal(4, Frontline.Platform.PreferenceStore.Open(file).GetInt("role_level"));
+    }
+}

@@ -36,6 +36,7 @@ public sealed class Session
         // Sessions play battles, not a new machine's first look: no controls page opens on its own.
         engine.Runtime.Settings.ControlsPageSeen = true;
         engine.Runtime.Assets.RequireRoot();
+        header.ApplySettings(engine.Runtime.Settings, engine.Runtime.Input.Bindings, m => engine.Runtime.Logger.Write(LogLevel.Warning, m));
         Main.ResetProfile();
         GameContent.Launch(engine.Runtime, header.Options);
         if (record is not null)

@@ -9,13 +9,53 @@ namespace Frontline.Platform;
 public sealed record FrameInput(double Delta, Key[] Keys, Key[] Forgotten, (int Id, Vector2 Position)[] Pointers, Vector2? Hover,
     bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons);
 
-/// <summary>How a recorded session starts: the random seed, the first scene, the game's options and the whole profile.</summary>
+/// <summary>
+/// How a recorded session starts: the random seed, the first scene, the game's options, the whole
+/// profile, and the player's settings that change what the same input does (hold to fire, the
+/// on-screen controls, whether the controls page was seen, the key and pad bindings).
+/// </summary>
 public sealed class ReplayHeader
 {
     public int Seed { get; set; }
     public string Scene { get; set; } = "";
     public Dictionary<string, string> Options { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, int> Profile { get; set; } = new(StringComparer.Ordinal);
+    public ReplaySettings? Settings { get; set; }
+
+    /// <summary>Takes the settings and bindings as they are at the start of a recording.</summary>
+    public void TakeSettings(PlayerSettings settings, InputBindings bindings)
+    {
+        var (keys, pad) = bindings.Save();
+        Settings = new ReplaySettings
+        {
+            HoldToFire = settings.HoldToFire,
+            OnScreenControls = settings.OnScreenControls.ToString(),
+            ControlsPageSeen = settings.ControlsPageSeen,
+            Keys = keys,
+            Pad = pad,
+        };
+    }
+
+    /// <summary>Puts the recorded settings and bindings in place (nothing when the header has none).</summary>
+    public void ApplySettings(PlayerSettings settings, InputBindings bindings, Action<string> report)
+    {
+        if (Settings is not { } s)
+            return;
+        settings.HoldToFire = s.HoldToFire;
+        settings.OnScreenControls = Enum.TryParse<OnScreenControls>(s.OnScreenControls, out var mode) ? mode : OnScreenControls.Auto;
+        settings.ControlsPageSeen = s.ControlsPageSeen;
+        bindings.Load(s.Keys, s.Pad, report);
+    }
+}
+
+/// <summary>The player's settings a replay needs (see <see cref="ReplayHeader"/>).</summary>
+public sealed class ReplaySettings
+{
+    public bool HoldToFire { get; set; }
+    public string OnScreenControls { get; set; } = nameof(Platform.OnScreenControls.Auto);
+    public bool ControlsPageSeen { get; set; }
+    public Dictionary<string, string>? Keys { get; set; }
+    public Dictionary<string, string>? Pad { get; set; }
 }
 
 /// <summary>A bad replay file: the line and what is wrong with it.</summary>
