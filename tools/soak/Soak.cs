@@ -14,10 +14,13 @@ public sealed class SoakReport
     public int Wins { get; set; }
     public int Losses { get; set; }
     public int Unfinished { get; set; }
+
+    /// <summary>Battles the random player left through a panel (to the menu) before their end.</summary>
+    public int Left { get; set; }
     public List<string> Failures { get; } = new();
 
     public override string ToString() =>
-        $"{Battles} battles, {Frames} frames, {Steps} steps, {Kills} kills ({Wins} won, {Losses} lost, {Unfinished} still going at the frame limit), {Failures.Count} failures";
+        $"{Battles} battles, {Frames} frames, {Steps} steps, {Kills} kills ({Wins} won, {Losses} lost, {Left} left for the menu, {Unfinished} still going at the frame limit), {Failures.Count} failures";
 }
 
 /// <summary>
@@ -74,6 +77,13 @@ public sealed class SoakRunner
                 input.Feed(session.Runtime.Input);
                 session.RunFrame(input.NextDelta());
                 AfterFrame?.Invoke(frames);
+                // The pause panel's way out (or any other) leaves the battle: it is over.
+                if (session.Runtime.Scenes.Current != "Game" || Game.share().Object.IsRemoved)
+                {
+                    report.Left++;
+                    frames++;
+                    break;
+                }
                 failure = checks.Check();
                 if (failure is not null)
                     break;
@@ -95,14 +105,22 @@ public sealed class SoakRunner
             report.Steps += session.Runtime.Clock.StepCount;
             try
             {
-                var state = session.State();
-                report.Kills += state.Kills;
-                if (state.Won)
-                    report.Wins++;
-                else if (state.Lost)
-                    report.Losses++;
-                else if (failure is null)
-                    report.Unfinished++;
+                if (session.Runtime.Scenes.Current != "Game")
+                {
+                    // Left for the menu: the battle's controller is out of the scene but still holds its count.
+                    report.Kills += Game.share().game_kill_num;
+                }
+                else
+                {
+                    var state = session.State();
+                    report.Kills += state.Kills;
+                    if (state.Won)
+                        report.Wins++;
+                    else if (state.Lost)
+                        report.Losses++;
+                    else if (failure is null)
+                        report.Unfinished++;
+                }
             }
             catch (Exception e) when (failure is not null)
             {
