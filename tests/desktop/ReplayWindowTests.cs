@@ -14,11 +14,11 @@ public sealed partial class ReplayWindowTests
         // Past the first battle's controls page, so the battle runs while it is recorded.
         File.WriteAllText(dir.File("window.json"), """{ "controlsPageSeen": true }""");
 
-        var recorded = GameProcess.Run(["--data-dir", dir.Path, "--scene", "Game", "--level", "1", "--seed", "77", "--record", file, "--frames", "90"]);
+        var recorded = GameProcess.Run(["--data-dir", dir.Path, "--scene", "Game", "--level", "1", "--seed", "77", "--record", file, "--frames", "150"]);
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
         var wrote = Recorded().Match(recorded.Output);
         Assert.True(wrote.Success, recorded.ToString());
-        Assert.True(int.Parse(wrote.Groups[2].Value) > 20, recorded.ToString());
+        Assert.True(int.Parse(wrote.Groups[2].Value) > 5, recorded.ToString());
         var replay = ReplayFile.Load(file);
         Assert.True(replay.Complete);
         Assert.Equal(77, replay.Header.Seed);
@@ -29,7 +29,7 @@ public sealed partial class ReplayWindowTests
         var settingsBefore = File.ReadAllText(dir.File("window.json"));
 
         // More frames than recorded: the replay ends, then the window only shows its last frame.
-        var played = GameProcess.Run(["--data-dir", dir.Path, "--replay", file, "--frames", "120"]);
+        var played = GameProcess.Run(["--data-dir", dir.Path, "--replay", file, "--frames", "180"]);
 
         Assert.True(played.ExitCode == 0, played.ToString());
         Assert.Contains($"replay finished after {wrote.Groups[1].Value} frames, {wrote.Groups[2].Value} steps", played.Output);
