@@ -97,6 +97,15 @@ namespace Frontline.Desktop
                     started.Write(LogLevel.Warning, m);
             }
             var prefsFile = Path.Combine(dataDir, PreferencesFile);
+            // Only a run that writes the save holds it; replays and development copies live in memory.
+            bool writesSave = replay is null && !(options.DevelopmentOptions.Count > 0 && options.DataDir is null);
+            bool held = false;
+            using var saveLock = writesSave ? SaveLock.TryTake(dataDir, Report, out held) : null;
+            if (held)
+            {
+                Console.Error.WriteLine($"frontline: another copy of the game is already running with the data folder {dataDir}; close it first (two copies would overwrite each other's progress)");
+                return Failure;
+            }
             PreferenceStore prefs;
             string? storeNote = null;
             if (replay is not null)
