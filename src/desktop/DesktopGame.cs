@@ -45,7 +45,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     double _updateMs, _drawMs;
     TimeSpan _cpuAtStats;
     long _framesAtStats;
-    long _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
+    // Bytes allocated on the game's thread, counted frame by frame (a frame ends when its drawing
+    // does): frames that loaded a scene or saved a screenshot are summed apart from the steady ones.
+    long _allocatedAtFrame = GC.GetAllocatedBytesForCurrentThread();
+    int _scenesLoadedAtFrame;
+    bool _savedShotThisFrame;
+    long _steadyBytes, _steadyFrames, _oneOffBytes, _oneOffFrames;
     volatile bool _stopRequested;
 
     public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene, DesktopHost host)
@@ -488,12 +493,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _runtime.Logger.Write(LogLevel.Info, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start");
         }
-        if (_framesDrawn % StatsEveryFrames == 0 && _runtime.Logger.MinimumLevel <= LogLevel.Debug)
-            LogStats(drawCalls);
-
         if (_shotRequested)
         {
             _shotRequested = false;
+            _savedShotThisFrame = true;
             SaveNumberedScreenshot();
         }
         if ((_options.Frames is { } frames && _framesDrawn >= frames) || _timeIsUp)
@@ -502,6 +505,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 ScreenshotFailed = !Screenshot.Save(GraphicsDevice, file, _runtime.Logger);
             Exit();
         }
+        CountFrameAllocations();
+        if (_framesDrawn % StatsEveryFrames == 0 && _runtime.Logger.MinimumLevel <= LogLevel.Debug)
+            LogStats(drawCalls);
         base.Draw(gameTime);
     }
 
@@ -522,14 +528,35 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.Logger.Write(LogLevel.Warning, $"no screenshot saved: {folder} is full");
     }
 
+    void CountFrameAllocations()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = allocated - _allocatedAtFrame;
+        int loads = _runtime.Scenes.LoadCount;
+        if (_savedShotThisFrame || loads != _scenesLoadedAtFrame)
+        {
+            _oneOffBytes += bytes;
+            _oneOffFrames++;
+        }
+        else
+        {
+            _steadyBytes += bytes;
+            _steadyFrames++;
+        }
+        _allocatedAtFrame = allocated;
+        _scenesLoadedAtFrame = loads;
+        _savedShotThisFrame = false;
+    }
+
     void LogStats(long drawCalls)
     {
-        // Read first and reset last, so the line's own formatting is not counted in the next window.
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long frames = _framesDrawn - _framesAtStats;
         double cpuPerFrame = frames > 0 ? (cpu - _cpuAtStats).TotalMilliseconds / frames : 0;
-        double bytesPerFrame = frames > 0 ? (double)(allocated - _allocatedAtStats) / frames : 0;
+        double bytesPerFrame = _steadyFrames > 0 ? (double)_steadyBytes / _steadyFrames : 0;
+        string oneOff = _oneOffFrames > 0
+            ? $" (and {_oneOffBytes / 1024} KiB in {_oneOffFrames} frames that loaded a scene or saved a screenshot)"
+            : "";
         _cpuAtStats = cpu;
         _framesAtStats = _framesDrawn;
         _runtime.Logger.Write(LogLevel.Debug,
@@ -537,9 +564,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             $"{drawCalls} draw calls (at most {_mostDrawCalls} since the last line), {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
             $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
             $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed, " +
-            $"{bytesPerFrame:F0} B allocated/frame");
+            $"{bytesPerFrame:F0} B allocated/frame{oneOff}");
         _mostDrawCalls = 0;
-        _allocatedAtStats = GC.GetAllocatedBytesForCurrentThread();
+        _steadyBytes = _steadyFrames = _oneOffBytes = _oneOffFrames = 0;
+        // The line's own formatting is not counted in the next frame.
+        _allocatedAtFrame = GC.GetAllocatedBytesForCurrentThread();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -15,6 +15,9 @@ public sealed class SceneRegistry
     /// <summary>The scene loaded last, or null before the first load.</summary>
     public string? Current { get; private set; }
 
+    /// <summary>How many scenes have been loaded so far, a reload of the same scene included.</summary>
+    public int LoadCount { get; private set; }
+
     public IEnumerable<string> Names => _builders.Keys;
 
     public void Register(string name, Action build) => _builders[name] = build;
@@ -50,6 +53,7 @@ public sealed class SceneRegistry
     {
         _runtime.ClearScene();
         Current = name;
+        LoadCount++;
         _runtime.Build(() =>
         {
             _builders[name]();

@@ -135,12 +135,17 @@ public class HierarchyTests
 
         Scenes.Load("Two");
         Assert.NotNull(rt.Runtime.FindObject("from-one"));
+        Assert.Equal(1, rt.Runtime.Scenes.LoadCount);
         rt.Step();
 
         Assert.Null(rt.Runtime.FindObject("from-one"));
         Assert.NotNull(rt.Runtime.FindObject("from-two"));
         Assert.Same(kept, rt.Runtime.FindObject("ads"));
         Assert.Equal("Two", Scenes.Current);
+
+        // A reload of the same scene counts as a load of its own.
+        rt.Runtime.Scenes.LoadNow("Two");
+        Assert.Equal(3, rt.Runtime.Scenes.LoadCount);
     }
 
     [Fact]
