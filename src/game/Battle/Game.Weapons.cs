@@ -38,7 +38,11 @@ public partial class Game
         bullet.delay_bullet = lifetime;
         bullet.bullet_type = 0;
         obj.Transform.LocalScale = new Vector3(-s, 1, 1);
-        obj.GetComponent<RigidBody>()!.AddForce(new Vector2(1500 * s, 0));
+        var body = obj.GetComponent<RigidBody>()!;
+        // Only the single shot flies in the middle row.
+        if (row == 0 && Level.Of(Main.game_gk_index) is { SingleShotMass: > 0 } level)
+            body.Mass = level.SingleShotMass;
+        body.AddForce(new Vector2(1500 * s, 0));
     }
 
     /// <summary>One knife along heading <paramref name="t_angle"/>: type 0 a throwing knife, 1 a spinning one.</summary>

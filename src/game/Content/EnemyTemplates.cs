@@ -34,6 +34,9 @@ public static class EnemyTemplates
         assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell);
     }
 
+    /// <summary>How far out the enemies' field reaches sideways: their entry points at the edges.</summary>
+    const float EdgeX = 8.5f;
+
     static SceneObject BuildEnemy(string name, Kind k, bool boss)
     {
         float rootScale = boss ? Kind.BossRootScale : Kind.RootScale;
@@ -79,6 +82,10 @@ public static class EnemyTemplates
         enemy.sp_efx = figure;
         enemy.rigid_body = body;
         enemy.efx_fire = fire.Object;
+        // Enemies enter at the map's edges, a little outside the soldier's reach of them.
+        var bounds = root.AddComponent<MapBounds>();
+        bounds.MinX = -EdgeX;
+        bounds.MaxX = EdgeX;
         return root;
     }
 

@@ -12,12 +12,24 @@ namespace Frontline;
 /// <param name="BossSpawn">The spawn (counted from 1) that brings the boss instead, or 0 for none.</param>
 /// <param name="EnemyLevelMin">The soldier's level, held to this band, is the enemies' level.</param>
 /// <param name="EnemyLevelMax">Upper end of the band.</param>
-public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, int BossSpawn, int EnemyLevelMin, int EnemyLevelMax)
+/// <param name="Pace">Factor on every enemy's chase force (1: the kinds' own pace).</param>
+/// <param name="SingleShotMass">Mass of the gun's single-shot bullet, or 0 for the template's.</param>
+public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, int BossSpawn, int EnemyLevelMin, int EnemyLevelMax,
+    float Pace = 1f, float SingleShotMass = 0f)
 {
+    /// <summary>
+    /// The first level is fought at close quarters: its enemies come on at under a third of their
+    /// kinds' pace and the single shot, heavier, carries 5 units instead of 12.5 (the double shot
+    /// keeps its own bullet). Enemies one shot kills, coming from the edges, would otherwise fall
+    /// about as fast as the gun reloads, and the battle would be over in half a minute.
+    /// </summary>
+    const float FirstPace = 0.3f;
+    const float FirstShotMass = 3f;
+
     static readonly Level[] All =
     {
         //   level kills kinds  boss  enemy level
-        new(0,  50,  0, 2,  0,   int.MinValue, 10),
+        new(0,  50,  0, 2,  0,   int.MinValue, 10, FirstPace, FirstShotMass),
         new(1,  100, 0, 4,  50,  10, 20),
         new(2,  150, 3, 5,  0,   20, 30),
         new(3,  200, 4, 6,  200, 30, int.MaxValue),

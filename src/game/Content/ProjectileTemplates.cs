@@ -19,7 +19,8 @@ public static class ProjectileTemplates
 {
     /// <summary>
     /// Gun bullet: 1500 × 0.02 / 1.2 = 25 units/s, 0.5 a step; 12.5 units in its half second, 5 in
-    /// the double shot's 0.2 s, so the double shot is a weapon for the middle distance.
+    /// the double shot's 0.2 s, so the double shot is a weapon for the middle distance. A level may
+    /// fire its single shot heavier (<see cref="Level.SingleShotMass"/>).
     /// </summary>
     public const float GunBulletMass = 1.2f;
 

@@ -24,7 +24,7 @@ public class EnemyBehaviourTests
     [Theory]
     [InlineData(0, 5f, 0f)]
     [InlineData(0, -5f, 0f)]
-    [InlineData(1, 3f, 3f)]
+    [InlineData(1, 2f, 2f)]
     [InlineData(6, -4f, -4f)]
     public void A_watching_enemy_turns_to_the_soldier_and_pushes_after_him(int kind, float dx, float dy)
     {

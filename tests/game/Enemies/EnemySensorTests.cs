@@ -37,7 +37,8 @@ public class EnemySensorTests
         var strikes = new List<int>();
         int last = hp, inRange = -1;
 
-        var starts = AttackStarts(rig, enemy, 250, i =>
+        // The first level's slow pace: about ten seconds to close in.
+        var starts = AttackStarts(rig, enemy, 1000, i =>
         {
             if (enemy.can_atk && inRange < 0)
                 inRange = i;

@@ -7,6 +7,10 @@ namespace Frontline.Tests.Weapons;
 [Collection("game")]
 public class ShotTests
 {
+    // The first level fires a heavier, shorter single shot; the tests of the bullet's own flight
+    // take a level that fires it as it is built.
+    const int TemplateShotLevel = 1;
+
     /// <summary>Shot kinds as the spawners make them: 0 gun bullet, 1 throwing knife, 2 spinning knife.</summary>
     static Bullet Fire(WeaponRig rig, int type, float heading)
     {
@@ -35,7 +39,7 @@ public class ShotTests
     [InlineData(2, 21, 31)]
     public void A_shot_deals_the_attack_and_a_knife_half_as_much_again_truncated(int type, int atk, int damage)
     {
-        var rig = WeaponRig.Start();
+        var rig = WeaponRig.Start(level: TemplateShotLevel);
         var p = rig.RolePos;
         var enemy = rig.Spawn(new Vector3(p.X + 3, p.Y, -1));
         rig.Game.game_role_atk = atk;
@@ -72,7 +76,7 @@ public class ShotTests
     [InlineData(2, true, false, false)]
     public void Only_a_gun_bullet_with_armour_piercing_flies_on_through_an_enemy(int type, bool piercing, bool secondHit, bool flying)
     {
-        var rig = WeaponRig.Start(profile: () => Main.role_skill_wp_open[5] = piercing ? 1 : 0);
+        var rig = WeaponRig.Start(profile: () => Main.role_skill_wp_open[5] = piercing ? 1 : 0, level: TemplateShotLevel);
         var p = rig.RolePos;
         var first = rig.Spawn(new Vector3(p.X + 2, p.Y, -1));
         var second = rig.Spawn(new Vector3(p.X + 4.5f, p.Y, -1));
@@ -186,7 +190,7 @@ public class ShotTests
     [InlineData(0, true)]
     public void A_gun_bullet_cannot_pass_through_a_hurt_box_between_two_steps(int kind, bool boss)
     {
-        var rig = WeaponRig.Start();
+        var rig = WeaponRig.Start(level: TemplateShotLevel);
         var p = rig.RolePos;
         rig.Role.turnLeft(true);
         // One step of flight split into tenths, so every phase of the step meets the box's front.

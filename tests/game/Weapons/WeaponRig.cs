@@ -19,11 +19,11 @@ sealed class WeaponRig
     public Role Role => F.Role;
     public SceneObject Layer => Game.sp_layer;
 
-    public static WeaponRig Start(int seed = 1, Action? profile = null)
+    public static WeaponRig Start(int seed = 1, Action? profile = null, int level = 0)
     {
         var f = new BattleFixture(seed);
         profile?.Invoke();
-        var game = f.StartBattle(0);
+        var game = f.StartBattle(level);
         f.Step();
         f.ClearField();
         Main.role_hp = Main.role_max_hp = Tough;
