@@ -125,7 +125,9 @@ public sealed class EndToEndTests
             }
             PlayUntilTheEnd(game, shots, battle);
 
-            Press(game, "Return", "Main");
+            // Esc is the end panel's way back whatever the last A / D taps focused (they also move
+            // a panel's focus, and Enter on a revival offer would start a video).
+            Press(game, "Escape", "Main");
             // The menu credits a point a step: a second is plenty for what a short battle earns.
             Thread.Sleep(1500);
             var credited = game.Shot($"7-menu-after-battle-{battle}");
