@@ -21,8 +21,9 @@ public sealed class EndToEndTests
 
     static readonly TimeSpan Launch = TimeSpan.FromSeconds(30);
 
-    /// <summary>A fresh soldier standing and firing lasts 10 to 20 s of level 0; this is far more.</summary>
-    static readonly TimeSpan BattleLimit = TimeSpan.FromSeconds(120);
+    /// <summary>A fresh soldier who fires for a while and then stands still loses level 0 within a few minutes; this is the limit.</summary>
+    static readonly TimeSpan BattleLimit = TimeSpan.FromSeconds(300);
+    static readonly TimeSpan FiringTime = TimeSpan.FromSeconds(90);
 
     static bool Cream((int R, int G, int B) p) => Picture.Luma(p) > 200 && Math.Abs(p.R - p.G) < 25 && p.R > p.B + 10;
     static bool Paper((int R, int G, int B) p) => Picture.Luma(p) > 150 && p.R >= p.G - 3 && p.R > p.B + 15;
@@ -139,7 +140,12 @@ public sealed class EndToEndTests
         Assert.Equal(0, game.ExitCode);
     }
 
-    /// <summary>Stands where it landed firing, turning about every second (a soldier who turns hits both sides), until an end panel shows.</summary>
+    /// <summary>
+    /// Stands where it landed firing, turning about every second (a soldier who turns hits both
+    /// sides), for a minute and a half, which earns some kill experience; then stands still and
+    /// lets the battle end (the first level's enemies close in slowly, so a soldier who keeps
+    /// firing can hold out for minutes). Until an end panel shows.
+    /// </summary>
     static void PlayUntilTheEnd(PlaySession game, string shots, int battle)
     {
         var start = game.Shot($"5-battle-{battle}");
@@ -150,8 +156,12 @@ public sealed class EndToEndTests
         int round = 0;
         while (clock.Elapsed < BattleLimit)
         {
-            game.Key("space");
-            if (++round % 8 == 0)
+            bool firing = clock.Elapsed < FiringTime;
+            if (firing)
+                game.Key("space");
+            else
+                Thread.Sleep(60);
+            if (firing && ++round % 8 == 0)
             {
                 game.Key(left ? "a" : "d");
                 left = !left;
