@@ -53,7 +53,7 @@ public class BusyFrameBenchmark
             _elements.Clear();
             canvases[k].ListElements(_elements);
             foreach (var obj in _elements)
-                sum += ReadElement(obj);
+                sum += UiReadout.Read(obj, _fan);
         }
         return sum;
     }
@@ -66,42 +66,4 @@ public class BusyFrameBenchmark
             throw new InvalidOperationException("the stick was let go during the timed frames");
     }
 
-    /// <summary>What the renderer asks of one element: its button's state, then each picture's and text's placement.</summary>
-    float ReadElement(SceneObject obj)
-    {
-        float sum = 0;
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<UiButton>() is { } button)
-            {
-                sum += (int)button.State + button.GetCanvasRect().Center.X;
-                break;
-            }
-            if (o.GetComponent<UiCanvas>() is not null)
-                break;
-        }
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case UiImage { Enabled: true } image:
-                    sum += image.GetDrawRect().Width;
-                    if (image.FillMethod == FillMethod.Radial360)
-                    {
-                        image.GetRadialFan(_fan);
-                        sum += _fan.Count;
-                    }
-                    else
-                    {
-                        sum += image.GetBarFill().Area.Width;
-                    }
-                    break;
-                case UiText { Enabled: true } text:
-                    sum += text.GetCanvasRect().Height;
-                    break;
-            }
-        }
-        return sum;
-    }
 }

@@ -134,46 +134,9 @@ static class SceneAllocation
                 _elements.Clear();
                 canvases[k].ListElements(_elements);
                 foreach (var obj in _elements)
-                    Sum += ReadElement(obj);
+                    Sum += UiReadout.Read(obj, _fan);
             }
         }
 
-        float ReadElement(SceneObject obj)
-        {
-            float sum = 0;
-            for (var o = obj; o is not null; o = o.Parent)
-            {
-                if (o.GetComponent<UiButton>() is { } button)
-                {
-                    sum += (int)button.State + button.GetCanvasRect().Center.X;
-                    break;
-                }
-                if (o.GetComponent<UiCanvas>() is not null)
-                    break;
-            }
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case UiImage { Enabled: true } image:
-                        sum += image.GetDrawRect().Width;
-                        if (image.FillMethod == FillMethod.Radial360)
-                        {
-                            image.GetRadialFan(_fan);
-                            sum += _fan.Count;
-                        }
-                        else
-                        {
-                            sum += image.GetBarFill().Area.Width;
-                        }
-                        break;
-                    case UiText { Enabled: true } text:
-                        sum += text.GetCanvasRect().Height + text.Text.Length;
-                        break;
-                }
-            }
-            return sum;
-        }
     }
 }
