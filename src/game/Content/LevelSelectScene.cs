@@ -40,6 +40,7 @@ public static class LevelSelectScene
         gk.btn_left = left.Object;
         gk.btn_right = right.Object;
         gk.btn_start = start.Object;
+        gk.page_marks = BuildPageMarks(root);
 
         var panel = root.AddComponent<UiPanel>();
         panel.DefaultButton = start;
@@ -63,6 +64,24 @@ public static class LevelSelectScene
         Build.Text("txt0", card.Object, "", 30, 0, -CardHeight / 2 - 36, 900, 40, Palette.Gold, bold: true);
         Build.Text("txt1", card.Object, "", 24, 0, -CardHeight / 2 - 86, 900, 36, Palette.Parchment);
         return card.Object;
+    }
+
+    /// <summary>A row of numbered markers between the card's band and the start button, one per level.</summary>
+    static UiImage[] BuildPageMarks(SceneObject root)
+    {
+        const float size = 30, gap = 12, y = -214;
+        int count = GK.GK_INFO.Length;
+        var row = Build.Layer("pages", root);
+        var marks = new UiImage[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i - (count - 1) / 2f) * (size + gap);
+            var mark = Build.Image("page" + i, row, null, x, y, size, size);
+            mark.BlocksPointer = false;
+            Build.Text("num", mark.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, 0, 0, size, size, Palette.Parchment, bold: true);
+            marks[i] = mark;
+        }
+        return marks;
     }
 
     static SceneObject BuildLockedCard(SceneObject root)

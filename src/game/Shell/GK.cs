@@ -28,6 +28,13 @@ public class GK : Component
     public SceneObject btn_right = null!;
     public SceneObject btn_start = null!;
 
+    /// <summary>
+    /// One marker per level under the card, each with its number in a child "num": the one on show
+    /// in gold, the unlocked ones in ink, the locked ones faded, so a locked card still says which
+    /// level it is and how far the campaign goes. None when the scene has no markers.
+    /// </summary>
+    public UiImage[] page_marks = [];
+
     int select_gk_index;
     UiImage _picture = null!;
     UiText _needLevel = null!, _briefing = null!;
@@ -69,6 +76,16 @@ public class GK : Component
         {
             img_no.Show();
             btn_start.Hide();
+        }
+        ShowPageMarks();
+    }
+
+    void ShowPageMarks()
+    {
+        for (int i = 0; i < page_marks.Length; i++)
+        {
+            bool open = Main.gk_open[i] != 0;
+            page_marks[i].Color = i == select_gk_index ? Palette.Gold : open ? Palette.Ink : Palette.Ink.WithAlpha(0.5f);
         }
     }
 

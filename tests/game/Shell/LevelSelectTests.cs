@@ -94,6 +94,27 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void The_markers_under_the_card_say_which_level_is_on_show_and_which_are_open()
+    {
+        var gk = Open(0, 1);
+        _f.Engine.PressButton("btn_right");
+        _f.Engine.PressButton("btn_right");
+
+        // Level 2 is locked, yet its marker is the one lit, so the locked card still says which level it is.
+        Assert.True(gk.img_no.ActiveSelf);
+        var colours = gk.page_marks.Select(m => m.Color).ToArray();
+        Assert.Equal(Palette.Gold, colours[2]);
+        Assert.Equal(Palette.Ink, colours[0]);
+        Assert.Equal(Palette.Ink, colours[1]);
+        Assert.True(colours[3].A < Palette.Ink.A);
+        Assert.Equal(["1", "2", "3", "4"], gk.page_marks.Select(m => m.Object.FindChild("num")!.GetComponent<UiText>()!.Text));
+
+        _f.Engine.PressButton("btn_left");
+        Assert.Equal(Palette.Gold, gk.page_marks[1].Color);
+        Assert.True(gk.page_marks[2].Color.A < Palette.Ink.A);
+    }
+
+    [Fact]
     public void Start_on_level_2_hands_it_to_the_battle()
     {
         var gk = Open(0, 1, 2);
