@@ -58,7 +58,9 @@ public static class StartScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var panel = Build.Image("panel", layer, "main/panel_consent", 0, 0, 760, 480);
         Build.Text("title", panel.Object, "用户协议与隐私说明", 30, 0, 201, 420, 44, Palette.Parchment, bold: true);
-        Build.Text("txt", panel.Object, ConsentText, 24, 0, 10, 660, 296, Palette.Ink, TextAlign.Left);
+        // One line of text per rule of the paper: the lines are 25 apart, and the block of eight sits
+        // between the first rule and the last with one empty line above and below.
+        Build.Text("txt", panel.Object, ConsentText, 25, 0, 10, 660, 296, Palette.Ink, TextAlign.Left);
         // Accept first: with nothing picked yet, the first arrow lands on it.
         accept = Build.LabelButton("btn_agree", panel.Object, "main/btn_wide_green", "同意", 170, -190, 220, 70, null);
         refuse = Build.LabelButton("btn_refuse", panel.Object, "main/btn_wide", "拒绝", -100, -190, 220, 70, null);
