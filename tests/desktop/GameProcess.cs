@@ -11,8 +11,9 @@ public sealed record GameRun(int ExitCode, string Output, string Errors, TimeSpa
 
 /// <summary>
 /// Starts the real executable (the desktop project's own build output) as a separate process.
-/// With no display it runs under xvfb-run; where neither a display nor Xvfb can be had, window
-/// tests skip and say why (<see cref="WindowFactAttribute"/>).
+/// With no display it runs on an Xvfb server the test run starts once and shares (or, with no
+/// Xvfb binary, under xvfb-run); where neither a display nor Xvfb can be had, window tests skip and
+/// say why (<see cref="WindowFactAttribute"/>).
 /// </summary>
 public static class GameProcess
 {
@@ -32,9 +33,19 @@ public static class GameProcess
 
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    // One server for every run that needs a window: it picks a free display itself, so it never
+    // races other Xvfb servers on the machine, and the game's own exit code comes back, where
+    // xvfb-run may replace it with one of its own (5, when its clean-up of a temporary folder fails).
+    static readonly Lazy<XServer> Shared = new(() =>
+    {
+        var server = XServer.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return server;
+    });
+
     static string? FindWhyNoWindow()
     {
-        if (HasDisplay || XvfbRun is not null)
+        if (HasDisplay || XServer.Xvfb is not null || XvfbRun is not null)
             return null;
         return "no display (DISPLAY is unset) and no xvfb-run on PATH: install xvfb and xauth (.ci/run does) to run the window tests";
     }
@@ -76,7 +87,12 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? "",
         };
-        if (window && !HasDisplay)
+        if (window && !HasDisplay && XServer.Xvfb is not null)
+        {
+            start.FileName = program ?? "dotnet";
+            start.Environment["DISPLAY"] = Shared.Value.Display;
+        }
+        else if (window && !HasDisplay)
         {
             if (XvfbRun is null)
                 throw new InvalidOperationException(WhyNoWindow);
