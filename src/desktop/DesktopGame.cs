@@ -144,7 +144,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger);
+        _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger, SceneRenderer.PagesFolder(),
+            CurrentFit().Viewport.Height);
         Launcher.LogPhase(_runtime.Logger, "fonts loaded");
         _runtime.Scenes.LoadNow(_startScene);
         Launcher.LogPhase(_runtime.Logger, $"scene {_startScene} built");
@@ -563,6 +564,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             $"frame {_framesDrawn}: update {_updateMs:F2} ms, draw {_drawMs:F2} ms, process CPU {cpuPerFrame:F2} ms/frame, " +
             $"{drawCalls} draw calls (at most {_mostDrawCalls} since the last line), {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
             $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
+            $"{_renderer.Text.OverflowAtlases} glyph atlases past the page's band, " +
             $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed, " +
             $"{bytesPerFrame:F0} B allocated/frame{oneOff}");
         _mostDrawCalls = 0;

@@ -65,7 +65,7 @@ public sealed class PackingTests
         for (int row = 0; row < 3; row += rowsPerBand)
         {
             int n = Math.Min(rowsPerBand, 3 - row);
-            SpriteAtlas.ExtrudeRows(rgba, 2, 1, 1, row, n, band);
+            Pixels.ExtrudeRows(rgba, 2, 1, 1, row, n, band);
             Buffer.BlockCopy(band, 0, padded, row * 4 * 4, n * 4 * 4);
         }
         (byte R, byte B) At(int x, int y) => (padded[(y * 4 + x) * 4], padded[(y * 4 + x) * 4 + 2]);
@@ -85,13 +85,13 @@ public sealed class PackingTests
         // column (40 over 80) has no neighbour and goes away, as GL sizes the next level (3 / 2 = 1).
         byte[] Pixel(byte v) => [v, v, v, v];
         byte[] rgba = [.. Pixel(0), .. Pixel(100), .. Pixel(40), .. Pixel(200), .. Pixel(100), .. Pixel(80)];
-        var half = SpriteAtlas.HalfSize(rgba, 3, 2, out int w, out int h);
+        var half = Pixels.HalfSize(rgba, 3, 2, out int w, out int h);
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(new byte[] { 100, 100, 100, 100 }, half);
 
         // 1 x 3 down to 1 x 1: a side of 1 stays 1 (its one column counts twice); the third row goes away.
         byte[] column = [.. Pixel(10), .. Pixel(30), .. Pixel(250)];
-        var thin = SpriteAtlas.HalfSize(column, 1, 3, out w, out h);
+        var thin = Pixels.HalfSize(column, 1, 3, out w, out h);
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(new byte[] { 20, 20, 20, 20 }, thin);
     }
@@ -103,7 +103,7 @@ public sealed class PackingTests
     public void Premultiplying_scales_colour_by_alpha(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb)
     {
         byte[] px = [r, g, b, a];
-        SpriteAtlas.Premultiply(px);
+        Pixels.Premultiply(px);
         Assert.Equal(new[] { er, eg, eb, a }, px);
     }
 }

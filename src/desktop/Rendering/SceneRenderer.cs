@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<SceneObject> _elements = new();
     readonly List<SceneObject> _all = new();
     readonly HashSet<ArmatureData> _packedArmatures = new();
+    readonly List<Sprite> _wanted = new();
     readonly List<NVector2> _fan = new();
     readonly NVector2[] _fanPoints = new NVector2[16];
     readonly NVector2[] _fanUvs = new NVector2[16];
@@ -30,11 +31,19 @@ public sealed class SceneRenderer : IDisposable
     float _warmedScale;
     int _warmedObjects = -1;
 
-    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log)
+    /// <summary>The environment variable that names a folder of page files in place of the one beside the program.</summary>
+    public const string PagesVariable = "FRONTLINE_PAGES";
+
+    /// <summary>Where the build puts the scenes' page files: "pages" beside the program, unless <see cref="PagesVariable"/> names another folder.</summary>
+    public static string PagesFolder() =>
+        Environment.GetEnvironmentVariable(PagesVariable) is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, "pages");
+
+    /// <param name="drawingHeight">The drawing area's height at start-up, which sizes the first page's glyph band.</param>
+    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720)
     {
         _device = device;
         _batch = new QuadBatch(device);
-        Atlas = new SpriteAtlas(device, log);
+        Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight));
         Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
     }
 
@@ -51,9 +60,9 @@ public sealed class SceneRenderer : IDisposable
     public int LastWorldItems { get; private set; }
 
     /// <summary>
-    /// Packs the sprites a new scene loaded and rasterises the texts it holds (shown or still
-    /// hidden), once per scene and again when the window's scale changes, so no frame of play
-    /// stalls on a file read or a glyph.
+    /// Reads a new scene's pages, places the sprites it loaded and rasterises the texts it holds
+    /// (shown or still hidden), once per scene and again when the window's scale changes, so no frame
+    /// of play stalls on a file read or a glyph.
     /// </summary>
     public void Prepare(Runtime runtime, CanvasFit fit)
     {
@@ -65,13 +74,30 @@ public sealed class SceneRenderer : IDisposable
         if (scene == _warmedScene && fit.Scale == _warmedScale && _all.Count == _warmedObjects)
             return;
         bool sceneChanged = scene != _warmedScene || fit.Scale != _warmedScale;
+        if (scene != _warmedScene)
+        {
+            Atlas.UseScene(scene);
+            _packedArmatures.Clear();
+        }
         _warmedScene = scene;
         _warmedScale = fit.Scale;
         _warmedObjects = _all.Count;
-        // Objects come and go all through a battle; the asset list is only walked (which
-        // allocates) when one of them brought a picture that is not packed yet.
+        // Objects come and go all through a battle; the sprites are only gathered (which
+        // allocates) when one of them brought a picture that is not placed yet.
         if (sceneChanged || AnyUnpacked(_all))
-            Atlas.PackPending(runtime.Assets.LoadedSprites);
+        {
+            // What is on screen, and whatever else was loaded that the scene's pages hold (a picture
+            // kept for later costs nothing to place from them).
+            _wanted.Clear();
+            WantedSprites(_all, _wanted);
+            foreach (var sprite in runtime.Assets.LoadedSprites)
+            {
+                if (sprite.HostData is null && Atlas.OnScenePages(sprite))
+                    _wanted.Add(sprite);
+            }
+            Atlas.PackPending(_wanted);
+            _wanted.Clear();
+        }
         if (!sceneChanged)
         {
             _all.Clear();
@@ -94,6 +120,32 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _all.Clear();
+    }
+
+    static void WantedSprites(List<SceneObject> objects, List<Sprite> into)
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var c in obj.Components)
+            {
+                switch (c)
+                {
+                    case SpriteRenderer { Sprite: { } s }:
+                        into.Add(s);
+                        break;
+                    case UiImage { Sprite: { } s }:
+                        into.Add(s);
+                        break;
+                    case Armature { Data: { } data }:
+                        foreach (var image in data.Images.Values)
+                        {
+                            if (image.Sprite is { } s)
+                                into.Add(s);
+                        }
+                        break;
+                }
+            }
+        }
     }
 
     bool AnyUnpacked(List<SceneObject> objects)

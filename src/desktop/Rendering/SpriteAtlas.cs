@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -10,41 +9,63 @@ namespace Frontline.Desktop;
 public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1, int Width, int Height);
 
 /// <summary>
-/// Sprites loaded from their PNGs at run time (no content pipeline) and packed into shared pages,
-/// so a battle frame full of figures, shots and effects draws from a few textures. A sprite larger
-/// than an eighth of a page gets a texture of its own. Pixels are premultiplied on load, matching the
-/// premultiplied blending every draw uses. Each sprite's region is kept in its
-/// <see cref="Sprite.HostData"/>.
+/// The sprites of the scene on screen, on as few textures as fit, so a battle frame full of figures,
+/// shots, effects, UI and text draws from one texture and a frame needs few draw calls.
 /// <para>
-/// The first page keeps a band at its bottom for the text's glyphs (<see cref="GlyphBandHeight"/>),
-/// so sprites, UI and text mostly draw from one texture and a frame needs few draw calls. Pictures go
-/// up in bands of rows through one reused buffer, so loading makes no page-sized temporary arrays.
+/// Each scene's sprites come ready from the build (<see cref="PageFile"/>, one file per scene in the
+/// pages folder beside the program): its atlas pages, premultiplied and padded, and its full-screen
+/// pictures held halved for a 1280 x 720 drawing area. A scene change drops the last scene's pages and
+/// reads the new one's, a band of rows at a time through one reused buffer. A sprite the scene's file
+/// does not hold, or whose PNG is no longer the one its page was made from (a loose picture in
+/// development), is decoded from its PNG and packed here at run time, and so is every sprite when the
+/// file is missing or damaged (one log line says why).
+/// </para>
+/// <para>
+/// The first page is kept for the whole run: the scene's first page goes in its top rows, a small
+/// white square below them, and the text's glyphs below that (<see cref="GlyphBandTop"/>). A picture
+/// larger than an eighth of a <see cref="LargePageSize"/> page gets a texture of its own. Each
+/// sprite's region is kept in its <see cref="Sprite.HostData"/>.
 /// </para>
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Page side where the device allows it (HiDef); 2048 otherwise.</summary>
+    /// <summary>Page side for pictures packed at run time where the device allows it (HiDef); 2048 otherwise.</summary>
     public const int LargePageSize = 4096;
     public const int SmallPageSize = 2048;
 
-    /// <summary>Rows of the first page kept for glyphs.</summary>
-    public const int GlyphBandHeight = 1024;
+    /// <summary>The most rows the first page keeps for glyphs.</summary>
+    public const int GlyphBandHeight = PageLayout.GlyphBandHeight;
 
-    /// <summary>Bytes of the reused upload buffer: a band of rows at a time goes to the GPU.</summary>
-    const int BandBytes = 1 << 20;
+    /// <summary>
+    /// Glyph rows for a 1280 x 720 drawing area. The busiest scene's texts (the battle with the
+    /// controls page open, every panel's text rasterised) fill about 30 rows of a 4096-wide band at
+    /// that size and 45 at 1920 x 1080; a whole session of scenes a few times that.
+    /// </summary>
+    public const int GlyphRowsAt720 = 256;
+    const int WhiteRows = PageLayout.WhiteRows;
 
     /// <summary>Sprites decoded at once while packing: bounds the memory their pixels hold.</summary>
     const int DecodeChunk = 24;
 
-    /// <summary>Edge pixels repeated round each sprite so bilinear sampling never reaches a neighbour.</summary>
-    public const int Padding = 2;
+    public const int Padding = Pixels.Padding;
 
     readonly GraphicsDevice _device;
     readonly Logger _log;
-    readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
+    readonly string? _pagesFolder;
+    readonly byte[] _band = new byte[PageFile.BandBytes];
+    // Sprites placed since the last scene change, so that a change can take their regions back.
+    readonly List<Sprite> _placed = new();
+    // Pages packed at run time: the first page's free rows, then pages of their own.
+    readonly List<(Texture2D Texture, ShelfPacker Packer)> _loose = new();
     readonly List<Texture2D> _own = new();
-    readonly byte[] _band = new byte[BandBytes];
     readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
+    readonly Texture2D _first;
+    readonly int _firstSpriteRows;
+    readonly int _loosePageSize;
+    PageFile? _scene;
+    string? _sceneName;
+    // The textures of the scene file's pages (the first page for image 0), null for its pictures.
+    Texture2D?[] _sceneTextures = [];
     // The largest drawing area seen; until the first is known, pictures are kept whole.
     int _areaWidth, _areaHeight;
     bool _areaKnown;
@@ -52,28 +73,108 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Marks a sprite whose file could not be read, so it is tried once only.</summary>
     static readonly object Unreadable = new();
 
-    public SpriteAtlas(GraphicsDevice device, Logger log)
+    /// <summary>
+    /// Glyph rows for a drawing area <paramref name="drawingHeight"/> pixels high: glyphs are rasterised
+    /// at their size on screen, so the band grows with the area (rows with its square, the band being
+    /// a fixed width), from <see cref="GlyphRowsAt720"/> up to <see cref="GlyphBandHeight"/>. Text
+    /// that does not fit (a window made much larger later) goes on in atlases of its own.
+    /// </summary>
+    public static int GlyphRowsFor(int drawingHeight)
     {
+        double scale = Math.Max(1.0, drawingHeight / 720.0);
+        return (int)Math.Min(GlyphBandHeight, Math.Ceiling(GlyphRowsAt720 * scale * scale / 64) * 64);
+    }
+
+    /// <param name="pagesFolder">Where the build put the scenes' page files; null or missing: every sprite is packed at run time.</param>
+    /// <param name="glyphRows">Rows of the first page kept for glyphs (<see cref="GlyphRowsFor"/>).</param>
+    public SpriteAtlas(GraphicsDevice device, Logger log, string? pagesFolder = null, int glyphRows = GlyphBandHeight)
+    {
+        GlyphRows = Math.Clamp(glyphRows, 64, GlyphBandHeight);
         _device = device;
         _log = log;
         PageSize = device.GraphicsProfile == GraphicsProfile.HiDef ? LargePageSize : SmallPageSize;
+        _pagesFolder = pagesFolder is not null && Directory.Exists(pagesFolder) ? pagesFolder : null;
+        int width = PageSize, spriteRows = PageSize - GlyphRows - WhiteRows;
+        _loosePageSize = PageSize;
+        if (FirstPageOfBuild() is { } built)
+        {
+            // Sized to the busiest scene's first page; what packs at run time goes on smaller pages.
+            (width, spriteRows) = built;
+            _loosePageSize = Math.Min(PageSize, SmallPageSize);
+        }
+        _firstSpriteRows = spriteRows;
+        _first = new Texture2D(device, width, spriteRows + WhiteRows + GlyphRows, false, SurfaceFormat.Color);
+        // Sprites are only ever sampled inside their padded rectangles, so the rest of a page may hold
+        // anything; the glyph band starts transparent, as the font rasteriser's own atlases do.
+        Array.Clear(_band);
+        int rows = PageFile.BandBytes / (width * 4);
+        for (int y = spriteRows; y < _first.Height; y += rows)
+            _first.SetData(0, new Rectangle(0, y, width, Math.Min(rows, _first.Height - y)), _band, 0, width * Math.Min(rows, _first.Height - y) * 4);
         White = AddWhite();
+        _loose.Add((_first, new ShelfPacker(width, spriteRows)));
+        _log.Write(LogLevel.Debug, $"sprite atlas: first page {width}x{_first.Height} ({spriteRows} rows of sprites, {GlyphRows} of glyphs)");
     }
 
+    /// <summary>Rows at the bottom of the first page kept for glyphs.</summary>
+    public int GlyphRows { get; }
+
+    /// <summary>The side of the pages packed at run time and the limit for pictures sharing a page.</summary>
     public int PageSize { get; }
 
     /// <summary>The first page, whose bottom band from <see cref="GlyphBandTop"/> down is left to the glyphs.</summary>
-    public Texture2D GlyphPage => _pages[0].Texture;
+    public Texture2D GlyphPage => _first;
 
-    public int GlyphBandTop => PageSize - GlyphBandHeight;
+    public int GlyphBandTop => _firstSpriteRows + WhiteRows;
 
     /// <summary>A small opaque white area for plain rectangles (image elements without a sprite).</summary>
     public AtlasRegion White { get; }
 
-    public int PageCount => _pages.Count;
+    /// <summary>Textures holding sprites now: the first page, the scene's other pages and pages packed at run time.</summary>
+    public int PageCount
+    {
+        get
+        {
+            int n = _loose.Count;
+            for (int i = 1; i < _sceneTextures.Length; i++)
+                n += _sceneTextures[i] is null ? 0 : 1;
+            return n;
+        }
+    }
+
+    /// <summary>Whether the scene on screen has a page file that holds <paramref name="sprite"/> (as it was when the file was made or not).</summary>
+    public bool OnScenePages(Sprite sprite) => _scene?.Sprites.ContainsKey(sprite.Path) == true;
     public int OwnTextureCount => _own.Count;
 
-    /// <summary>The region of a sprite, loading and packing it the first time; null when its file cannot be read.</summary>
+    /// <summary>Sprites of the last scene found on its pages; sprites decoded from their PNGs since the scene began.</summary>
+    public int FromPages { get; private set; }
+    public int FromPictures { get; private set; }
+
+    /// <summary>The page file of the scene on screen, or null when its sprites are packed at run time.</summary>
+    public string? ScenePages => _scene?.File;
+
+    /// <summary>The first page's width and sprite rows from the build's page files, or null when there are none to use.</summary>
+    (int Width, int Rows)? FirstPageOfBuild()
+    {
+        if (_pagesFolder is null)
+            return null;
+        foreach (var file in Directory.EnumerateFiles(_pagesFolder, "*" + PageFile.Extension).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                using var pages = PageFile.Open(file);
+                if (pages.Images.Count > 0 && pages.Images[0].IsPage && pages.Images[0].Width <= PageSize
+                    && pages.FirstPageRows + WhiteRows + GlyphRows <= PageSize)
+                    return (pages.Images[0].Width, Math.Max(pages.FirstPageRows, pages.Images[0].Height));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // Said when that scene is loaded.
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The region of a sprite, loading it the first time; null when its file cannot be read.</summary>
     public AtlasRegion? Get(Sprite sprite)
     {
         if (sprite.HostData is AtlasRegion region)
@@ -84,27 +185,131 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Packs sprites not packed yet, tallest first, which fills the shelves better than load order.
-    /// The files are decoded in parallel (a scene's pictures are most of its start-up time); the
-    /// uploads stay on this thread, the one that owns the graphics device.
+    /// Makes the scene <paramref name="scene"/>'s pages the current ones: the last scene's pages,
+    /// pictures and run-time packing are dropped (their sprites are placed again as the new scene
+    /// uses them) and the new scene's page file, if the build made one, is read.
+    /// </summary>
+    public void UseScene(string? scene)
+    {
+        if (scene == _sceneName)
+            return;
+        _sceneName = scene;
+        DropScene();
+        if (_pagesFolder is null || scene is null)
+            return;
+        var file = Path.Combine(_pagesFolder, scene + PageFile.Extension);
+        if (!File.Exists(file))
+        {
+            _log.Write(LogLevel.Debug, $"sprite atlas: no pages for scene {scene}; its sprites are packed from their pictures");
+            return;
+        }
+        PageFile? pages = null;
+        try
+        {
+            pages = PageFile.Open(file);
+            _sceneTextures = new Texture2D?[pages.Images.Count];
+            for (int i = 0; i < pages.Images.Count; i++)
+            {
+                var image = pages.Images[i];
+                if (!image.IsPage)
+                    continue;
+                if (i == 0 && image.Width == _first.Width && image.Height <= _firstSpriteRows)
+                {
+                    _sceneTextures[0] = _first;
+                    // What packs at run time goes below the scene's own first page.
+                    var packer = new ShelfPacker(_first.Width, _firstSpriteRows);
+                    packer.TryAdd(_first.Width, image.Height, out _, out _);
+                    _loose[0] = (_first, packer);
+                }
+                else
+                {
+                    if (image.Width > PageSize || image.Height > PageSize)
+                        throw new InvalidDataException($"page {i} is {image.Width}x{image.Height}, more than this device's {PageSize}");
+                    _sceneTextures[i] = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                }
+                ReadInto(pages, i, _sceneTextures[i]!);
+            }
+            _scene = pages;
+            _log.Write(LogLevel.Debug, $"sprite atlas: scene {scene} from {Path.GetFileName(file)}: {pages.Sprites.Count} sprites on " +
+                string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Write(LogLevel.Warning, $"sprite atlas: the pages of scene {scene} ({file}) could not be read ({e.Message}); its sprites are packed from their pictures");
+            pages?.Dispose();
+            DropScene();
+        }
+    }
+
+    void DropScene()
+    {
+        foreach (var sprite in _placed)
+        {
+            if (sprite.HostData is AtlasRegion)
+                sprite.HostData = null;
+        }
+        _placed.Clear();
+        for (int i = 1; i < _sceneTextures.Length; i++)
+            _sceneTextures[i]?.Dispose();
+        _sceneTextures = [];
+        _scene?.Dispose();
+        _scene = null;
+        for (int i = 1; i < _loose.Count; i++)
+            _loose[i].Texture.Dispose();
+        _loose.RemoveRange(1, _loose.Count - 1);
+        if (_loose.Count == 1)
+            _loose[0] = (_first, new ShelfPacker(_first.Width, _firstSpriteRows));
+        foreach (var t in _own)
+            t.Dispose();
+        _own.Clear();
+        _reduced.Clear();
+        FromPages = FromPictures = 0;
+    }
+
+    void ReadInto(PageFile pages, int image, Texture2D texture)
+    {
+        var img = pages.Images[image];
+        for (int b = 0; b < img.Bands.Count; b++)
+        {
+            int rows = pages.ReadBand(image, b, _band);
+            texture.SetData(0, new Rectangle(0, b * img.BandRows, img.Width, rows), _band, 0, img.Width * rows * 4);
+        }
+    }
+
+    /// <summary>
+    /// Places sprites not placed yet: those on the scene's pages at once, the others decoded from their
+    /// PNGs and packed tallest first, which fills the shelves better than load order. The files are
+    /// hashed and decoded in parallel (a scene's pictures are most of its start-up time); the uploads
+    /// stay on this thread, the one that owns the graphics device.
     /// </summary>
     public void PackPending(IEnumerable<Sprite> sprites)
     {
-        var pending = sprites.Where(s => s.HostData is null)
-            .OrderByDescending(s => s.PixelHeight).ThenByDescending(s => s.PixelWidth).ToArray();
+        var pending = sprites.Where(s => s.HostData is null).Distinct().ToArray();
         if (pending.Length == 0)
             return;
-        // A chunk at a time, so only a few pictures' pixels are alive at once.
-        var decoded = new Picture?[Math.Min(DecodeChunk, pending.Length)];
-        var errors = new string?[decoded.Length];
-        for (int start = 0; start < pending.Length; start += DecodeChunk)
+        var onPages = new PageSprite?[pending.Length];
+        if (_scene is { } scene)
+            Parallel.For(0, pending.Length, i => onPages[i] = Current(scene, pending[i]));
+        var loose = new List<Sprite>();
+        for (int i = 0; i < pending.Length; i++)
         {
-            int count = Math.Min(DecodeChunk, pending.Length - start);
+            if (onPages[i] is { } entry && FromScene(pending[i], entry) is { } region)
+                Placed(pending[i], region, fromPages: true);
+            else
+                loose.Add(pending[i]);
+        }
+        var toDecode = loose.OrderByDescending(s => s.PixelHeight).ThenByDescending(s => s.PixelWidth).ToArray();
+        // A chunk at a time, so only a few pictures' pixels are alive at once.
+        var decoded = new Picture?[Math.Min(DecodeChunk, toDecode.Length)];
+        var errors = new string?[decoded.Length];
+        for (int start = 0; start < toDecode.Length; start += DecodeChunk)
+        {
+            int count = Math.Min(DecodeChunk, toDecode.Length - start);
             Parallel.For(0, count, i =>
             {
                 try
                 {
-                    decoded[i] = Decode(pending[start + i].File);
+                    decoded[i] = Decode(toDecode[start + i].File);
                     errors[i] = null;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
@@ -116,22 +321,101 @@ public sealed class SpriteAtlas : IDisposable
             for (int i = 0; i < count; i++)
             {
                 if (decoded[i] is { } image)
-                    pending[start + i].HostData = Place(image, pending[start + i]);
+                    Placed(toDecode[start + i], Place(image, toDecode[start + i]), fromPages: false);
                 else
-                    MarkUnreadable(pending[start + i], errors[i]);
+                    MarkUnreadable(toDecode[start + i], errors[i]);
                 decoded[i] = null;
             }
         }
         if (_log.MinimumLevel <= LogLevel.Debug)
-            _log.Write(LogLevel.Debug, $"sprite atlas: {pending.Length} sprites packed; pages {string.Join(", ", _pages.Select(p => $"{100.0 * p.Packer.UsedArea / ((long)p.Packer.Width * p.Packer.Height):F0}% of {p.Packer.Width}x{p.Packer.Height}"))}; {_own.Count} own textures");
+        {
+            _log.Write(LogLevel.Debug, $"sprite atlas: {pending.Length} sprites placed, {pending.Length - toDecode.Length} from the scene's pages, " +
+                $"{toDecode.Length} from their pictures{(toDecode.Length > 0 ? $" ({string.Join(", ", toDecode.Take(8).Select(s => s.Path))}{(toDecode.Length > 8 ? ", …" : "")})" : "")}; " +
+                $"pages {string.Join(", ", _loose.Select(p => $"{p.Texture.Width}x{p.Texture.Height}"))} and {_sceneTextures.Skip(1).Count(t => t is not null)} of the scene's; {_own.Count} own textures");
+        }
     }
+
+    /// <summary>The scene file's entry for a sprite when it holds that sprite as its PNG is now; null otherwise.</summary>
+    static PageSprite? Current(PageFile scene, Sprite sprite)
+    {
+        if (!scene.Sprites.TryGetValue(sprite.Path, out var entry) || entry.SourceWidth != sprite.PixelWidth || entry.SourceHeight != sprite.PixelHeight)
+            return null;
+        try
+        {
+            return PageFile.HashOf(sprite.File) == entry.Sha256 ? entry : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A sprite's region from the scene's file: on one of its pages, or its halved picture when that
+    /// is the size the drawing area needs (a smaller one is halved again; a larger one is read from the PNG).
+    /// </summary>
+    AtlasRegion? FromScene(Sprite sprite, PageSprite entry)
+    {
+        var image = _scene!.Images[entry.Image];
+        if (image.IsPage)
+        {
+            var texture = _sceneTextures[entry.Image]!;
+            float su = 1f / texture.Width, sv = 1f / texture.Height;
+            return new AtlasRegion(texture, entry.X * su, entry.Y * sv, (entry.X + entry.Width) * su, (entry.Y + entry.Height) * sv,
+                entry.Width, entry.Height);
+        }
+        var (w, h, _) = HeldSize(entry.SourceWidth, entry.SourceHeight);
+        if (w > entry.Width || h > entry.Height)
+            return null;
+        try
+        {
+            if (w == entry.Width && h == entry.Height)
+            {
+                var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                try
+                {
+                    ReadInto(_scene, entry.Image, texture);
+                }
+                catch
+                {
+                    texture.Dispose();
+                    throw;
+                }
+                return Own(texture, sprite, entry.SourceWidth, entry.SourceHeight);
+            }
+            // A drawing area smaller than the one the build halved for: halve what is stored again.
+            var rgba = new byte[entry.Width * entry.Height * 4];
+            for (int b = 0; b < image.Bands.Count; b++)
+            {
+                int rows = _scene.ReadBand(entry.Image, b, _band);
+                Buffer.BlockCopy(_band, 0, rgba, b * image.BandRows * image.Width * 4, rows * image.Width * 4);
+            }
+            int cw = entry.Width, ch = entry.Height;
+            while (cw > w || ch > h)
+                rgba = Pixels.HalfSize(rgba, cw, ch, out cw, out ch);
+            return PlaceOwn(new Picture(rgba, cw, ch, entry.SourceWidth, entry.SourceHeight), sprite);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            _log.Write(LogLevel.Warning, $"sprite atlas: '{sprite.Path}' could not be read from {_scene.File} ({e.Message}); it is read from its picture");
+            return null;
+        }
+    }
+
+    (int Width, int Height, int Halvings) HeldSize(int width, int height) =>
+        _areaKnown ? Pixels.HeldSize(width, height, _areaWidth, _areaHeight) : (width, height, 0);
 
     AtlasRegion? Load(Sprite sprite)
     {
+        if (_scene is { } scene && Current(scene, sprite) is { } entry && FromScene(sprite, entry) is { } onPages)
+        {
+            Placed(sprite, onPages, fromPages: true);
+            return onPages;
+        }
         try
         {
             var region = Place(Decode(sprite.File), sprite);
-            sprite.HostData = region;
+            Placed(sprite, region, fromPages: false);
             return region;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
@@ -139,6 +423,16 @@ public sealed class SpriteAtlas : IDisposable
             MarkUnreadable(sprite, e.Message);
             return null;
         }
+    }
+
+    void Placed(Sprite sprite, AtlasRegion region, bool fromPages)
+    {
+        sprite.HostData = region;
+        _placed.Add(sprite);
+        if (fromPages)
+            FromPages++;
+        else
+            FromPictures++;
     }
 
     void MarkUnreadable(Sprite sprite, string? why)
@@ -159,27 +453,20 @@ public sealed class SpriteAtlas : IDisposable
         using var stream = File.OpenRead(file);
         var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         var rgba = image.Data;
-        Premultiply(rgba);
+        Pixels.Premultiply(rgba);
         int w = image.Width, h = image.Height;
-        if (OwnsTexture(w, h))
+        if (Pixels.OwnsTexture(w, h, PageSize))
         {
-            while (_areaKnown && w / 2 >= _areaWidth && h / 2 >= _areaHeight && w >= 2 && h >= 2)
-                rgba = HalfSize(rgba, w, h, out w, out h);
+            var (_, _, halvings) = HeldSize(w, h);
+            for (int i = 0; i < halvings; i++)
+                rgba = Pixels.HalfSize(rgba, w, h, out w, out h);
         }
         return new Picture(rgba, w, h, image.Width, image.Height);
     }
 
-    // Full-screen pictures (maps, backgrounds, screen flashes) are drawn alone anyway: on a page
-    // they would push the small ones (figures, UI, glyphs) apart onto more pages.
-    bool OwnsTexture(int width, int height)
-    {
-        int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        return pw > PageSize || ph > PageSize || (long)pw * ph > (long)PageSize * PageSize / 8;
-    }
-
     AtlasRegion Place(in Picture picture, Sprite? sprite)
     {
-        if (OwnsTexture(picture.FullWidth, picture.FullHeight))
+        if (Pixels.OwnsTexture(picture.FullWidth, picture.FullHeight, PageSize))
             return PlaceOwn(picture, sprite);
         return Place(picture.Data, picture.Width, picture.Height);
     }
@@ -187,12 +474,12 @@ public sealed class SpriteAtlas : IDisposable
     AtlasRegion Place(byte[] rgba, int width, int height)
     {
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        foreach (var (texture, packer) in _pages)
+        foreach (var (texture, packer) in _loose)
         {
             if (packer.TryAdd(pw, ph, out int x, out int y))
                 return Upload(texture, rgba, width, height, x, y);
         }
-        var page = NewPage();
+        var page = NewPage(pw, ph);
         page.Packer.TryAdd(pw, ph, out int px, out int py);
         return Upload(page.Texture, rgba, width, height, px, py);
     }
@@ -208,15 +495,20 @@ public sealed class SpriteAtlas : IDisposable
     {
         var texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
         texture.SetData(picture.Data, 0, picture.Width * picture.Height * 4);
+        return Own(texture, sprite, picture.FullWidth, picture.FullHeight);
+    }
+
+    AtlasRegion Own(Texture2D texture, Sprite? sprite, int fullWidth, int fullHeight)
+    {
         _own.Add(texture);
-        if (sprite is not null && picture.Width != picture.FullWidth)
+        if (sprite is not null && texture.Width != fullWidth)
             _reduced.Add((sprite, texture));
-        return new AtlasRegion(texture, 0, 0, 1, 1, picture.FullWidth, picture.FullHeight);
+        return new AtlasRegion(texture, 0, 0, 1, 1, fullWidth, fullHeight);
     }
 
     /// <summary>
     /// Tells the atlas how big the drawing area (the letterboxed viewport) is now. Pictures held
-    /// smaller than it are read again from their files at the size it needs.
+    /// smaller than it are read again at the size it needs.
     /// </summary>
     public void FitDrawingArea(int width, int height)
     {
@@ -239,123 +531,46 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
-    (Texture2D Texture, ShelfPacker Packer) NewPage()
+    (Texture2D Texture, ShelfPacker Packer) NewPage(int width, int height)
     {
-        // The first page leaves its bottom band to the glyphs.
-        int spriteRows = _pages.Count == 0 ? PageSize - GlyphBandHeight : PageSize;
-        var page = (new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, spriteRows));
-        // Sprites are only ever sampled inside their padded rectangles, so the rest of a page may hold
-        // anything; the glyph band starts transparent, as the font rasteriser's own atlases do.
-        if (_pages.Count == 0)
-        {
-            Array.Clear(_band);
-            int rows = BandBytes / (PageSize * 4);
-            for (int y = spriteRows; y < PageSize; y += rows)
-                page.Item1.SetData(0, new Rectangle(0, y, PageSize, Math.Min(rows, PageSize - y)), _band, 0, PageSize * Math.Min(rows, PageSize - y) * 4);
-        }
-        _pages.Add(page);
-        _log.Write(LogLevel.Debug, $"sprite atlas: page {_pages.Count} ({PageSize}x{PageSize})");
+        // A loose picture larger than the pages packed at run time gets a page of the largest size.
+        int side = width <= _loosePageSize && height <= _loosePageSize ? _loosePageSize : PageSize;
+        var page = (new Texture2D(_device, side, side, false, SurfaceFormat.Color), new ShelfPacker(side, side));
+        _loose.Add(page);
+        _log.Write(LogLevel.Debug, $"sprite atlas: page {_loose.Count} ({side}x{side}) for pictures packed at run time");
         return page;
     }
 
     AtlasRegion Upload(Texture2D page, byte[] rgba, int width, int height, int x, int y)
     {
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        int rows = Math.Max(1, BandBytes / (pw * 4));
+        int rows = Math.Max(1, PageFile.BandBytes / (pw * 4));
         for (int row = 0; row < ph; row += rows)
         {
             int n = Math.Min(rows, ph - row);
-            ExtrudeRows(rgba, width, height, Padding, row, n, _band);
+            Pixels.ExtrudeRows(rgba, width, height, Padding, row, n, _band);
             page.SetData(0, new Rectangle(x, y + row, pw, n), _band, 0, pw * n * 4);
         }
-        float s = 1f / PageSize;
-        return new AtlasRegion(page, (x + Padding) * s, (y + Padding) * s, (x + Padding + width) * s, (y + Padding + height) * s, width, height);
+        float su = 1f / page.Width, sv = 1f / page.Height;
+        return new AtlasRegion(page, (x + Padding) * su, (y + Padding) * sv, (x + Padding + width) * su, (y + Padding + height) * sv, width, height);
     }
 
+    /// <summary>The white square, in the rows between the sprites and the glyphs that no scene change touches.</summary>
     AtlasRegion AddWhite()
     {
-        const int size = 4;
+        const int size = WhiteRows;
         var white = new byte[size * size * 4];
         Array.Fill(white, (byte)255);
-        var region = Place(white, size, size);
+        _first.SetData(0, new Rectangle(0, _firstSpriteRows, size, size), white, 0, white.Length);
         // Sample the middle only, so the edges' filtering never matters.
-        float inset = 1f / PageSize;
-        return region with { U0 = region.U0 + inset, V0 = region.V0 + inset, U1 = region.U1 - inset, V1 = region.V1 - inset };
-    }
-
-    /// <summary>Multiplies colour by alpha in place (straight RGBA bytes to premultiplied).</summary>
-    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Premultiply(byte[] rgba)
-    {
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255)
-                continue;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-        }
-    }
-
-    /// <summary>
-    /// A premultiplied picture at half its size (each side halved and rounded down, at least 1):
-    /// each pixel the average of the 2 x 2 (at an odd edge, fewer) it covers.
-    /// </summary>
-    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static byte[] HalfSize(byte[] rgba, int width, int height, out int halfWidth, out int halfHeight)
-    {
-        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
-        var half = new byte[hw * hh * 4];
-        for (int y = 0; y < hh; y++)
-        {
-            int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
-            for (int x = 0; x < hw; x++)
-            {
-                int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
-                int a = (y0 * width + x0) * 4, b = (y0 * width + x1) * 4, c = (y1 * width + x0) * 4, d = (y1 * width + x1) * 4;
-                int o = (y * hw + x) * 4;
-                for (int k = 0; k < 4; k++)
-                    half[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
-            }
-        }
-        halfWidth = hw;
-        halfHeight = hh;
-        return half;
-    }
-
-    /// <summary>
-    /// Rows <paramref name="firstRow"/> .. + <paramref name="rowCount"/> of the picture padded by
-    /// <paramref name="pad"/> (its border pixels repeated outward), written to the start of <paramref name="into"/>.
-    /// </summary>
-    // Run on every pixel at start-up, before the JIT would have promoted them: compiled optimised at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void ExtrudeRows(byte[] rgba, int width, int height, int pad, int firstRow, int rowCount, byte[] into)
-    {
-        int pw = width + 2 * pad;
-        for (int i = 0; i < rowCount; i++)
-        {
-            int y = firstRow + i;
-            int sy = Math.Clamp(y - pad, 0, height - 1);
-            int row = i * pw * 4;
-            Buffer.BlockCopy(rgba, sy * width * 4, into, row + pad * 4, width * 4);
-            for (int x = 0; x < pad; x++)
-            {
-                Buffer.BlockCopy(rgba, sy * width * 4, into, row + x * 4, 4);
-                Buffer.BlockCopy(rgba, (sy * width + width - 1) * 4, into, row + (pad + width + x) * 4, 4);
-            }
-        }
+        float su = 1f / _first.Width, sv = 1f / _first.Height;
+        return new AtlasRegion(_first, 2 * su, (_firstSpriteRows + 2) * sv, (size - 2) * su, (_firstSpriteRows + size - 2) * sv, size - 4, size - 4);
     }
 
     public void Dispose()
     {
-        foreach (var (texture, _) in _pages)
-            texture.Dispose();
-        foreach (var t in _own)
-            t.Dispose();
-        _pages.Clear();
-        _own.Clear();
+        DropScene();
+        _first.Dispose();
+        _loose.Clear();
     }
 }

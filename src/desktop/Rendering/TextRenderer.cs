@@ -33,6 +33,7 @@ public sealed class TextRenderer : IDisposable
     readonly FontSystem? _regular;
     readonly FontSystem? _bold;
     readonly Discard _discard;
+    readonly FontAtlas? _shared;
 
     public TextRenderer(GraphicsDevice device, string fontFolder, Logger log, Texture2D? glyphPage = null, int glyphTop = 0)
     {
@@ -44,6 +45,7 @@ public sealed class TextRenderer : IDisposable
             // The sprites' part of the page, taken first so that every glyph lands below it.
             int x = 0, y = 0;
             shared.AddRect(glyphPage.Width, glyphTop, ref x, ref y);
+            _shared = shared;
         }
         var manifest = AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(fontFolder))!);
         _regular = Open(Path.Combine(fontFolder, RegularFile), manifest, log, shared);
@@ -51,6 +53,11 @@ public sealed class TextRenderer : IDisposable
     }
 
     public bool HasFont => _regular is not null;
+
+    /// <summary>Glyph atlases of their own the fonts opened when the shared band was full.</summary>
+    public int OverflowAtlases =>
+        (_regular?.Atlases.Count(a => !ReferenceEquals(a, _shared)) ?? 0)
+        + (ReferenceEquals(_bold, _regular) ? 0 : _bold?.Atlases.Count(a => !ReferenceEquals(a, _shared)) ?? 0);
 
     static FontSystem? Open(string file, AssetManifest manifest, Logger log, FontAtlas? shared)
     {
