@@ -160,6 +160,8 @@ sealed class RewardVideoOverlay : AdOverlay
             scene = OverlayUi.Rect("video", Root, 0, 40, StripWidth, 540);
             mapA = OverlayUi.Fill("map_a", scene, 0, 0, StripWidth, 540, Color.White, "main/map1");
             mapB = OverlayUi.Fill("map_b", scene, StripWidth, 0, StripWidth, 540, Color.White, "main/map1");
+            // Mirrored, so each picture's edge meets the same edge of the other: the strip has no seam.
+            mapB.FlipX = true;
             soldier = OverlayUi.Fill("soldier", scene, -160, -120, 180, 180, Color.White, "main/ui_avatar");
             star0 = OverlayUi.Fill("star0", scene, 220, 150, 90, 90, Color.White, "main/ui_star1");
             star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, "main/ui_star1");
@@ -225,9 +227,13 @@ sealed class RewardVideoOverlay : AdOverlay
 
     void Animate()
     {
-        // The map runs by at 240 px/s and wraps; the soldier bobs; the stars turn.
-        float shift = (float)(Elapsed * 240 % StripWidth);
-        _mapA.Transform.LocalPosition = new Vector3(-shift, 0, 0);
+        // The map runs by at 240 px/s, the picture and then its mirror image, and wraps after the
+        // pair; the soldier bobs; the stars turn.
+        float shift = (float)(Elapsed * 240 % (2 * StripWidth));
+        float a = -shift;
+        if (a <= -StripWidth)
+            a += 2 * StripWidth;
+        _mapA.Transform.LocalPosition = new Vector3(a, 0, 0);
         _mapB.Transform.LocalPosition = new Vector3(StripWidth - shift, 0, 0);
         float bob = MathF.Abs(MathF.Sin((float)Elapsed * 9f)) * 22f;
         _soldier.Transform.LocalPosition = new Vector3(-160 + 40 * MathF.Sin((float)Elapsed * 1.3f), -120 + bob, 0);

@@ -44,6 +44,9 @@ public sealed class UiImage : Component, IUiElement
 
     public FillMethod FillMethod { get; set; }
 
+    /// <summary>Draws the sprite mirrored left to right (its texture coordinates run from right to left).</summary>
+    public bool FlipX { get; set; }
+
     /// <summary>
     /// Where the fill starts. Unless set: left for horizontal, bottom for vertical, top for radial.
     /// An origin that does not suit the method (top for a horizontal bar) falls back to that default.
@@ -87,13 +90,21 @@ public sealed class UiImage : Component, IUiElement
 
     /// <summary>
     /// The visible part of a bar fill: the area in canvas coordinates and the matching part of the
-    /// sprite as fractions of it (origin bottom-left, y up). Images with no fill, or a radial one,
-    /// give the whole rectangle; draw a radial fill from <see cref="GetRadialFan"/>.
+    /// sprite as fractions of it (origin bottom-left, y up; with <see cref="FlipX"/> its left is its
+    /// right edge and its width negative). Images with no fill, or a radial one, give the whole
+    /// rectangle; draw a radial fill from <see cref="GetRadialFan"/>.
     /// </summary>
     public (CanvasRect Area, CanvasRect Uv) GetBarFill() => GetBarFill(GetDrawRect());
 
     /// <summary>As <see cref="GetBarFill()"/>, from a draw rectangle the caller already has (the renderer's, each frame).</summary>
     public (CanvasRect Area, CanvasRect Uv) GetBarFill(CanvasRect r)
+    {
+        var (area, uv) = BarFill(r);
+        // Mirrored: the same part of the sprite, read from its right edge to its left (a negative width).
+        return FlipX ? (area, new CanvasRect(1 - uv.X, uv.Y, -uv.Width, uv.Height)) : (area, uv);
+    }
+
+    (CanvasRect Area, CanvasRect Uv) BarFill(CanvasRect r)
     {
         float t = _fillAmount;
         return (FillMethod, FillOrigin) switch

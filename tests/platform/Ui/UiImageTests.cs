@@ -46,6 +46,27 @@ public class UiImageTests
         Assert.Equal(new CanvasRect(u, v, uw, vh), uv);
     }
 
+    [Theory]
+    [InlineData(FillMethod.None, 1f, 1f, 1f, 0f)]
+    [InlineData(FillMethod.Horizontal, 0.25f, 0.25f, 1f, 0.75f)]
+    public void A_mirrored_image_reads_its_sprite_from_right_to_left(FillMethod method, float amount, float width, float left, float right)
+    {
+        _ = new HeadlessRuntime();
+        var image = UiFixture.Image("strip", UiFixture.Canvas().Object, 0, 0, 200, 100);
+        image.FillMethod = method;
+        image.FillAmount = amount;
+        var (plainArea, _) = image.GetBarFill();
+
+        image.FlipX = true;
+        var (area, uv) = image.GetBarFill();
+
+        // The same area on screen, the sprite's columns in reverse.
+        Assert.Equal(plainArea, area);
+        Assert.Equal(width, area.Width / 200f, 3);
+        Assert.Equal(left, uv.Left, 3);
+        Assert.Equal(right, uv.Right, 3);
+    }
+
     public static TheoryData<float, FillOrigin, bool, Vector2[]> RadialCases => new()
     {
         // A quarter from the top, clockwise: top middle, the top-right corner, right middle.
