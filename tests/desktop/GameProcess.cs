@@ -28,6 +28,9 @@ public static class GameProcess
     /// <summary>The desktop build's Frontline.dll, for tests that start it themselves.</summary>
     public static string DllPath => Dll.Value;
 
+    /// <summary>The desktop build's output folder (the scenes' page files are in its "pages").</summary>
+    public static string OutputFolder => Path.GetDirectoryName(Dll.Value)!;
+
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? Which(string name) => FindOnPath(name);
 

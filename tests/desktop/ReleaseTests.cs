@@ -42,6 +42,9 @@ public sealed class ReleaseTests
         Assert.True(complaints.Count == 0, "the release complained:\n" + string.Join("\n", complaints));
         Assert.True(File.Exists(dir.File("release.wav")), "the release's OpenAL opened no sound device\n" + shipped);
         Assert.True(File.Exists(Path.Combine(dir.Path, "release-data", "frontline.log")), "the new data folder holds no log");
+        // The scenes' sprites ship ready for the GPU, one page file per scene.
+        foreach (var scene in new[] { GameContent.StartScene, "Main", "GK", "Game" })
+            Assert.True(File.Exists(Path.Combine(folder, "pages", scene + PageFile.Extension)), $"the release has no page file for scene {scene}");
 
         var picture = Picture.Load(dir.File("release.png"));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
