@@ -37,6 +37,8 @@ public class DevPanel : Component
                 game.dealTalk();
                 break;
             case "teach":
+                // The keys may have been rebound since the battle was built.
+                SceneWiring.Child<UiText>(SceneWiring.Child(game.ui_teach, "panel"), "txt").Text = GameScene.TeachText(Runtime.Current.Input.Bindings);
                 game.ui_teach.Show();
                 Clock.TimeScale = 0;
                 break;

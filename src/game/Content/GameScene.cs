@@ -218,11 +218,35 @@ public static class GameScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
         Build.Text("title", panel.Object, "操作说明", 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
-        Build.Text("txt", panel.Object, "移动：摇杆 / WASD / 方向键\n开火：开火键 / 空格 / J\n大招：K", 24, 0, -20, 400, 120, Palette.Ink);
+        Build.Text("txt", panel.Object, TeachText(Runtime.Current.Input.Bindings), 24, 0, -20, 400, 120, Palette.Ink);
         var close = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, game.btnTeach_close);
         Modal(layer, close);
         return layer;
     }
+
+    /// <summary>The teaching panel's lines, naming the keys the player has bound now (and the fixed extra ones still free).</summary>
+    internal static string TeachText(InputBindings bindings)
+    {
+        string Keys(params InputAction[] actions) => string.Concat(actions.Select(a => KeyName(bindings.KeyOf(a))));
+        string Extra(InputAction action) => bindings.ExtraKey(action) is var k && k != Key.None ? " / " + KeyName(k) : "";
+        bool arrows = bindings.ExtraKey(InputAction.MoveUp) != Key.None && bindings.ExtraKey(InputAction.MoveDown) != Key.None
+            && bindings.ExtraKey(InputAction.MoveLeft) != Key.None && bindings.ExtraKey(InputAction.MoveRight) != Key.None;
+        return $"移动：摇杆 / {Keys(InputAction.MoveUp, InputAction.MoveLeft, InputAction.MoveDown, InputAction.MoveRight)}{(arrows ? " / 方向键" : "")}\n"
+            + $"开火：开火键 / {KeyName(bindings.KeyOf(InputAction.Fire))}{Extra(InputAction.Fire)}\n"
+            + $"大招：{KeyName(bindings.KeyOf(InputAction.BigSkill))}";
+    }
+
+    static string KeyName(Key key) => key switch
+    {
+        Key.Space => "空格",
+        Key.Enter => "回车",
+        Key.Up => "上",
+        Key.Down => "下",
+        Key.Left => "左",
+        Key.Right => "右",
+        >= Key.D0 and <= Key.D9 => key.ToString()[1..],
+        _ => key.ToString(),
+    };
 
     internal static SceneObject BuildWin(SceneObject root, Game game)
     {

@@ -197,6 +197,18 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_teaching_panel_names_the_keys_bound_now()
+    {
+        var bindings = new InputBindings();
+        Assert.Equal("移动：摇杆 / WASD / 方向键\n开火：开火键 / 空格 / J\n大招：K", GameScene.TeachText(bindings));
+
+        // J given to the big skill leaves fire without its extra key; an arrow taken leaves the arrows out.
+        bindings.BindKey(InputAction.BigSkill, Key.J);
+        bindings.BindKey(InputAction.MoveUp, Key.Left);
+        Assert.Equal("移动：摇杆 / 左ASD\n开火：开火键 / 空格\n大招：J", GameScene.TeachText(bindings));
+    }
+
+    [Fact]
     public void Pressing_a_control_waits_for_the_next_key_binds_it_and_says_what_it_swapped()
     {
         var f = Battle();
