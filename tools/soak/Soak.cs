@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Frontline.Platform;
 
 namespace Frontline.Soak;
@@ -223,7 +224,8 @@ public sealed class SoakRunner
     sealed class Invariants
     {
         readonly Session _session;
-        readonly HashSet<SceneObject> _removed = new(ReferenceEqualityComparer.Instance);
+        // Objects by life: a pooled template builds a removed object again as a new life of it.
+        readonly HashSet<(SceneObject, int)> _removed = new(LifeComparer.Instance);
         readonly List<SceneObject> _all = new();
         int _kills;
 
@@ -260,7 +262,7 @@ public sealed class SoakRunner
             _session.Runtime.ListAll(_all, activeOnly: false);
             foreach (var obj in _all)
             {
-                if (_removed.Contains(obj))
+                if (_removed.Contains((obj, obj.Life)))
                     return $"'{obj.Name}' came back after its removal";
                 var p = obj.Transform.Position;
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
@@ -268,16 +270,29 @@ public sealed class SoakRunner
             }
             // Anything seen on the layer is watched; once removed, it must never be seen again.
             for (int i = 0; i < layer.ChildCount; i++)
-                _watch.Add(layer.GetChild(i));
+            {
+                var child = layer.GetChild(i);
+                _watch.Add((child, child.Life));
+            }
             foreach (var o in _watch)
             {
-                if (o.IsRemoved)
+                if (o.Obj.IsRemoved || o.Obj.Life != o.Life)
                     _removed.Add(o);
             }
-            _watch.RemoveWhere(o => o.IsRemoved);
+            _watch.RemoveWhere(o => o.Obj.IsRemoved || o.Obj.Life != o.Life);
             return null;
         }
 
-        readonly HashSet<SceneObject> _watch = new(ReferenceEqualityComparer.Instance);
+        readonly HashSet<(SceneObject Obj, int Life)> _watch = new(LifeComparer.Instance);
+
+        sealed class LifeComparer : IEqualityComparer<(SceneObject Obj, int Life)>
+        {
+            public static readonly LifeComparer Instance = new();
+
+            public bool Equals((SceneObject Obj, int Life) x, (SceneObject Obj, int Life) y) =>
+                ReferenceEquals(x.Obj, y.Obj) && x.Life == y.Life;
+
+            public int GetHashCode((SceneObject Obj, int Life) o) => HashCode.Combine(RuntimeHelpers.GetHashCode(o.Obj), o.Life);
+        }
     }
 }

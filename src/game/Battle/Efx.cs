@@ -3,10 +3,19 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>A one-shot effect; hit and death effects remove themselves when their animation ends.</summary>
-public class Efx : Component
+public class Efx : Component, IReusableComponent
 {
     public Armature sp_efx = null!;
     public int efx_index;
+    readonly Action<string> _onComplete;
+
+    public Efx() => _onComplete = EventHandler;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        sp_efx = null!;
+        efx_index = 0;
+    }
 
     protected override void OnCreate() => efx_index = 0;
 
@@ -14,7 +23,7 @@ public class Efx : Component
     {
         efx_index = index;
         sp_efx.Play(t_str, 1);
-        sp_efx.AddCompleteListener(EventHandler);
+        sp_efx.AddCompleteListener(_onComplete);
     }
 
     public void EventHandler(string type)

@@ -36,14 +36,14 @@ public partial class Game
     /// <summary>A one-shot effect on the sprite layer.</summary>
     public void addEfx(string t_str, Vector3 pos, int index)
     {
-        var obj = spawnInLayer("Pre/" + t_str, pos);
+        var obj = spawnInLayer(AssetPaths.Pre(t_str), pos);
         obj.GetComponent<Efx>()!.initEfx(t_str, index);
     }
 
     /// <summary>A one-shot effect that moves with <paramref name="target"/>, <paramref name="pos"/> being its offset.</summary>
     public void addEfx2(SceneObject target, string t_str, Vector3 pos, int index)
     {
-        var obj = Assets.Instantiate("Pre/" + t_str, pos);
+        var obj = Assets.Instantiate(AssetPaths.Pre(t_str), pos);
         obj.SetParent(target, keepWorldPlacement: false);
         obj.GetComponent<Efx>()!.initEfx(t_str, index);
     }

@@ -40,13 +40,13 @@ public partial class Game
 
     public void addEnemy(int index, Vector3 pos)
     {
-        var obj = spawnInLayer("Pre/enemy" + index, pos);
+        var obj = spawnInLayer(AssetPaths.Indexed("Pre/enemy", index), pos);
         obj.GetComponent<Enemy>()!.initEnemy();
     }
 
     public void addBoss(int index, Vector3 pos)
     {
-        var obj = spawnInLayer("Pre/boss" + index, pos);
+        var obj = spawnInLayer(AssetPaths.Indexed("Pre/boss", index), pos);
         var enemy = obj.GetComponent<Enemy>()!;
         enemy.initEnemy();
         enemy.is_boss = true;

@@ -6,17 +6,27 @@ namespace Frontline;
 /// A blast area that lasts one play of its "efx_bmob" animation and hurts each collider once, when it
 /// enters: an enemy blast (type 0) hurts only the soldier, a mine blast (type 1) the soldier and enemies.
 /// </summary>
-public class Bomb : Component
+public class Bomb : Component, IReusableComponent
 {
     public Armature sp_efx = null!;
     public int bmob_atk;
     public int bmob_type;
+    readonly Action<string> _onComplete;
+
+    public Bomb() => _onComplete = EventHandler;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        sp_efx = null!;
+        bmob_atk = 0;
+        bmob_type = 0;
+    }
 
     public void initEfx(int t_atk)
     {
         bmob_atk = t_atk;
         sp_efx.Play("efx_bmob", 1);
-        sp_efx.AddCompleteListener(EventHandler);
+        sp_efx.AddCompleteListener(_onComplete);
     }
 
     public void EventHandler(string type)

@@ -7,7 +7,7 @@ namespace Frontline;
 /// It flies under physics until its lifetime ends and strikes the first enemy hurt box it enters;
 /// only a gun bullet with armour piercing flies on through. Everything else it touches is ignored.
 /// </summary>
-public class Bullet : Component
+public class Bullet : Component, IReusableComponent
 {
     public float counter;
     public float delay_bullet;
@@ -16,6 +16,15 @@ public class Bullet : Component
 
     /// <summary>The picture "sp_bullet", set by the template; the spinning knife turns it, not its root.</summary>
     public SceneObject sp_bullet = null!;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        counter = 0;
+        delay_bullet = 0;
+        bullet_type = 0;
+        bullet_angle = 0;
+        sp_bullet = null!;
+    }
 
     protected override void OnStart()
     {

@@ -9,7 +9,7 @@ namespace Frontline;
 /// ignore the soldier and burst where they are when their time is up; the homing shell is re-aimed
 /// at the soldier every step. Every projectile ends with its lifetime, whatever became of its enemy.
 /// </summary>
-public class BulletEnemy : Component
+public class BulletEnemy : Component, IReusableComponent
 {
     float counter;
     public float delay_bullet;
@@ -22,6 +22,18 @@ public class BulletEnemy : Component
     public SceneObject? sp_grenade, sp_shell;
 
     RigidBody? _body;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        counter = 0;
+        delay_bullet = 0;
+        sp_enemy = null;
+        bullet_index = 0;
+        b_angle = 0;
+        bullet_atk = 0;
+        sp_grenade = sp_shell = null;
+        _body = null;
+    }
 
     protected override void OnCreate() => _body = Object.GetComponent<RigidBody>();
 

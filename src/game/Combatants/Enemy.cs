@@ -11,7 +11,7 @@ namespace Frontline;
 /// Enemy.Step.cs the fixed step and death; Enemy.Shots.cs the shot patterns.
 /// The armature is drawn facing left; a negative x scale on the root turns the enemy to the right.
 /// </summary>
-public partial class Enemy : Component
+public partial class Enemy : Component, IReusableComponent
 {
     /// <summary>Critical-hit chance in percent for each critical-skill level of the battle.</summary>
     static readonly int[] BAOJI_CHANCE = { 0, 30, 100 };
@@ -44,6 +44,43 @@ public partial class Enemy : Component
     public int enemy_level;
     public int enemy_atk;
     float enemy_scale = Kind.RootScale;
+    readonly Action<string> _onAnimationEvent;
+
+    public Enemy() => _onAnimationEvent = OnAnimationEvent;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        sp_efx = null!;
+        rigid_body = null!;
+        efx_fire = null!;
+        enemy_index = 0;
+        act_index = 0;
+        sp_angle = 0;
+        in_dead = false;
+        dead_time = 0;
+        can_atk = false;
+        atk_ing = false;
+        is_atk_role = false;
+        in_watch_wide = false;
+        atk_delay = 0;
+        be_hiting = false;
+        hiting_time = 0;
+        skilling = false;
+        is_right = false;
+        is_boss = false;
+        in_fire = false;
+        fire_time = 0;
+        counter_bullet = 0;
+        // Kept for the next life, cleared as a new one is.
+        if (be_skill_flag is not null)
+            Array.Clear(be_skill_flag);
+        move_speed = 0;
+        enemy_hp = 0;
+        enemy_max_hp = 0;
+        enemy_level = 0;
+        enemy_atk = 0;
+        enemy_scale = Kind.RootScale;
+    }
 
     // Read by the tests; the behaviour itself keeps these private.
     internal bool IsDying => in_dead;
@@ -54,7 +91,7 @@ public partial class Enemy : Component
 
     protected override void OnCreate()
     {
-        be_skill_flag = new int[2];
+        be_skill_flag ??= new int[2];
         // The boss template marks itself before this runs; the spawner's mark comes too late for the size.
         enemy_scale = is_boss ? Kind.BossRootScale : Kind.RootScale;
         int r = GameRandom.Range(0, 99);
@@ -128,7 +165,7 @@ public partial class Enemy : Component
                     return;
                 act_index = 1;
                 sp_efx.Play("gj", 1);
-                sp_efx.AddCompleteListener(OnAnimationEvent);
+                sp_efx.AddCompleteListener(_onAnimationEvent);
                 atk_ing = true;
                 is_atk_role = false;
                 Tweens.PauseAll(Object);
@@ -152,14 +189,14 @@ public partial class Enemy : Component
                 if (act_index == 20)
                     return;
                 sp_efx.Play("aid", 1);
-                sp_efx.AddCompleteListener(OnAnimationEvent);
+                sp_efx.AddCompleteListener(_onAnimationEvent);
                 act_index = 20;
                 break;
             case 30:
                 if (act_index == 30)
                     return;
                 sp_efx.Play("shf", 1);
-                sp_efx.AddCompleteListener(OnAnimationEvent);
+                sp_efx.AddCompleteListener(_onAnimationEvent);
                 act_index = 30;
                 break;
         }

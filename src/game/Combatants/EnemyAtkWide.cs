@@ -7,9 +7,11 @@ namespace Frontline;
 /// every step (the enemy's own delay decides when one starts). Anything leaving it clears the flag
 /// until the soldier's next report.
 /// </summary>
-public class EnemyAtkWide : Component
+public class EnemyAtkWide : Component, IReusableComponent
 {
     public SceneObject sp_enemy = null!;
+
+    void IReusableComponent.ResetForReuse() => sp_enemy = null!;
 
     protected override void OnContactStay(Collider other)
     {

@@ -3,9 +3,11 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>The enemy's body and weapon: during an attack, the first touch of the soldier's body strikes once.</summary>
-public class EnemyBody : Component
+public class EnemyBody : Component, IReusableComponent
 {
     public SceneObject sp_enemy = null!;
+
+    void IReusableComponent.ResetForReuse() => sp_enemy = null!;
 
     protected override void OnContactStay(Collider other)
     {

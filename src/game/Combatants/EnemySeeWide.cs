@@ -3,9 +3,11 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>The enemy's sight: while the soldier's body is in it and no attack runs, the enemy watches and chases.</summary>
-public class EnemySeeWide : Component
+public class EnemySeeWide : Component, IReusableComponent
 {
     public SceneObject sp_enemy = null!;
+
+    void IReusableComponent.ResetForReuse() => sp_enemy = null!;
 
     protected override void OnContactStay(Collider other)
     {

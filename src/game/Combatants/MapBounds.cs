@@ -8,7 +8,7 @@ namespace Frontline;
 /// stops where a figure standing there still has its head below the health bar and clear of the
 /// trees on the horizon; enemies that enter higher step down onto the field at once.
 /// </summary>
-public class MapBounds : Component
+public class MapBounds : Component, IReusableComponent
 {
     public const float Top = 2.4f;
 
@@ -16,6 +16,14 @@ public class MapBounds : Component
     public float MaxX = 8.4f;
     public float MinY = -5.7f;
     public float MaxY = Top;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        MinX = -8.4f;
+        MaxX = 8.4f;
+        MinY = -5.7f;
+        MaxY = Top;
+    }
 
     protected override void OnFixedStep()
     {

@@ -9,6 +9,11 @@ namespace Frontline;
 /// </summary>
 public class Role : Component
 {
+    // One delegate for every attack's "complete" listener, so an attack allocates nothing.
+    readonly Action<string> _onAnimationEvent;
+
+    public Role() => _onAnimationEvent = OnAnimationEvent;
+
     public VirtualJoystick joysk = null!;
     public Armature sp_efx = null!;
     public RigidBody? rigid_body;
@@ -116,7 +121,7 @@ public class Role : Component
         Log.Debug("2222");
         act_index = 1;
         sp_efx.Play("gj", 1);
-        sp_efx.AddCompleteListener(OnAnimationEvent);
+        sp_efx.AddCompleteListener(_onAnimationEvent);
         atk_ing = true;
         Game.share().addBullet(Main.role_skill_wp_open[0] == 1 ? 1 : 0, role_is_left);
     }
@@ -145,7 +150,7 @@ public class Role : Component
         Game.share().roleAddHp(1);
         efx_add_hp.Object.Show();
         efx_add_hp.Play("add_hp", 1);
-        efx_add_hp.AddCompleteListener(OnAnimationEvent);
+        efx_add_hp.AddCompleteListener(_onAnimationEvent);
     }
 
     public void OnAnimationEvent(string type)

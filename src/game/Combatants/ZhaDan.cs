@@ -7,11 +7,18 @@ namespace Frontline;
 /// soldier sets it off, once; walking away does not stop the fuse. After more than two seconds it
 /// leaves a mine blast where it lay.
 /// </summary>
-public class ZhaDan : Component
+public class ZhaDan : Component, IReusableComponent
 {
     public Armature sp_efx = null!;
     public int zhan_dan_index;
     public float counter;
+
+    void IReusableComponent.ResetForReuse()
+    {
+        sp_efx = null!;
+        zhan_dan_index = 0;
+        counter = 0;
+    }
 
     protected override void OnStart()
     {

@@ -26,12 +26,16 @@ public static class EnemyTemplates
     public static void Register(Runtime runtime)
     {
         var assets = runtime.Assets;
+        // Pooled: enemies and their shots come and go all battle long.
         foreach (var kind in Kind.Soldiers)
-            assets.RegisterTemplate("Pre/enemy" + kind.Index, () => BuildEnemy("enemy" + kind.Index, kind, false));
-        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", Kind.Boss, true));
-        assets.RegisterTemplate("Pre/bullet_e0", BuildBullet);
-        assets.RegisterTemplate("Pre/bullet_e1", BuildGrenade);
-        assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell);
+        {
+            string name = "enemy" + kind.Index;
+            assets.RegisterTemplate("Pre/" + name, () => BuildEnemy(name, kind, false), pooled: true);
+        }
+        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", Kind.Boss, true), pooled: true);
+        assets.RegisterTemplate("Pre/bullet_e0", BuildBullet, pooled: true);
+        assets.RegisterTemplate("Pre/bullet_e1", BuildGrenade, pooled: true);
+        assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell, pooled: true);
     }
 
     /// <summary>How far out the enemies' field reaches sideways: their entry points at the edges.</summary>

@@ -36,12 +36,13 @@ public static class ProjectileTemplates
     public static void Register(Runtime runtime)
     {
         var assets = runtime.Assets;
-        assets.RegisterTemplate("Pre/bullet0", BuildGunBullet);
-        assets.RegisterTemplate("Pre/bullet1", BuildKnife);
-        assets.RegisterTemplate("Pre/bullet2", BuildSpinKnife);
-        assets.RegisterTemplate("Pre/efx_bmob", () => BuildBlast("efx_bmob"));
-        assets.RegisterTemplate("Pre/efx_bmob2", () => BuildBlast("efx_bmob2"));
-        assets.RegisterTemplate("Pre/sp_zha", BuildMine);
+        // Pooled: shots, blasts and mines come and go all battle long.
+        assets.RegisterTemplate("Pre/bullet0", BuildGunBullet, pooled: true);
+        assets.RegisterTemplate("Pre/bullet1", BuildKnife, pooled: true);
+        assets.RegisterTemplate("Pre/bullet2", BuildSpinKnife, pooled: true);
+        assets.RegisterTemplate("Pre/efx_bmob", () => BuildBlast("efx_bmob"), pooled: true);
+        assets.RegisterTemplate("Pre/efx_bmob2", () => BuildBlast("efx_bmob2"), pooled: true);
+        assets.RegisterTemplate("Pre/sp_zha", BuildMine, pooled: true);
     }
 
     static SceneObject BuildGunBullet()

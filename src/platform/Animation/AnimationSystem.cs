@@ -42,6 +42,9 @@ public sealed class AnimationSystem
 
     internal void Register(Armature armature) => _armatures.Add(armature);
 
+    /// <summary>Lets go of an armature whose object went back to its template's pool.</summary>
+    internal void Forget(Armature armature) => _armatures.Remove(armature);
+
     internal void Advance(float dt)
     {
         // Armatures made by a listener below join next frame.

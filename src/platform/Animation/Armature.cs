@@ -13,7 +13,7 @@ public readonly record struct SlotDraw(SlotData Slot, ImageData Image, Sprite Sp
 /// frame hooks and then raises its "complete" events. Inactive or disabled armatures keep their pose and
 /// do not advance.
 /// </summary>
-public sealed class Armature : Component
+public sealed class Armature : Component, IReusableComponent
 {
     ArmatureData? _data;
     string? _dataName;
@@ -206,6 +206,34 @@ public sealed class Armature : Component
             return false;
         EnsurePose();
         return _slotVisible[index];
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // The loaded data and the pose buffers sized for it stay: the builder names the same file again, and
+        // the buffers are cleared as new ones are.
+        if (_data is null)
+            _dataName = null;
+        _animation = null;
+        _time = 0;
+        _speed = 1;
+        _playing = false;
+        _loops = false;
+        _playsLeft = 0;
+        _poseDirty = true;
+        _warnedNoData = false;
+        _runtime = null;
+        Array.Clear(_boneWorld);
+        Array.Clear(_slotPose);
+        Array.Clear(_slotColor);
+        Array.Clear(_slotImage);
+        Array.Clear(_slotVisible);
+        Array.Clear(_draw);
+        _completeListeners.Clear();
+        _loadFailed = false;
+        _missingPending = null;
+        FlipX = false;
+        Tint = Color.White;
     }
 
     protected internal override void OnCreate()

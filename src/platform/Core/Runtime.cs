@@ -20,10 +20,13 @@ public sealed partial class Runtime
     readonly List<Component> _createQueue = new();
     readonly List<Component> _removedHooks = new();
     readonly List<SceneObject> _pendingDetach = new();
-    readonly List<(SceneObject Obj, float Left)> _delayedRemovals = new();
+    readonly List<(SceneObject Obj, int Life, float Left)> _delayedRemovals = new();
     readonly List<SceneObject> _scratch = new();
     long _nextSequence;
     int _buildDepth;
+    // A pooled template's build in progress: the objects it made last time (taken back in order) and where it is.
+    List<SceneObject>? _building;
+    int _buildingNext;
     bool _inFixedStep;
     bool _inFrameHooks;
 
@@ -90,6 +93,12 @@ public sealed partial class Runtime
     /// <summary>Set by <see cref="App.Quit"/>; the host closes when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// Whether pooled templates build removed objects again (the default). Off, every object is made anew: for
+    /// comparing play with pooled objects against play without.
+    /// </summary>
+    public bool PoolTemplates { get; set; } = true;
+
     /// <summary>True while a fixed step runs (input edges are read per step there).</summary>
     public bool InFixedStep => _inFixedStep;
 
@@ -145,6 +154,66 @@ public sealed partial class Runtime
         return result;
     }
 
+    /// <summary>
+    /// Builds one object from <paramref name="template"/> at a world position and rotation, as a root. A pooled
+    /// template rebuilds <paramref name="reuse"/>, one of its removed objects, with the same builder: every
+    /// object and component comes back in the place it had and is set up anew, as if just made.
+    /// </summary>
+    internal SceneObject BuildFromTemplate(Template template, Func<SceneObject> build, SceneObject? reuse, System.Numerics.Vector3 position, float rotation)
+    {
+        var outerBuilding = _building;
+        int outerNext = _buildingNext;
+        var record = template.Pooled && PoolTemplates ? reuse?.Built ?? new List<SceneObject>() : null;
+        _building = record;
+        _buildingNext = 0;
+        _buildDepth++;
+        SceneObject obj;
+        try
+        {
+            obj = build();
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+            obj.Transform.ResetInterpolation();
+            if (record is not null)
+            {
+                // A builder that made fewer objects this time leaves the rest of the last life behind.
+                record.RemoveRange(_buildingNext, record.Count - _buildingNext);
+                for (int i = 0; i < record.Count; i++)
+                    record[i].EndRebuild();
+                obj.Built = record;
+                obj.PoolTemplate = template;
+            }
+        }
+        finally
+        {
+            _buildDepth--;
+            _building = outerBuilding;
+            _buildingNext = outerNext;
+        }
+        if (_buildDepth == 0)
+            FlushCreates();
+        return obj;
+    }
+
+    /// <summary>Inside a pooled template's build, the next object of its last life, made ready to be built again.</summary>
+    internal SceneObject? TakeForBuild(string name)
+    {
+        if (_building is null || _buildingNext >= _building.Count)
+            return null;
+        var obj = _building[_buildingNext++];
+        obj.ResetForRebuild(name);
+        return obj;
+    }
+
+    /// <summary>Inside a pooled template's build, notes an object made new.</summary>
+    internal void NoteMade(SceneObject obj)
+    {
+        if (_building is null)
+            return;
+        _building.Add(obj);
+        _buildingNext++;
+    }
+
     void FlushCreates()
     {
         // A creation hook may build more objects; those join the queue and run in turn.
@@ -181,7 +250,7 @@ public sealed partial class Runtime
             RemoveNow(obj);
             return;
         }
-        _delayedRemovals.Add((obj, seconds));
+        _delayedRemovals.Add((obj, obj.Life, seconds));
     }
 
     void CommitRemovals()
@@ -190,9 +259,38 @@ public sealed partial class Runtime
             return;
         foreach (var obj in _pendingDetach)
             obj.Detach();
-        _pendingDetach.Clear();
         _components.RemoveAll(c => c.Object.IsRemoved);
         _pendingComponents.RemoveAll(c => c.Object.IsRemoved);
+        foreach (var obj in _pendingDetach)
+            ReturnToPools(obj);
+        _pendingDetach.Clear();
+    }
+
+    /// <summary>
+    /// Gives every object of a removed subtree that a pooled template built back to its template. The systems
+    /// that keep lists of their own let go of it now; the physics world does at its next step, so the template
+    /// hands it out again only once a step has passed (see <see cref="Template"/>).
+    /// </summary>
+    void ReturnToPools(SceneObject obj)
+    {
+        if (obj.PoolTemplate is { } template && obj.Built is { } built)
+        {
+            for (int i = 0; i < built.Count; i++)
+            {
+                var o = built[i];
+                Tweens.ForgetTarget(o);
+                var components = o.Components;
+                for (int k = 0; k < components.Count; k++)
+                {
+                    if (components[k] is Armature armature)
+                        Animations.Forget(armature);
+                }
+            }
+            obj.PoolTemplate = null;
+            template.Return(obj, Physics.DispatchCount);
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+            ReturnToPools(obj.GetChild(i));
     }
 
     /// <summary>Every live object in hierarchy order, roots in creation order.</summary>
@@ -365,8 +463,9 @@ public sealed partial class Runtime
     {
         for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
         {
-            var (obj, left) = _delayedRemovals[i];
-            if (obj.IsRemoved)
+            var (obj, life, left) = _delayedRemovals[i];
+            // An object back from its template's pool is not the one the removal was asked for.
+            if (obj.IsRemoved || obj.Life != life)
             {
                 _delayedRemovals.RemoveAt(i);
                 continue;
@@ -379,7 +478,7 @@ public sealed partial class Runtime
             }
             else
             {
-                _delayedRemovals[i] = (obj, left);
+                _delayedRemovals[i] = (obj, life, left);
             }
         }
     }

@@ -24,7 +24,7 @@ public enum ColliderShape
 /// </para>
 /// A trigger reports overlaps but pushes nothing. At least one side of a pair must be a dynamic body.
 /// </summary>
-public sealed class Collider : Component
+public sealed class Collider : Component, IReusableComponent
 {
     Vector2 _size = Vector2.One;
     float _radius = 0.5f;
@@ -110,8 +110,38 @@ public sealed class Collider : Component
     internal AetherBody? OwnBody;
     internal Vector2 OwnSyncedPosition;
     internal float OwnSyncedRotation;
+    // Parts of an earlier attachment or life, out of the world, taken again instead of new ones.
+    internal Fixture? SpareFixture;
+    internal Shape? SpareTriggerShape;
+    internal AetherBody? SpareOwnBody;
 
     protected internal override void OnCreate() => Object.Runtime.Physics.Register(this);
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _size = Vector2.One;
+        _radius = 0.5f;
+        _offset = default;
+        _layer = 0;
+        Shape = ColliderShape.Box;
+        IsTrigger = false;
+        Id = 0;
+        Owner = null;
+        Attached = null;
+        // The physics world let go of the last life's fixture, shape and body; they stay as spares.
+        SpareFixture ??= Fixture;
+        Fixture = null;
+        SpareTriggerShape ??= TriggerShape;
+        TriggerShape = null;
+        TriggerReady = false;
+        Geometry = default;
+        Placement = default;
+        HasGeometry = false;
+        SpareOwnBody ??= OwnBody;
+        OwnBody = null;
+        OwnSyncedPosition = default;
+        OwnSyncedRotation = 0;
+    }
 
     public override string ToString() => $"Collider on '{Object.Name}'";
 }

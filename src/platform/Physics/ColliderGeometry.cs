@@ -98,8 +98,11 @@ internal readonly record struct ColliderGeometry(Affine2 ToBody, ColliderShape S
         return Affine2.Rotation(-bodyTurn) * bodyLinear * chain;
     }
 
-    /// <summary>The shape in the body's frame, or null when it is too small to touch anything.</summary>
-    public Shape? BuildShape()
+    /// <summary>
+    /// The shape in the body's frame, or null when it is too small to touch anything. A shape of the same kind in
+    /// <paramref name="reuse"/> is set anew and returned instead of a new one: the same values as a new shape.
+    /// </summary>
+    public Shape? BuildShape(Shape? reuse = null)
     {
         var m = ToBody;
         if (Shape == ColliderShape.Circle)
@@ -108,7 +111,14 @@ internal readonly record struct ColliderGeometry(Affine2 ToBody, ColliderShape S
             if (!(r >= MinRadius))
                 return null;
             var centre = m.Apply(Offset);
-            return new CircleShape(r, 0f) { Position = new AVector2(centre.X, centre.Y) };
+            var position = new AVector2(centre.X, centre.Y);
+            if (reuse is CircleShape circle)
+            {
+                circle.Radius = r;
+                circle.Position = position;
+                return circle;
+            }
+            return new CircleShape(r, 0f) { Position = position };
         }
 
         float w = Size.X * m.ScaleX, h = Size.Y * m.ScaleY;
@@ -116,18 +126,82 @@ internal readonly record struct ColliderGeometry(Affine2 ToBody, ColliderShape S
         if (!(w >= MinBoxSide && h >= MinBoxSide && area >= MinBoxSide * MinBoxSide))
             return null;
         float hx = Size.X / 2, hy = Size.Y / 2;
-        var corners = new Vertices(4)
-        {
+        Span<AVector2> corners =
+        [
             ToAether(m.Apply(Offset + new Vector2(-hx, -hy))),
             ToAether(m.Apply(Offset + new Vector2(hx, -hy))),
             ToAether(m.Apply(Offset + new Vector2(hx, hy))),
             ToAether(m.Apply(Offset + new Vector2(-hx, hy))),
-        };
+        ];
         // Mirroring turns the corners clockwise; Aether wants them counter-clockwise.
         if (m.Determinant < 0)
             corners.Reverse();
+        if (reuse is PolygonShape polygon && polygon.Density == 0f)
+        {
+            SetHull(polygon, corners);
+            return polygon;
+        }
         // Zero density: the body's mass is the RigidBody's, set after the fixtures.
-        return new PolygonShape(corners, 0f);
+        return new PolygonShape(new Vertices(4) { corners[0], corners[1], corners[2], corners[3] }, 0f);
+    }
+
+    /// <summary>
+    /// Writes the corners into a polygon as its vertices setter does (the convex hull taken the way Aether's gift
+    /// wrap takes it, starting from the rightmost corner, then each edge's outward normal), without new lists.
+    /// </summary>
+    static void SetHull(PolygonShape polygon, ReadOnlySpan<AVector2> p)
+    {
+        int n = p.Length;
+        int start = 0;
+        float maxX = p[0].X;
+        for (int i = 1; i < n; i++)
+        {
+            float x = p[i].X;
+            if (x > maxX || (x == maxX && p[i].Y < p[start].Y))
+            {
+                start = i;
+                maxX = x;
+            }
+        }
+        Span<int> hull = stackalloc int[n];
+        int count = 0, current = start, next;
+        do
+        {
+            hull[count] = current;
+            next = 0;
+            for (int j = 1; j < n; j++)
+            {
+                if (next == current)
+                {
+                    next = j;
+                    continue;
+                }
+                var a = p[next] - p[hull[count]];
+                var b = p[j] - p[hull[count]];
+                float cross = MathUtils.Cross(ref a, ref b);
+                if (cross < 0f)
+                    next = j;
+                if (cross == 0f && b.LengthSquared() > a.LengthSquared())
+                    next = j;
+            }
+            count++;
+            current = next;
+        }
+        while (next != start && count < n);
+
+        var vertices = polygon.Vertices;
+        vertices.Clear();
+        for (int k = 0; k < count; k++)
+            vertices.Add(p[hull[k]]);
+        var normals = polygon.Normals;
+        normals.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var edge = vertices[i + 1 < count ? i + 1 : 0] - vertices[i];
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals.Add(normal);
+        }
     }
 
     static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);

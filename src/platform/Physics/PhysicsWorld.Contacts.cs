@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     // This step's touching pairs in the order found, before they are put in report order.
     readonly List<ContactPair> _found = new();
 
+    /// <summary>How many steps' contacts have been reported; a removed object's last pairs are gone once it moved on.</summary>
+    internal long DispatchCount { get; private set; }
+
     /// <summary>
     /// Walks the world's contact list for touching solid pairs and adds the triggers' pairs. Aether has no stay
     /// event, so the touching set is rebuilt each step and compared with the last one. Pairs are reported
@@ -103,6 +106,7 @@ public sealed partial class PhysicsWorld
         {
             // Even if a hook throws, this step's pairs become the ones to compare the next step with.
             (_touchedBefore, _touching) = (_touching, _touchedBefore);
+            DispatchCount++;
             (_touchedBeforeKeys, _touchingKeys) = (_touchingKeys, _touchedBeforeKeys);
             _touching.Clear();
             _touchingKeys.Clear();

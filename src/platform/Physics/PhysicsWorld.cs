@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
@@ -151,7 +152,11 @@ public sealed partial class PhysicsWorld
             if (rb.Object.IsRemoved)
             {
                 if (rb.Native is { } body && body.World == _world)
+                {
                     _world.Remove(body);
+                    // Kept for the object's next life if its template builds it again.
+                    rb.SpareNative = body;
+                }
                 rb.Native = null;
                 continue;
             }
@@ -182,18 +187,16 @@ public sealed partial class PhysicsWorld
         var wantType = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (body is null)
         {
-            body = new Body
-            {
-                Tag = rb,
-                BodyType = wantType,
-                FixedRotation = true,
-                IgnoreGravity = true,
-                // Contacts of sleeping bodies are not updated; ours must report every step.
-                SleepingAllowed = false,
-                LinearDamping = rb.LinearDrag,
-                Position = new AVector2(pos.X, pos.Y),
-                Rotation = rot * DegreesToRadians,
-            };
+            body = TakeSpare(ref rb.SpareNative);
+            body.Tag = rb;
+            body.BodyType = wantType;
+            body.FixedRotation = true;
+            body.IgnoreGravity = true;
+            // Contacts of sleeping bodies are not updated; ours must report every step.
+            body.SleepingAllowed = false;
+            body.LinearDamping = rb.LinearDrag;
+            body.Position = new AVector2(pos.X, pos.Y);
+            body.Rotation = rot * DegreesToRadians;
             _world.Add(body);
             rb.Native = body;
             ApplyMass(rb);
@@ -217,6 +220,32 @@ public sealed partial class PhysicsWorld
         }
         rb.SyncedPosition = new Vector2(pos.X, pos.Y);
         rb.SyncedRotation = rot;
+    }
+
+    /// <summary>
+    /// A body out of the world from an object's last life, put back to what a new body is (at the origin, at rest,
+    /// awake, enabled, turning, no fixtures), or a new one. Its type is the caller's to set: out of the world a body
+    /// cannot be made static, and one of the type wanted already is what a new one of that type becomes.
+    /// </summary>
+    static Body TakeSpare(ref Body? spare)
+    {
+        var body = spare;
+        spare = null;
+        if (body is null)
+            return new Body();
+        body.Tag = null;
+        body.Enabled = true;
+        body.FixedRotation = false;
+        body.IgnoreGravity = false;
+        body.LinearDamping = 0;
+        body.ResetDynamics();
+        // Put to sleep and woken: the sleep clock starts again at 0.
+        body.Awake = false;
+        body.Awake = true;
+        body.SleepingAllowed = true;
+        body.Position = default;
+        body.Rotation = 0;
+        return body;
     }
 
     static void Teleport(Body body, Vector3 pos, float rotationDegrees) =>
@@ -313,7 +342,7 @@ public sealed partial class PhysicsWorld
                     c.Attached = target;
                     c.Geometry = geometry;
                     c.HasGeometry = true;
-                    c.TriggerShape = geometry.BuildShape();
+                    c.TriggerShape = geometry.BuildShape(c.TriggerShape ?? TakeSpareShape(c));
                 }
             }
             c.TriggerReady = c.TriggerShape is not null;
@@ -357,13 +386,11 @@ public sealed partial class PhysicsWorld
         var body = c.OwnBody;
         if (body is null)
         {
-            body = new Body
-            {
-                Tag = c,
-                BodyType = BodyType.Static,
-                Position = new AVector2(pos.X, pos.Y),
-                Rotation = rot * DegreesToRadians,
-            };
+            body = TakeSpare(ref c.SpareOwnBody);
+            body.Tag = c;
+            body.BodyType = BodyType.Static;
+            body.Position = new AVector2(pos.X, pos.Y);
+            body.Rotation = rot * DegreesToRadians;
             _world.Add(body);
             c.OwnBody = body;
         }
@@ -387,10 +414,23 @@ public sealed partial class PhysicsWorld
         c.Attached = body;
         c.Geometry = geometry;
         c.HasGeometry = true;
-        var shape = geometry.BuildShape();
-        if (shape is null)
-            return;
-        var fixture = new Fixture(shape) { Tag = c };
+        Fixture fixture;
+        if (c.SpareFixture is { Shape: CircleShape spareCircle } spare && geometry.Shape == ColliderShape.Circle)
+        {
+            // The fixture of an earlier attachment, its own shape set anew: as a new fixture on a copy would be.
+            if (geometry.BuildShape(spareCircle) is null)
+                return;
+            c.SpareFixture = null;
+            fixture = spare;
+            fixture.Tag = c;
+        }
+        else
+        {
+            var shape = geometry.BuildShape();
+            if (shape is null)
+                return;
+            fixture = new Fixture(shape) { Tag = c };
+        }
         body.Add(fixture);
         // Filters need the fixture on its body first.
         fixture.CollisionCategories = CategoryOf(c.Layer);
@@ -400,10 +440,19 @@ public sealed partial class PhysicsWorld
             ApplyMass(rb);
     }
 
+    static Shape? TakeSpareShape(Collider c)
+    {
+        var shape = c.SpareTriggerShape;
+        c.SpareTriggerShape = null;
+        return shape;
+    }
+
     static void DetachFixture(Collider c)
     {
         var fixture = c.Fixture;
         c.Fixture = null;
+        if (c.TriggerShape is not null)
+            c.SpareTriggerShape = c.TriggerShape;
         c.TriggerShape = null;
         c.TriggerReady = false;
         c.Attached = null;
@@ -411,7 +460,13 @@ public sealed partial class PhysicsWorld
         // A body already taken out of the world took its fixtures' contacts with it.
         if (fixture?.Body is not { World: not null } body)
             return;
+        // Back to a new fixture's filter before it leaves, so that one attached again is filtered like a new one.
+        fixture.CollisionCategories = Category.Cat1;
+        fixture.CollidesWith = Category.All;
         body.Remove(fixture);
+        // Circles are set anew in place when attached again; a polygon is made anew (its hull would be too).
+        if (fixture.Shape is CircleShape)
+            c.SpareFixture = fixture;
         // Removing a fixture recomputes the mass from densities; ours is set by hand.
         if (body.Tag is RigidBody rb)
             ApplyMass(rb);
@@ -424,7 +479,10 @@ public sealed partial class PhysicsWorld
         if (c.Attached == body)
             DetachFixture(c);
         if (body.World == _world)
+        {
             _world.Remove(body);
+            c.SpareOwnBody = body;
+        }
         c.OwnBody = null;
     }
 

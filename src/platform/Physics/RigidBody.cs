@@ -15,7 +15,7 @@ namespace Frontline.Platform;
 /// Hooks: none of its own; the body joins the physics world in the first fixed step in which the component
 /// has started, and leaves it while its object is hidden or once it is removed.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusableComponent
 {
     float _mass = 1f;
     float _linearDrag;
@@ -80,8 +80,25 @@ public sealed class RigidBody : Component
     internal float SyncedRotation;
     internal nkast.Aether.Physics2D.Common.Vector2 PositionBeforeStep;
     internal int Depth;
+    /// <summary>The engine body of the object's last life, out of the world, used again instead of a new one.</summary>
+    internal AetherBody? SpareNative;
 
     internal Vector2 StoredVelocity => _velocity;
 
     protected internal override void OnCreate() => Object.Runtime.Physics.Register(this);
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _mass = 1f;
+        _linearDrag = 0;
+        _velocity = default;
+        IsKinematic = false;
+        SpareNative ??= Native;
+        Native = null;
+        PendingForce = default;
+        SyncedPosition = default;
+        SyncedRotation = 0;
+        PositionBeforeStep = default;
+        Depth = 0;
+    }
 }

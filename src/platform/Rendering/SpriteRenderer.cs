@@ -7,7 +7,7 @@ namespace Frontline.Platform;
 /// units with <see cref="Pivot"/> at the object's origin. Drawn in the world's depth order: its object's
 /// z plus <see cref="SortOffset"/> (smaller is nearer, drawn later).
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IReusableComponent
 {
     /// <summary>Sprite pixels per world unit when no size is set: the art is drawn for 2560x1440.</summary>
     public const float DefaultPixelsPerUnit = 144f;
@@ -41,6 +41,17 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Added to the object's world z for ordering only.</summary>
     public float SortOffset { get; set; }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        _size = null;
+        Sprite = null;
+        PixelsPerUnit = DefaultPixelsPerUnit;
+        Pivot = new(0.5f, 0.5f);
+        Tint = Color.White;
+        FlipX = false;
+        SortOffset = 0;
+    }
 
     /// <summary>Maps the unit square (0,0 the picture's bottom-left) into the object's local space.</summary>
     internal Matrix3x2 LocalQuad()

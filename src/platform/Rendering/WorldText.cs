@@ -4,7 +4,7 @@ namespace Frontline.Platform;
 /// A line of text in the world (damage numbers, labels over figures), centred on its object's origin
 /// both ways. Sizes are in world units so it scales with the camera like everything else in the world.
 /// </summary>
-public sealed class WorldText : Component
+public sealed class WorldText : Component, IReusableComponent
 {
     public string Text { get; set; } = "";
 
@@ -22,4 +22,14 @@ public sealed class WorldText : Component
     public float OutlineWidth { get; set; }
 
     public bool Bold { get; set; }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        Text = "";
+        FontSize = 0.4f;
+        Color = Color.White;
+        OutlineColor = Color.Black;
+        OutlineWidth = 0;
+        Bold = false;
+    }
 }

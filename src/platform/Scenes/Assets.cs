@@ -34,35 +34,72 @@ public sealed class Sprite
     public override string ToString() => $"Sprite '{Path}' {PixelWidth}x{PixelHeight}";
 }
 
-/// <summary>An object template: a builder registered under an asset path ("Pre/enemy0").</summary>
+/// <summary>
+/// An object template: a builder registered under an asset path ("Pre/enemy0").
+/// <para>
+/// A pooled template keeps the objects it built once they are removed and builds the next one from them: the
+/// builder runs again, but each object it makes is the one of the same place in the last build and each
+/// component it adds the one of the same place and kind (when that kind is <see cref="IReusableComponent"/>),
+/// put back to a new one's state first; the engine's own parts (the physics bodies, fixtures and shapes, the
+/// armatures' pose buffers) are kept for it too. So an object comes back exactly as if just made, its creation
+/// hooks run again, and in steady play nothing is allocated. A removed object is handed out again only after
+/// the next fixed step, once the physics world has let go of it and its last contacts have been reported.
+/// </para>
+/// </summary>
 public sealed class Template
 {
     readonly Runtime _runtime;
     readonly Func<SceneObject> _build;
+    readonly List<SceneObject> _free = new();
+    readonly List<(SceneObject Obj, long Step)> _returned = new();
 
-    internal Template(Runtime runtime, string path, Func<SceneObject> build)
+    internal Template(Runtime runtime, string path, Func<SceneObject> build, bool pooled)
     {
         _runtime = runtime;
         Path = path;
         _build = build;
+        Pooled = pooled;
     }
 
     public string Path { get; }
+
+    /// <summary>Whether removed objects of this template are built again instead of new ones.</summary>
+    public bool Pooled { get; }
+
+    /// <summary>Removed objects kept for reuse, ready or waiting for the next step.</summary>
+    public int Kept => _free.Count + _returned.Count;
 
     /// <summary>
     /// Builds the object at a world position and rotation (degrees), as a root. Its components'
     /// creation hooks have all run when this returns.
     /// </summary>
-    public SceneObject Instantiate(Vector3 position, float rotation = 0f)
+    public SceneObject Instantiate(Vector3 position, float rotation = 0f) =>
+        _runtime.BuildFromTemplate(this, _build, Pooled && _runtime.PoolTemplates ? TakeFree() : null, position, rotation);
+
+    internal void Return(SceneObject root, long step) => _returned.Add((root, step));
+
+    SceneObject? TakeFree()
     {
-        return _runtime.Build(() =>
+        if (_returned.Count > 0)
         {
-            var obj = _build();
-            obj.Transform.Position = position;
-            obj.Transform.Rotation = rotation;
-            obj.Transform.ResetInterpolation();
-            return obj;
-        });
+            // Ready once a physics step has dispatched since it was removed.
+            long now = _runtime.Physics.DispatchCount;
+            int kept = 0;
+            for (int i = 0; i < _returned.Count; i++)
+            {
+                var entry = _returned[i];
+                if (entry.Step < now)
+                    _free.Add(entry.Obj);
+                else
+                    _returned[kept++] = entry;
+            }
+            _returned.RemoveRange(kept, _returned.Count - kept);
+        }
+        if (_free.Count == 0)
+            return null;
+        var obj = _free[^1];
+        _free.RemoveAt(_free.Count - 1);
+        return obj;
     }
 }
 
@@ -140,7 +177,12 @@ public sealed class AssetRegistry
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    public void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = new Template(_runtime, path, build);
+    /// <summary>
+    /// Registers a builder under <paramref name="path"/>. With <paramref name="pooled"/>, removed objects are built
+    /// again instead of new ones (see <see cref="Template"/>): for objects made and removed over and over in play.
+    /// </summary>
+    public void RegisterTemplate(string path, Func<SceneObject> build, bool pooled = false) =>
+        _templates[path] = new Template(_runtime, path, build, pooled);
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 

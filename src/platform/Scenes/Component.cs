@@ -36,6 +36,17 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _object = owner;
 
+    /// <summary>The engine's own bookkeeping back to that of a new component, for a pooled template's rebuild.</summary>
+    internal void ResetLifecycle()
+    {
+        _object = null;
+        Enabled = true;
+        Sequence = 0;
+        Created = false;
+        Started = false;
+        MadeInStep = false;
+    }
+
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnStart() { }
     protected internal virtual void OnFixedStep() { }
@@ -47,4 +58,15 @@ public abstract class Component
 
     /// <summary>Called when its object's active state in the hierarchy changes.</summary>
     protected internal virtual void OnActiveChanged(bool active) { }
+}
+
+/// <summary>
+/// A component that a pooled <see cref="Template"/> may hand out again instead of making a new one. When its
+/// object is rebuilt, <see cref="ResetForReuse"/> runs first and must put every field the component has back to
+/// the value a new instance starts with (its field initialisers and constructor); the template's builder then
+/// sets it up as usual and its creation hook runs again. Kinds that do not implement it are made anew.
+/// </summary>
+public interface IReusableComponent
+{
+    void ResetForReuse();
 }

@@ -9,8 +9,11 @@ namespace Frontline.Platform;
 public sealed class SceneObject
 {
     readonly List<SceneObject> _children = new();
-    readonly List<Component> _components = new();
+    List<Component> _components = new();
     readonly Runtime _runtime;
+    // A pooled object's components of its last life, taken back in order while its template rebuilds it.
+    List<Component>? _spare;
+    int _spareNext;
     bool _activeSelf = true;
     bool _activeInHierarchy = true;
 
@@ -48,11 +51,31 @@ public sealed class SceneObject
 
     internal Runtime Runtime => _runtime;
 
-    /// <summary>Makes a new object, a root unless a parent is given (local placement kept as given).</summary>
+    /// <summary>On the root of an object built by a pooled template: the template it goes back to when removed.</summary>
+    internal Template? PoolTemplate { get; set; }
+
+    /// <summary>On a pooled root: every object its template's builder made, in the order made.</summary>
+    internal List<SceneObject>? Built { get; set; }
+
+    /// <summary>
+    /// How many times a pooled template has built this object again: 0 for a new object. A removed object never
+    /// comes back in the same life, and what was asked of an earlier life (a delayed removal) is not done to a later one.
+    /// </summary>
+    public int Life { get; private set; }
+
+    /// <summary>
+    /// Makes a new object, a root unless a parent is given (local placement kept as given). While a pooled
+    /// template rebuilds one of its objects, the object of the same place in the last build comes back instead.
+    /// </summary>
     public static SceneObject Create(string name, SceneObject? parent = null)
     {
         var runtime = Runtime.Current;
-        var obj = new SceneObject(runtime, name);
+        var obj = runtime.TakeForBuild(name);
+        if (obj is null)
+        {
+            obj = new SceneObject(runtime, name);
+            runtime.NoteMade(obj);
+        }
         runtime.RegisterRoot(obj);
         if (parent is not null)
             obj.SetParent(parent, keepWorldPlacement: false);
@@ -151,7 +174,58 @@ public sealed class SceneObject
         return node;
     }
 
-    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+    /// <summary>
+    /// Adds a new component of that kind. While a pooled template rebuilds this object, the component of the same
+    /// place in its last life comes back instead when it is of that very kind and <see cref="IReusableComponent"/>.
+    /// </summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (_spare is not null && _spareNext < _spare.Count)
+        {
+            var spare = _spare[_spareNext];
+            if (spare.GetType() == typeof(T) && spare is IReusableComponent reusable)
+            {
+                _spareNext++;
+                spare.ResetLifecycle();
+                reusable.ResetForReuse();
+                return AddComponent((T)spare);
+            }
+            // The builder went another way: nothing further of the last life fits in order.
+            _spareNext = _spare.Count;
+        }
+        return AddComponent(new T());
+    }
+
+    /// <summary>
+    /// Back to a new object's state before its template's builder runs again: no parent, no children, no
+    /// components (kept aside to be taken back in order), the default flags and placement.
+    /// </summary>
+    internal void ResetForRebuild(string name)
+    {
+        Name = name;
+        Tag = "";
+        _activeSelf = true;
+        _activeInHierarchy = true;
+        Parent = null;
+        _children.Clear();
+        IsRemoved = false;
+        KeepAcrossLoads = false;
+        PoolTemplate = null;
+        Life++;
+        var last = _components;
+        _components = _spare ?? new List<Component>(last.Count);
+        _components.Clear();
+        _spare = last;
+        _spareNext = 0;
+        Transform.ResetForRebuild();
+    }
+
+    /// <summary>After a rebuild, components added later are new ones.</summary>
+    internal void EndRebuild()
+    {
+        if (_spare is not null)
+            _spareNext = _spare.Count;
+    }
 
     public T AddComponent<T>(T component) where T : Component
     {

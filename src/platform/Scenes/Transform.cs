@@ -24,6 +24,17 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => _owner = owner;
 
+    internal void ResetForRebuild()
+    {
+        _localPosition = default;
+        _localRotation = 0;
+        _localScale = Vector3.One;
+        _dirty = true;
+        (_a, _b, _c, _d, _tx, _ty, _z, _zScale) = (1, 0, 0, 1, 0, 0, 0, 1);
+        StepSnapshot = default;
+        HasSnapshot = false;
+    }
+
     public SceneObject Object => _owner;
 
     public Vector3 LocalPosition

@@ -21,6 +21,8 @@ public sealed class TweenSystem
 {
     readonly Runtime _runtime;
     readonly List<Tween> _tweens = new();
+    // Ended tweens started with Launch*, nobody holding them: the next launches take these.
+    readonly List<Tween> _spare = new();
 
     internal TweenSystem(Runtime runtime) => _runtime = runtime;
 
@@ -42,6 +44,27 @@ public sealed class TweenSystem
     /// <summary>Scales the object's local scale to <paramref name="targetScale"/> over <paramref name="seconds"/>.</summary>
     public Tween Scale(SceneObject target, Vector3 targetScale, float seconds, Ease? ease = null) =>
         Add(new Tween(target, TweenKind.Scale, targetScale, seconds, ease ?? DefaultEase));
+
+    /// <summary>
+    /// As <see cref="MoveY"/>, for a caller that does not keep the tween: once it ends, the system uses it again
+    /// for a later launch, so effects shown over and over (the damage numbers) allocate nothing.
+    /// </summary>
+    public void LaunchMoveY(SceneObject target, float targetY, float seconds, Ease? ease = null) =>
+        Add(Launch(target, TweenKind.WorldY, new Vector3(0, targetY, 0), seconds, ease ?? DefaultEase));
+
+    /// <summary>As <see cref="Scale"/>, for a caller that does not keep the tween (see <see cref="LaunchMoveY"/>).</summary>
+    public void LaunchScale(SceneObject target, Vector3 targetScale, float seconds, Ease? ease = null) =>
+        Add(Launch(target, TweenKind.Scale, targetScale, seconds, ease ?? DefaultEase));
+
+    Tween Launch(SceneObject target, TweenKind kind, Vector3 to, float seconds, Ease ease)
+    {
+        if (_spare.Count == 0)
+            return new Tween(target, kind, to, seconds, ease) { Reusable = true };
+        var tween = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        tween.Restart(target, kind, to, seconds, ease);
+        return tween;
+    }
 
     /// <summary>Pauses every tween running on the object; they stay paused until resumed.</summary>
     public void PauseAll(SceneObject target)
@@ -70,6 +93,18 @@ public sealed class TweenSystem
 
     internal void Forget(Func<SceneObject, bool> which) => _tweens.RemoveAll(t => which(t.Target));
 
+    /// <summary>Drops every tween on <paramref name="target"/>, keeping the others in order.</summary>
+    internal void ForgetTarget(SceneObject target)
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Target != target)
+                _tweens[kept++] = _tweens[i];
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
     internal void Advance(float dt, float realDt)
     {
         for (int i = 0; i < _tweens.Count; i++)
@@ -81,7 +116,16 @@ public sealed class TweenSystem
             else if (!t.Done && !t.Paused && step > 0)
                 t.Advance(step);
         }
-        _tweens.RemoveAll(t => t.Done);
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.Done)
+                _tweens[kept++] = t;
+            else if (t.Reusable)
+                _spare.Add(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     public static float Apply(Ease ease, float t) => ease switch
@@ -105,10 +149,10 @@ enum TweenKind
 /// <summary>One running tween.</summary>
 public sealed class Tween
 {
-    readonly TweenKind _kind;
-    readonly Vector3 _to;
-    readonly float _duration;
-    readonly Ease _ease;
+    TweenKind _kind;
+    Vector3 _to;
+    float _duration;
+    Ease _ease;
     Vector3 _from;
     float _elapsed;
     bool _begun;
@@ -122,7 +166,25 @@ public sealed class Tween
         _ease = ease;
     }
 
-    public SceneObject Target { get; }
+    /// <summary>Started by a launch: nobody keeps it, and it is used again once it ends.</summary>
+    internal bool Reusable { get; init; }
+
+    internal void Restart(SceneObject target, TweenKind kind, Vector3 to, float duration, Ease ease)
+    {
+        Target = target;
+        _kind = kind;
+        _to = to;
+        _duration = duration;
+        _ease = ease;
+        _from = default;
+        _elapsed = 0;
+        _begun = false;
+        Paused = false;
+        IgnoresTimeScale = false;
+        Done = false;
+    }
+
+    public SceneObject Target { get; private set; }
     public bool Paused { get; internal set; }
 
     /// <summary>Ends the tween where it is; the target keeps its current value.</summary>
@@ -164,5 +226,7 @@ public static class Tweens
     public static Tween MoveY(SceneObject target, float y, float seconds) => Runtime.Current.Tweens.MoveY(target, y, seconds);
     public static Tween Scale(SceneObject target, Vector3 scale, float seconds) => Runtime.Current.Tweens.Scale(target, scale, seconds);
     public static Tween Scale(SceneObject target, Vector3 scale, float seconds, Ease ease) => Runtime.Current.Tweens.Scale(target, scale, seconds, ease);
+    public static void LaunchMoveY(SceneObject target, float y, float seconds) => Runtime.Current.Tweens.LaunchMoveY(target, y, seconds);
+    public static void LaunchScale(SceneObject target, Vector3 scale, float seconds) => Runtime.Current.Tweens.LaunchScale(target, scale, seconds);
     public static void PauseAll(SceneObject target) => Runtime.Current.Tweens.PauseAll(target);
 }
