@@ -122,7 +122,7 @@ static class WholeBattle
         return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, times[steps / 2], times[steps * 99 / 100], slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore);
     }
 
-    static void Collect(Game game, List<Enemy> enemies)
+    internal static void Collect(Game game, List<Enemy> enemies)
     {
         enemies.Clear();
         var layer = game.sp_layer;
@@ -133,7 +133,7 @@ static class WholeBattle
         }
     }
 
-    static void Steer(Game game, Role role, List<Enemy> enemies, InputState input)
+    internal static void Steer(Game game, Role role, List<Enemy> enemies, InputState input)
     {
         var p = Position(game.sp_role);
         Enemy? target = null;
