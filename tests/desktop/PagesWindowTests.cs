@@ -66,7 +66,7 @@ public sealed partial class PagesWindowTests
 
     static int FromPages(string output) => PlacedLine().Matches(output).Sum(m => int.Parse(m.Groups[1].Value));
 
-    [GeneratedRegex(@"sprites placed, (\d+) from the scene's pages")]
+    [GeneratedRegex(@"sprites placed in [0-9.]+ ms, (\d+) from the scene's pages")]
     private static partial Regex PlacedLine();
 
     [WindowFact]

@@ -7,9 +7,9 @@ namespace Frontline.Tools.Pages;
 
 /// <summary>
 /// Makes one page file per scene (<see cref="PageFile"/>): the scene's sprites decoded,
-/// premultiplied, padded and packed tallest first on pages <see cref="PageLayout.PageWidth"/> wide
-/// and only as tall as they are filled, as the atlas would pack them at run time, and its full-screen
-/// pictures held halved for a 1280 x 720 drawing area. The first page of every file is given room
+/// premultiplied and padded as the atlas does it at run time, packed tallest first (<see
+/// cref="MaxRects"/>) on pages <see cref="PageLayout.PageWidth"/> wide and only as tall as they are
+/// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area. The first page of every file is given room
 /// for the glyphs below it, and every file records the rows of the tallest first page, so one first
 /// page fits every scene.
 /// </summary>
@@ -68,7 +68,7 @@ public static class PageBuilder
         var onPages = paths.Where(p => !Pixels.OwnsTexture(decoded[p].Width, decoded[p].Height, PageLayout.PageWidth))
             .OrderByDescending(p => decoded[p].Height).ThenByDescending(p => decoded[p].Width).ThenBy(p => p, StringComparer.Ordinal).ToList();
         // Place first, then size each page to what it holds.
-        var packers = new List<ShelfPacker> { new(PageLayout.PageWidth, PageLayout.FirstPageMaxRows) };
+        var packers = new List<MaxRects> { new(PageLayout.PageWidth, PageLayout.FirstPageMaxRows) };
         var places = new List<(string Path, int Page, int X, int Y)>();
         foreach (var path in onPages)
         {
@@ -77,7 +77,7 @@ public static class PageBuilder
             while (!packers[page].TryAdd(d.Width + 2 * pad, d.Height + 2 * pad, out x, out y))
             {
                 if (++page == packers.Count)
-                    packers.Add(new ShelfPacker(PageLayout.PageWidth, PageLayout.PageWidth));
+                    packers.Add(new MaxRects(PageLayout.PageWidth, PageLayout.PageWidth));
             }
             places.Add((path, page, x, y));
         }

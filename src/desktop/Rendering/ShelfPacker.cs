@@ -21,9 +21,6 @@ public sealed class ShelfPacker
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Rows from the top down to the bottom of the lowest shelf.</summary>
-    public int UsedHeight => _bottom;
-
     /// <summary>Pixels handed out so far.</summary>
     public long UsedArea { get; private set; }
 

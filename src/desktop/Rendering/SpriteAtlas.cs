@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -204,6 +205,7 @@ public sealed class SpriteAtlas : IDisposable
             return;
         }
         PageFile? pages = null;
+        long started = Stopwatch.GetTimestamp();
         try
         {
             pages = PageFile.Open(file);
@@ -231,7 +233,8 @@ public sealed class SpriteAtlas : IDisposable
             }
             _scene = pages;
             _log.Write(LogLevel.Debug, $"sprite atlas: scene {scene} from {Path.GetFileName(file)}: {pages.Sprites.Count} sprites on " +
-                string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")));
+                string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")) +
+                $", read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -287,6 +290,7 @@ public sealed class SpriteAtlas : IDisposable
         var pending = sprites.Where(s => s.HostData is null).Distinct().ToArray();
         if (pending.Length == 0)
             return;
+        long started = Stopwatch.GetTimestamp();
         var onPages = new PageSprite?[pending.Length];
         if (_scene is { } scene)
             Parallel.For(0, pending.Length, i => onPages[i] = Current(scene, pending[i]));
@@ -329,7 +333,7 @@ public sealed class SpriteAtlas : IDisposable
         }
         if (_log.MinimumLevel <= LogLevel.Debug)
         {
-            _log.Write(LogLevel.Debug, $"sprite atlas: {pending.Length} sprites placed, {pending.Length - toDecode.Length} from the scene's pages, " +
+            _log.Write(LogLevel.Debug, $"sprite atlas: {pending.Length} sprites placed in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms, {pending.Length - toDecode.Length} from the scene's pages, " +
                 $"{toDecode.Length} from their pictures{(toDecode.Length > 0 ? $" ({string.Join(", ", toDecode.Take(8).Select(s => s.Path))}{(toDecode.Length > 8 ? ", …" : "")})" : "")}; " +
                 $"pages {string.Join(", ", _loose.Select(p => $"{p.Texture.Width}x{p.Texture.Height}"))} and {_sceneTextures.Skip(1).Count(t => t is not null)} of the scene's; {_own.Count} own textures");
         }
