@@ -183,15 +183,21 @@ public sealed class SceneObject
         if (_spare is not null && _spareNext < _spare.Count)
         {
             var spare = _spare[_spareNext];
-            if (spare.GetType() == typeof(T) && spare is IReusableComponent reusable)
+            if (spare.GetType() == typeof(T))
             {
                 _spareNext++;
-                spare.ResetLifecycle();
-                reusable.ResetForReuse();
-                return AddComponent((T)spare);
+                if (spare is IReusableComponent reusable)
+                {
+                    spare.ResetLifecycle();
+                    reusable.ResetForReuse();
+                    return AddComponent((T)spare);
+                }
             }
-            // The builder went another way: nothing further of the last life fits in order.
-            _spareNext = _spare.Count;
+            else
+            {
+                // The builder went another way: nothing further of the last life fits in order.
+                _spareNext = _spare.Count;
+            }
         }
         return AddComponent(new T());
     }

@@ -85,6 +85,8 @@ public class PooledObjectsTests
                 f.Runtime.Random.Reseed(77);
                 var obj = game.spawnInLayer(path, where);
                 Assert.True(obj.Life > 0, $"{path} did not come back from its pool");
+                // Every part taken back: a kind that is not reusable would be made anew every time.
+                Assert.All(obj.GetComponentsInChildren<Component>(includeInactive: true), c => Assert.IsAssignableFrom<IReusableComponent>(c));
                 var difference = ObjectState.FirstDifference(fresh[path], ObjectState.Describe(obj, spares: false));
                 Assert.True(difference is null, $"{path}, life {obj.Life}: {difference}");
             }

@@ -105,9 +105,10 @@ public sealed class TemplatePoolTests : IDisposable
         var figure = SceneObject.Create("figure", root).AddComponent<Armature>();
         figure.DataName = "rig";
         SceneObject.Create("label", root).AddComponent<WorldText>().Text = "hi";
+        // A kind made anew each time, ahead of one taken back.
+        root.AddComponent<Plain>();
         var gadget = root.AddComponent<Gadget>();
         gadget.Figure = figure;
-        root.AddComponent<Plain>();
         return root;
     }
 
@@ -179,6 +180,7 @@ public sealed class TemplatePoolTests : IDisposable
         _rt.Step();
         var stepped = ObjectState.Describe(first);
         var oldPlain = first.GetComponent<Plain>();
+        var oldGadget = first.GetComponent<Gadget>();
         Assert.NotEmpty(first.GetComponent<Gadget>()!.Seen);
 
         Dirty(first);
@@ -190,6 +192,7 @@ public sealed class TemplatePoolTests : IDisposable
         Assert.Equal(1, second.Life);
         Same(built, ObjectState.Describe(second, spares: false));
         Assert.NotSame(oldPlain, second.GetComponent<Plain>());
+        Assert.Same(oldGadget, second.GetComponent<Gadget>());
         Assert.Equal(0, _rt.Runtime.Tweens.Count);
         _rt.Step();
         Same(stepped, ObjectState.Describe(second));
