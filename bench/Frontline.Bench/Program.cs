@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 
 namespace Frontline.Bench;
@@ -10,6 +11,13 @@ static class Program
             return WholeBattle.Run(args[1..]);
         if (args.Length > 0 && args[0] == "alloc")
             return SceneAllocation.Run(args[1..]);
+        // BenchmarkDotNet builds and starts programs of its own; the build compiled ahead of time
+        // (bench/native.sh) leaves it out and has only the two above.
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            Console.Error.WriteLine("this build is compiled ahead of time: it runs 'battle' and 'alloc' only");
+            return 2;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
 
@@ -10,7 +11,10 @@ namespace Frontline.Bench;
 /// skill, steered by a simple autopilot (line up with the nearest enemy, keep some distance, fire when
 /// the gun's row crosses it) until the win panel shows. The first battle of the process pays for the
 /// JIT; the later ones are warm. Each step is timed on its own and filed under the number of enemies
-/// alive, which gives the cost of one more enemy.
+/// alive, which gives the cost of one more enemy. Each run also says how long building the battle took
+/// (runtime, content, the scene) and what the JIT spent: on the battle's own thread, where it holds
+/// the battle up, and on all threads (the background promotion to optimised code included). A build
+/// compiled ahead of time (bench/native.sh) shows no JIT at all.
 /// </summary>
 static class WholeBattle
 {
@@ -44,7 +48,8 @@ static class WholeBattle
                 $"level {level} run {run} ({(run == 1 ? "first" : "warm")}): {r.Kills} kills in {r.GameSeconds:F1} game s, " +
                 $"{r.WallSeconds * 1000:F0} ms, {r.GameSeconds / r.WallSeconds:F0}x real time, " +
                 $"{r.MicrosecondsPerStep:F1} us/step (p50 {r.P50:F1}, p99 {r.P99:F1}), {r.PerEnemy:F1} us per live enemy per step, " +
-                $"{r.AllocatedPerStep:F0} B allocated/step, {r.Collections} collections");
+                $"{r.AllocatedPerStep:F0} B allocated/step, {r.Collections} collections; " +
+                $"built in {r.SetupMs:F0} ms, JIT {r.JitThreadMs:F0} ms on this thread and {r.JitAllMs:F0} ms in all ({r.JitMethods} methods)");
             if (run > 1)
             {
                 warm.Add(r.GameSeconds / r.WallSeconds);
@@ -66,13 +71,17 @@ static class WholeBattle
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    readonly record struct Result(int Kills, double GameSeconds, double WallSeconds, double MicrosecondsPerStep, double P50, double P99, double PerEnemy, double AllocatedPerStep, int Collections);
+    readonly record struct Result(int Kills, double GameSeconds, double WallSeconds, double MicrosecondsPerStep, double P50, double P99, double PerEnemy, double AllocatedPerStep, int Collections,
+        double SetupMs, double JitThreadMs, double JitAllMs, long JitMethods);
 
     static Result Play(int level, int seed)
     {
         var times = new double[StepLimit];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int collectionsBefore = GC.CollectionCount(0);
+        var jitThread = JitInfo.GetCompilationTime(currentThread: true);
+        var jitAll = JitInfo.GetCompilationTime(currentThread: false);
+        long jitMethods = JitInfo.GetCompiledMethodCount(currentThread: false);
         var start = Stopwatch.GetTimestamp();
         var engine = new HeadlessRuntime(seed);
         GameContent.Register(engine.Runtime);
@@ -86,6 +95,7 @@ static class WholeBattle
         engine.Runtime.Settings.ControlsPageSeen = true;
         engine.Runtime.Scenes.LoadNow(GameScene.Name);
         var game = Game.share();
+        double setup = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var role = game.sp_role.GetComponent<Role>()!;
         var input = engine.Input;
         var enemies = new List<Enemy>();
@@ -114,12 +124,16 @@ static class WholeBattle
             sxy += x * us;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        jitThread = JitInfo.GetCompilationTime(currentThread: true) - jitThread;
+        jitAll = JitInfo.GetCompilationTime(currentThread: false) - jitAll;
+        jitMethods = JitInfo.GetCompiledMethodCount(currentThread: false) - jitMethods;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (!game.ui_end_win.ActiveSelf)
             throw new InvalidOperationException($"level {level}: no victory within {StepLimit} steps ({game.game_kill_num} kills)");
         double slope = (sn * sxy - sx * sy) / (sn * sxx - sx * sx);
         Array.Sort(times, 0, steps);
-        return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, times[steps / 2], times[steps * 99 / 100], slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore);
+        return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, times[steps / 2], times[steps * 99 / 100], slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore,
+            setup, jitThread.TotalMilliseconds, jitAll.TotalMilliseconds, jitMethods);
     }
 
     internal static void Collect(Game game, List<Enemy> enemies)

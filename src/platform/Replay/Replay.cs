@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Frontline.Platform;
 
@@ -58,6 +59,14 @@ public sealed class ReplaySettings
     public Dictionary<string, string>? Pad { get; set; }
 }
 
+// Source-generated, so that the header reads and writes the same in a build compiled ahead of time,
+// where reflection-based serialisation is off.
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(ReplayHeader))]
+sealed partial class ReplayJson : JsonSerializerContext
+{
+}
+
 /// <summary>A bad replay file: the line and what is wrong with it.</summary>
 public sealed class ReplayFormatException : Exception
 {
@@ -76,9 +85,7 @@ public static class ReplayFormat
     public const string Magic = "frontline-replay";
     public const int Version = 1;
 
-    internal static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
-    public static string HeaderLine(ReplayHeader header) => JsonSerializer.Serialize(header, Json);
+    public static string HeaderLine(ReplayHeader header) => JsonSerializer.Serialize(header, ReplayJson.Default.ReplayHeader);
 
     public static string FrameLine(FrameInput f)
     {
@@ -216,7 +223,7 @@ public sealed class ReplayFile
         ReplayHeader header;
         try
         {
-            header = JsonSerializer.Deserialize<ReplayHeader>(reader.ReadLine() ?? "", ReplayFormat.Json)
+            header = JsonSerializer.Deserialize(reader.ReadLine() ?? "", ReplayJson.Default.ReplayHeader)
                 ?? throw new ReplayFormatException("line 2: the header is empty");
         }
         catch (JsonException e)

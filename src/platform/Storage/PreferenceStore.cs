@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Frontline.Platform;
 
@@ -21,6 +22,14 @@ public enum SaveProblem
 /// <summary>A save that failed: what kind of trouble, the file, and the system's own words.</summary>
 public sealed record SaveFailure(SaveProblem Problem, string File, string Detail);
 
+// Source-generated, so that saving works the same in a build compiled ahead of time, where
+// reflection-based serialisation is off.
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SortedDictionary<string, int>))]
+sealed partial class PreferenceJson : JsonSerializerContext
+{
+}
+
 /// <summary>
 /// Named 32-bit integers kept in one JSON file. Reads take a default for an absent key; writes go one
 /// key at a time and reach the disk by the end of the frame (or at <see cref="Flush"/>) through an
@@ -36,7 +45,6 @@ public sealed class PreferenceStore
     /// <summary>While saving fails, the loop's end-of-frame flush tries again this often (about two seconds).</summary>
     public const int RetryEveryFlushes = 120;
 
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -169,7 +177,7 @@ public sealed class PreferenceStore
             if (Directory.Exists(_file))
                 throw new IOException("a folder of that name is in the way");
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, Indented);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, PreferenceJson.Default.SortedDictionaryStringInt32);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
