@@ -150,7 +150,9 @@ namespace Frontline.Desktop
                 Console.Error.WriteLine("frontline: " + e.Message);
                 return Failure;
             }
-            log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}");
+            // Which build runs matters when reading a player's log: the Linux release is native code, no JIT.
+            string code = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native code";
+            log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}, {code}");
             if (storeNote is not null)
                 log.Write(LogLevel.Info, storeNote);
             foreach (var (level, message) in early)

@@ -37,6 +37,9 @@ public sealed class ReleaseTests
         using var dir = new TempFolder();
         var shipped = Shoot(dir, "release", game);
         Assert.Contains($"assets {Path.Combine(folder, "assets")},", shipped.Output);
+        // The Linux release ships native code (src/desktop's project file); a ReadyToRun build would say JIT.
+        Assert.True(!OperatingSystem.IsLinux() || shipped.Output.Contains(", native code", StringComparison.Ordinal),
+            "the Linux release does not run native code\n" + shipped);
         // Every picture, animation, font and sound it looked for was there and read: nothing was warned about.
         var complaints = (shipped.Output + shipped.Errors).Split('\n').Where(l => l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         Assert.True(complaints.Count == 0, "the release complained:\n" + string.Join("\n", complaints));
@@ -52,7 +55,8 @@ public sealed class ReleaseTests
         Assert.True(picture.Share(0, 0, picture.Width, picture.Height, Black) < 0.2, "the picture is mostly black");
 
         // The same scene from the checkout's own build, square by square (figures in motion may differ a little).
-        Shoot(dir, "checkout", null);
+        var checkout = Shoot(dir, "checkout", null);
+        Assert.Contains(", JIT", checkout.Output);
         double unlike = picture.ShareOfBlocksUnlike(Picture.Load(dir.File("checkout.png")), 8, 16);
         Assert.True(unlike < 0.02, $"{unlike:P2} of the picture differs from the checkout's build of the same scene");
     }

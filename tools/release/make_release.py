@@ -5,9 +5,12 @@ Linux, the icon and no console window on Windows, an app bundle on macOS).
 
     tools/release/make_release.py                    # every platform, into out/release
     tools/release/make_release.py --rid linux-x64    # one platform
-    tools/release/make_release.py --no-ready-to-run  # plain IL, for comparing start-up
+    tools/release/make_release.py --code il          # plain IL, for comparing start-up
 
-Prints each archive with its size. Needs the .NET SDK, git and Python 3; nothing else.
+The Linux game is native code (NativeAOT) when made on Linux; the others are ReadyToRun, since native
+code cannot be built for another system (--code says otherwise for every platform made).
+Prints each archive with its size. Needs the .NET SDK, git and Python 3, and for native code a C
+compiler and linker (gcc or clang); nothing else.
 """
 
 import argparse
@@ -135,22 +138,59 @@ def icns_from_png(data):
 
 # ---- publish -------------------------------------------------------------------------------------
 
-def publish(rid, out, label, numeric, ready_to_run, work):
-    # The project file makes a platform's publish self-contained, single-file and ahead-of-time compiled.
-    args = ["dotnet", "publish", str(PROJECT), "-c", "Release", "-r", rid, "-o", str(out),
+# How the game's code ships: "native" (NativeAOT: one executable of machine code, no JIT), "ready-to-run"
+# (IL with machine code beside it, in one file) or "il" (plain IL, compiled as it runs).
+CODES = ["native", "ready-to-run", "il"]
+
+# The only trimming or AOT warnings a native publish may give: the physics library's XML world
+# serialiser, which the game never calls and which the library's own embedded trimming descriptor
+# keeps. Any other warning stops the release: it would be a feature that may fail in native code.
+KNOWN_NATIVE_WARNINGS = re.compile(r"nkast\.Aether\.Physics2D\.Common\.WorldXml(Serializer|Deserializer)\.")
+NATIVE_WARNING = re.compile(r"warning (IL\d+):")
+
+
+def default_code(rid):
+    """Native code where it can be built here (Linux, on Linux); ReadyToRun everywhere else."""
+    return "native" if rid.startswith("linux") and sys.platform.startswith("linux") else "ready-to-run"
+
+
+def unexpected_native_warnings(output):
+    """The lines of a publish's output that carry a trimming or AOT warning not known to be harmless."""
+    return [line.strip() for line in output.splitlines()
+            if NATIVE_WARNING.search(line) and not KNOWN_NATIVE_WARNINGS.search(line)]
+
+
+def publish(rid, out, label, numeric, code, work, project=PROJECT):
+    # The project file makes a platform's publish self-contained and ahead-of-time compiled (native on
+    # Linux, ReadyToRun in one file elsewhere); the code form asked for here overrides that.
+    if code == "native" and not (rid.startswith("linux") and sys.platform.startswith("linux")):
+        raise SystemExit(f"release: native code for {rid} cannot be built on this system (only Linux on Linux)")
+    args = ["dotnet", "publish", str(project), "-c", "Release", "-r", rid, "-o", str(out),
             f"-p:Version={numeric}", f"-p:InformationalVersion={label}",
             "-p:IncludeSourceRevisionInInformationalVersion=false", "--nologo", "-v:q"]
-    if not ready_to_run:
+    if code == "native":
+        # Every warning on a line of its own, and checked below rather than failing the compiler.
+        args += ["-p:PublishAot=true", "-p:TrimmerSingleWarn=false", "-p:IlcTreatWarningsAsErrors=false"]
+    else:
+        args.append("-p:PublishAot=false")
+    if code == "il":
         args.append("-p:PublishReadyToRun=false")
-    if rid.startswith("win"):
+    if rid.startswith("win") and project == PROJECT:
         ico = work / "Frontline.ico"
         ico.write_bytes(ico_from_png(icon_png()))
         args.append(f"-p:ApplicationIcon={ico}")
     started = time.monotonic()
-    run(args)
-    log(f"{rid}: published in {time.monotonic() - started:.0f} s")
-    for pdb in out.glob("*.pdb"):
-        pdb.unlink()
+    done = subprocess.run(args, text=True, capture_output=True)
+    output = done.stdout + done.stderr
+    if done.returncode != 0:
+        raise SystemExit(f"release: {rid}: publishing failed:\n{output}")
+    wrong = unexpected_native_warnings(output)
+    if wrong:
+        raise SystemExit(f"release: {rid}: the native publish warned of trimming or AOT trouble:\n  " + "\n  ".join(wrong))
+    log(f"{rid}: published as {code} in {time.monotonic() - started:.0f} s")
+    # Debug symbols stay behind: the managed ones, and native code's separate symbol file.
+    for symbols in [*out.glob("*.pdb"), *out.glob("*.dbg")]:
+        symbols.unlink()
 
 
 def shipped_assets():
@@ -344,7 +384,8 @@ def main():
     parser = argparse.ArgumentParser(description="Makes the release archives of the desktop game.")
     parser.add_argument("--rid", action="append", choices=RIDS, help="a platform to build (repeatable; default: all)")
     parser.add_argument("--out", default=str(REPO / "out" / "release"), help="folder for the archives (default: out/release)")
-    parser.add_argument("--no-ready-to-run", action="store_true", help="publish plain IL instead of ahead-of-time compiled code")
+    parser.add_argument("--code", choices=CODES,
+                        help="how the code ships, for every platform made (default: native for Linux made on Linux, ready-to-run elsewhere)")
     a = parser.parse_args()
     rids = a.rid or RIDS
     label, numeric = version()
@@ -358,7 +399,7 @@ def main():
     made = []
     for rid in rids:
         publish_dir = work / rid / "publish"
-        publish(rid, publish_dir, label, numeric, not a.no_ready_to_run, work)
+        publish(rid, publish_dir, label, numeric, a.code or default_code(rid), work)
         root = lay_out(rid, publish_dir, work / rid, label, numeric, assets)
         for old in out.glob(f"{NAME}-*-{rid}.*"):
             old.unlink()

@@ -101,3 +101,25 @@ class Archives(unittest.TestCase):
 
 if __name__ == "__main__":
     unittest.main()
+
+
+class NativeWarnings(unittest.TestCase):
+    AETHER = ("ILC : Trim analysis warning IL2026: nkast.Aether.Physics2D.Common.WorldXmlSerializer.WriteDynamicType(Type,Object): "
+              "Using member 'System.Xml.Serialization.XmlSerializer.XmlSerializer(Type)' which has 'RequiresUnreferencedCodeAttribute' [game.csproj]")
+    AETHER_READ = ("ILC : AOT analysis warning IL3050: nkast.Aether.Physics2D.Common.WorldXmlDeserializer.ReadSimpleType(XMLFragmentElement,Type,Boolean): "
+                   "Using member 'System.Xml.Serialization.XmlSerializer.Deserialize(XmlReader)' [game.csproj]")
+
+    def test_only_the_physics_librarys_xml_serialiser_passes(self):
+        cases = [
+            ("the physics library's XML world writer", self.AETHER, False),
+            ("the physics library's XML world reader", self.AETHER_READ, False),
+            ("another part of the physics library", "ILC : Trim analysis warning IL2070: nkast.Aether.Physics2D.Dynamics.World.Add(Body): x [game.csproj]", True),
+            ("our own code", "src/platform/Replay/Replay.cs(81,61): warning IL2026: Using member 'JsonSerializer.Serialize' [Frontline.Platform.csproj]", True),
+            ("a library's summary line", "MonoGame.Framework.dll : warning IL2104: Assembly 'MonoGame.Framework' produced trim warnings. [game.csproj]", True),
+            ("an AOT warning elsewhere", "ILC : AOT analysis warning IL3050: FontStashSharp.X.Y(): dynamic code [game.csproj]", True),
+            ("not a warning", "  Frontline.Desktop -> out/publish/", False),
+            ("a NuGet warning", "warning NU1603: a dependency asks for a patch release the feed does not carry", False),
+        ]
+        for name, line, flagged in cases:
+            with self.subTest(name):
+                self.assertEqual(make_release.unexpected_native_warnings("before\n" + line + "\nafter"), [line.strip()] if flagged else [])
