@@ -7,7 +7,7 @@ namespace Frontline.Desktop.Tests;
 /// The page files the build made beside the game: every sprite a scene loads while it is played
 /// (not only while it is built, as the page builder looks) is on that scene's pages as its PNG is
 /// now, so a scene's start never falls back to decoding pictures, and each full-screen picture is
-/// stored at the size the atlas holds it for a 1280 x 720 window.
+/// stored at the size the atlas holds it for a 1280 x 720 window, every other sprite whole.
 /// </summary>
 [Collection("engine")]
 public sealed class ScenePagesTests
@@ -54,10 +54,11 @@ public sealed class ScenePagesTests
                 var png = Path.Combine(sprites, path + ".png");
                 if (PageFile.HashOf(png) != entry.Sha256)
                     problems.Add($"{scene}: {path} changed since its page was made");
+                // A full-screen picture on its own, halved; any other sprite whole (on a page, or on its own when shown only later).
                 var image = pages.Images[entry.Image];
-                bool own = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageLayout.PageWidth);
-                var (w, h, _) = own ? Pixels.HeldSize(entry.SourceWidth, entry.SourceHeight, 1280, 720) : (entry.SourceWidth, entry.SourceHeight, 0);
-                if (image.IsPage == own || (entry.Width, entry.Height) != (w, h))
+                bool fullScreen = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageLayout.PageWidth);
+                var (w, h, _) = fullScreen ? Pixels.HeldSize(entry.SourceWidth, entry.SourceHeight, 1280, 720) : (entry.SourceWidth, entry.SourceHeight, 0);
+                if ((fullScreen && image.IsPage) || (entry.Width, entry.Height) != (w, h))
                     problems.Add($"{scene}: {path} is stored {entry.Width}x{entry.Height} {(image.IsPage ? "on a page" : "on its own")}");
             }
         }

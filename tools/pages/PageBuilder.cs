@@ -9,7 +9,9 @@ namespace Frontline.Tools.Pages;
 /// Makes one page file per scene (<see cref="PageFile"/>): the scene's sprites decoded,
 /// premultiplied and padded as the atlas does it at run time, packed tallest first (<see
 /// cref="MaxRects"/>) on pages <see cref="PageLayout.PageWidth"/> wide and only as tall as they are
-/// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area. The first page of every file is given room
+/// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area. A picture the
+/// scene shows only later, for a moment (an end panel's picture, a level's card), is stored on its
+/// own instead of on the pages when it is large, so the pages hold what play draws and no more. The first page of every file is given room
 /// for the glyphs below it, and every file records the rows of the tallest first page, so one first
 /// page fits every scene.
 /// </summary>
@@ -23,7 +25,7 @@ public static class PageBuilder
     {
         var clock = Stopwatch.StartNew();
         var scenes = SceneSprites.Collect(assetRoot, log);
-        var decoded = Decode(assetRoot, scenes.Values.SelectMany(s => s).Distinct());
+        var decoded = Decode(assetRoot, scenes.Values.SelectMany(s => s.All).Distinct());
         var built = scenes.Select(s => Pack(s.Key, s.Value, decoded)).ToList();
         int firstRows = built.Max(b => b.Pictures.Count > 0 && b.Pictures[0].IsPage ? b.Pictures[0].Height : 0);
         Directory.CreateDirectory(outputFolder);
@@ -60,12 +62,17 @@ public static class PageBuilder
         return new Dictionary<string, Decoded>(result, StringComparer.Ordinal);
     }
 
-    static ScenePages Pack(string scene, IEnumerable<string> paths, Dictionary<string, Decoded> decoded)
+    static ScenePages Pack(string scene, SceneSprites.Use use, Dictionary<string, Decoded> decoded)
     {
+        var paths = use.All;
+        // A large picture shown only later; a small one (a star on the victory panel) stays on the
+        // pages, where it draws in the same batch as the panel around it.
+        bool ShownAlone(string p) => use.Later.Contains(p)
+            && (long)(decoded[p].Width + 2 * Pixels.Padding) * (decoded[p].Height + 2 * Pixels.Padding) >= (long)PageLayout.PageWidth * PageLayout.PageWidth / 64;
         const int pad = Pixels.Padding;
         var pictures = new List<PageFile.Picture>();
         var sprites = new List<PageSprite>();
-        var onPages = paths.Where(p => !Pixels.OwnsTexture(decoded[p].Width, decoded[p].Height, PageLayout.PageWidth))
+        var onPages = paths.Where(p => !ShownAlone(p) && !Pixels.OwnsTexture(decoded[p].Width, decoded[p].Height, PageLayout.PageWidth))
             .OrderByDescending(p => decoded[p].Height).ThenByDescending(p => decoded[p].Width).ThenBy(p => p, StringComparer.Ordinal).ToList();
         // Place first, then size each page to what it holds.
         var packers = new List<MaxRects> { new(PageLayout.PageWidth, PageLayout.FirstPageMaxRows) };
@@ -95,7 +102,8 @@ public static class PageBuilder
             var d = decoded[path];
             var rgba = d.Rgba;
             int w = d.Width, h = d.Height;
-            var (_, _, halvings) = Pixels.HeldSize(w, h, PageLayout.AreaWidth, PageLayout.AreaHeight);
+            // Only full-screen pictures are held smaller than their PNG.
+            var (_, _, halvings) = Pixels.OwnsTexture(w, h, PageLayout.PageWidth) ? Pixels.HeldSize(w, h, PageLayout.AreaWidth, PageLayout.AreaHeight) : (w, h, 0);
             for (int i = 0; i < halvings; i++)
                 rgba = Pixels.HalfSize(rgba, w, h, out w, out h);
             sprites.Add(new PageSprite(path, d.Sha256, pictures.Count, 0, 0, w, h, d.Width, d.Height));

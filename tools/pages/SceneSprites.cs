@@ -7,22 +7,26 @@ namespace Frontline.Tools.Pages;
 /// <summary>
 /// Which sprites each scene can load, found by running the game's own content headless: each scene
 /// is built on a runtime of its own (the battle once per level, with every object template made in
-/// it, since any of them can appear in play), shown what a player can make it show later (<see
-/// cref="Tour"/>) and stepped a little, and the sprites the asset registry loaded on the way are
-/// that scene's.
+/// it, since any of them can appear in play) and stepped a little, then shown what a player can make
+/// it show later (<see cref="Tour"/>); the sprites the asset registry loaded on the way are that
+/// scene's, and those that only the tour brought up are its pictures shown later.
 /// </summary>
 public static class SceneSprites
 {
     /// <summary>The battle is built for each level the game can open.</summary>
     public const int Levels = 4;
 
-    /// <summary>Scene name to the paths of the sprites it loads, both in ordinal order.</summary>
-    public static SortedDictionary<string, SortedSet<string>> Collect(string assetRoot, TextWriter log)
+    /// <summary>The sprites a scene loads, and of them those only shown later (an end panel's picture, a level's card).</summary>
+    public sealed record Use(SortedSet<string> All, SortedSet<string> Later);
+
+    /// <summary>Scene name to the paths of the sprites it loads, in ordinal order.</summary>
+    public static SortedDictionary<string, Use> Collect(string assetRoot, TextWriter log)
     {
-        var scenes = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        var scenes = new SortedDictionary<string, Use>(StringComparer.Ordinal);
         foreach (var scene in SceneNames(assetRoot))
         {
             var sprites = new SortedSet<string>(StringComparer.Ordinal);
+            var early = new SortedSet<string>(StringComparer.Ordinal);
             for (int level = 0; level < Levels; level++)
             {
                 var engine = new HeadlessRuntime(assetRoot: assetRoot);
@@ -40,6 +44,9 @@ public static class SceneSprites
                     foreach (var path in runtime.Assets.TemplatePaths.Order(StringComparer.Ordinal).ToList())
                         Try(log, $"scene {scene}, template {path}", () => Assets.Instantiate(path, new Vector3(0, 0, -1)).SetParent(game.sp_layer, keepWorldPlacement: false));
                 }
+                engine.Step(10);
+                foreach (var sprite in runtime.Assets.LoadedSprites)
+                    early.Add(sprite.Path);
                 Tour(runtime, scene, log);
                 engine.Step(10);
                 foreach (var sprite in runtime.Assets.LoadedSprites)
@@ -48,7 +55,7 @@ public static class SceneSprites
                 if (game is null)
                     break;
             }
-            scenes[scene] = sprites;
+            scenes[scene] = new Use(sprites, new SortedSet<string>(sprites.Except(early), StringComparer.Ordinal));
         }
         return scenes;
     }

@@ -355,8 +355,9 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// A sprite's region from the scene's file: on one of its pages, or its halved picture when that
-    /// is the size the drawing area needs (a smaller one is halved again; a larger one is read from the PNG).
+    /// A sprite's region from the scene's file: on one of its pages, or on a texture of its own (a
+    /// picture the scene shows only later, or a full-screen one held halved when that is the size the
+    /// drawing area needs: a smaller one is halved again, a larger one is read from the PNG).
     /// </summary>
     AtlasRegion? FromScene(Sprite sprite, PageSprite entry)
     {
@@ -368,7 +369,10 @@ public sealed class SpriteAtlas : IDisposable
             return new AtlasRegion(texture, entry.X * su, entry.Y * sv, (entry.X + entry.Width) * su, (entry.Y + entry.Height) * sv,
                 entry.Width, entry.Height);
         }
-        var (w, h, _) = HeldSize(entry.SourceWidth, entry.SourceHeight);
+        // A full-screen picture is held smaller for a small drawing area; any other is kept whole.
+        var (w, h, _) = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageSize)
+            ? HeldSize(entry.SourceWidth, entry.SourceHeight)
+            : (entry.SourceWidth, entry.SourceHeight, 0);
         if (w > entry.Width || h > entry.Height)
             return null;
         try
