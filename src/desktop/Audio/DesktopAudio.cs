@@ -5,8 +5,9 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// Plays the game's clips (assets/audio/&lt;clip&gt;.wav) through MonoGame's OpenAL sound: one
-/// <see cref="SoundEffectInstance"/> per voice, clips loaded once and cached. A clip that is missing
-/// or unreadable is reported once and then stays silent.
+/// <see cref="SoundEffectInstance"/> per voice, clips loaded once and cached, finished instances and
+/// voices played again rather than made anew. A clip that is missing or unreadable is reported once
+/// and then stays silent.
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
@@ -14,6 +15,10 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     readonly Logger _log;
     readonly Dictionary<string, SoundEffect?> _clips = new(StringComparer.Ordinal);
     readonly List<Voice> _voices = new();
+    // Finished instances by clip, played again instead of made anew: a shot's sound every few frames
+    // would otherwise make an instance (and its voice) each time.
+    readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new();
+    const int KeptPerClip = 8;
 
     DesktopAudio(string folder, Logger log)
     {
@@ -58,20 +63,28 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
     }
 
-    public IAudioVoice? Play(string clip, bool loop, float volume)
+    public IAudioVoice? Play(string clip, bool loop, float volume, IAudioVoice? previous = null)
     {
         Sweep();
         var effect = Load(clip);
         if (effect is null)
             return null;
+        // A finished voice the caller hands back starts the clip again; one still sounding plays on by itself.
+        var voice = previous is Voice v && v.Owner == this && v.Done ? v : null;
+        voice?.Release(this);
         try
         {
-            var instance = effect.CreateInstance();
+            var instance = TakeInstance(effect);
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
-            var voice = new Voice(instance);
-            _voices.Add(voice);
+            voice ??= new Voice(this);
+            voice.Start(effect, instance);
+            if (!voice.Listed)
+            {
+                voice.Listed = true;
+                _voices.Add(voice);
+            }
             return voice;
         }
         catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException)
@@ -79,6 +92,26 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
             // Too many voices at once: this one is dropped, the game goes on.
             _log.Write(LogLevel.Debug, $"sound: '{clip}' not played ({e.GetType().Name})");
             return null;
+        }
+    }
+
+    /// <summary>A stopped instance of the clip to play again, or a new one.</summary>
+    SoundEffectInstance TakeInstance(SoundEffect effect) =>
+        _free.TryGetValue(effect, out var free) && free.TryPop(out var instance) ? instance : effect.CreateInstance();
+
+    /// <summary>Keeps a finished instance for the clip's next play (a few per clip), or frees it.</summary>
+    void GiveBack(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (!_free.TryGetValue(effect, out var free))
+            _free[effect] = free = new Stack<SoundEffectInstance>(KeptPerClip);
+        if (free.Count < KeptPerClip && !instance.IsDisposed)
+        {
+            instance.Stop();
+            free.Push(instance);
+        }
+        else
+        {
+            instance.Dispose();
         }
     }
 
@@ -123,7 +156,8 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         {
             if (_voices[i].Done)
             {
-                _voices[i].Release();
+                _voices[i].Release(this);
+                _voices[i].Listed = false;
                 _voices.RemoveAt(i);
             }
         }
@@ -132,42 +166,61 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         foreach (var v in _voices)
-            v.Release();
+            v.Release(this);
         _voices.Clear();
+        foreach (var free in _free.Values)
+        {
+            foreach (var instance in free)
+                instance.Dispose();
+        }
+        _free.Clear();
         foreach (var effect in _clips.Values)
             effect?.Dispose();
         _clips.Clear();
     }
 
-    sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    /// <summary>
+    /// One play of a clip, as the caller holds it. Once released its instance goes back to the clip's
+    /// spares and nothing the caller does reaches it; a voice handed back to <see cref="Play"/> is started again.
+    /// </summary>
+    sealed class Voice(DesktopAudio owner) : IAudioVoice
     {
-        bool _released;
+        SoundEffect? _effect;
+        SoundEffectInstance? _instance;
 
-        public bool IsPlaying => !_released && instance.State == SoundState.Playing;
+        internal DesktopAudio Owner => owner;
 
-        internal bool Done => _released || instance.State == SoundState.Stopped;
+        /// <summary>In the back end's list of voices to sweep.</summary>
+        internal bool Listed;
+
+        internal void Start(SoundEffect effect, SoundEffectInstance instance)
+        {
+            _effect = effect;
+            _instance = instance;
+        }
+
+        public bool IsPlaying => _instance is { } i && i.State == SoundState.Playing;
+
+        internal bool Done => _instance is not { } i || i.State == SoundState.Stopped;
 
         public float Volume
         {
             set
             {
-                if (!_released)
-                    instance.Volume = Math.Clamp(value, 0f, 1f);
+                if (_instance is { } i)
+                    i.Volume = Math.Clamp(value, 0f, 1f);
             }
         }
 
-        public void Stop()
-        {
-            if (!_released)
-                instance.Stop();
-        }
+        public void Stop() => _instance?.Stop();
 
-        internal void Release()
+        internal void Release(DesktopAudio audio)
         {
-            if (_released)
+            if (_instance is not { } i)
                 return;
-            _released = true;
-            instance.Dispose();
+            _instance = null;
+            audio.GiveBack(_effect!, i);
+            _effect = null;
         }
     }
 }

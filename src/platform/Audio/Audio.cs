@@ -11,14 +11,19 @@ public interface IAudioVoice
 /// <summary>Plays clips by name (files assets/audio/&lt;clip&gt;.wav). The desktop host plays them for real.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts a clip; null when it cannot be played (missing clip, no device).</summary>
-    IAudioVoice? Play(string clip, bool loop, float volume);
+    /// <summary>
+    /// Starts a clip; null when it cannot be played (missing clip, no device). <paramref name="previous"/>
+    /// is a voice this back end gave the caller earlier and that the caller gives up with this call
+    /// (it holds no other reference to it): a back end may start the clip on that same voice once it
+    /// has finished, so a source that plays again and again makes nothing new.
+    /// </summary>
+    IAudioVoice? Play(string clip, bool loop, float volume, IAudioVoice? previous = null);
 }
 
 /// <summary>Plays nothing; used with no audio device and in tests that do not listen.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public IAudioVoice? Play(string clip, bool loop, float volume) => null;
+    public IAudioVoice? Play(string clip, bool loop, float volume, IAudioVoice? previous = null) => null;
 }
 
 /// <summary>Remembers every clip started and the volume each plays at; tests read <see cref="Played"/> and <see cref="Voices"/>.</summary>
@@ -29,7 +34,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Every voice started, in order, with its volume as it is now.</summary>
     public List<RecordedVoice> Voices { get; } = new();
 
-    public IAudioVoice? Play(string clip, bool loop, float volume)
+    public IAudioVoice? Play(string clip, bool loop, float volume, IAudioVoice? previous = null)
     {
         Played.Add(clip);
         var voice = new RecordedVoice(clip, loop) { Volume = volume };
@@ -160,7 +165,9 @@ public sealed class AudioPlayer : Component
         if (Loop)
             _voice?.Stop();
         var audio = Runtime.Current.Audio;
-        _voice = audio.Backend.Play(Clip, Loop, Volume * audio.VolumeOf(Channel));
+        // The last voice is given up here (a one-shot still sounding plays on by itself), so the
+        // back end may start the clip on it again.
+        _voice = audio.Backend.Play(Clip, Loop, Volume * audio.VolumeOf(Channel), _voice);
         if (_voice is not null)
             audio.Sounding(this);
     }
