@@ -211,8 +211,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.Update(elapsed, IsActive);
 
         // The game hears of a lost focus or pad once, as it happens, and opens its pause overlay.
-        if ((_wasActive && !IsActive) || (!_padWasLost && _input.PadLost))
-            _runtime.Input.RequestPause();
+        if (_wasActive && !IsActive)
+            _runtime.Input.RequestPause(PauseReason.WindowInBackground);
+        else if (!_padWasLost && _input.PadLost)
+            _runtime.Input.RequestPause(PauseReason.PadUnplugged);
         _wasActive = IsActive;
         _padWasLost = _input.PadLost;
 

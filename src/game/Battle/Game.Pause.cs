@@ -31,7 +31,12 @@ public partial class Game
         }
         bool asked = key || (Input.PauseRequested && Clock.TimeScale > 0);
         if (asked && Ui.TopPanel is null)
+        {
             btnMain(2);
+            // A pad pulled out says so, or the player with the cable in hand wonders why all stopped.
+            if (!key && Input.PauseRequest == PauseReason.PadUnplugged)
+                SetLayer.Current?.showPadUnplugged();
+        }
     }
 
     /// <summary>The first battle on this machine opens the controls page, paused, before the fight starts.</summary>

@@ -13,6 +13,9 @@ public sealed class SetLayer : Component
 {
     public const string Path = "Pre/set_layer";
 
+    public const string Title = "暂停";
+    public const string PadUnpluggedTitle = "暂停：手柄已断开";
+
     public const string On = "开";
     public const string Off = "关";
 
@@ -23,6 +26,7 @@ public sealed class SetLayer : Component
     public SceneObject page_main = null!, page_controls = null!, page_leave = null!;
     public UiButton btn_resume = null!, btn_controls_back = null!, btn_leave_no = null!, btn_controls = null!;
     public UiButton btn_fullscreen = null!;
+    public UiText txt_title = null!;
     public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
     public ControlsPage controls = null!;
 
@@ -64,6 +68,9 @@ public sealed class SetLayer : Component
     }
 
     /// <summary>Closes the overlay and lets the battle run on.</summary>
+    /// <summary>The title says the pad in use was pulled out (the keys and the mouse still play; the pad does once it is back).</summary>
+    public void showPadUnplugged() => txt_title.Text = PadUnpluggedTitle;
+
     public void btnResume()
     {
         if (_closed)

@@ -26,7 +26,7 @@ public static class SetLayerTemplate
 
         // The settings: one row each, label on the left, its control on the right.
         var main = Build.Layer("page_main", frame);
-        Build.Text("title", main, "暂停", 34, 20, 244, 400, 48, Palette.Parchment, bold: true);
+        set.txt_title = Build.Text("title", main, SetLayer.Title, 34, 20, 244, 500, 48, Palette.Parchment, bold: true);
         set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", "继续游戏", 0, 170, 300, 64, set.btnResume);
         float y = 100;
         set.txt_music = VolumeRow(main, "music", "音乐音量", y, set.btnMusic);

@@ -49,6 +49,16 @@ public enum InputDevice
 /// <summary>One pressed pointer: the mouse's left button (id 0) or a finger (ids from 1).</summary>
 public readonly record struct PointerContact(int Id, Vector2 Position, bool Began);
 
+/// <summary>Why the host asks the game to pause.</summary>
+public enum PauseReason
+{
+    None,
+    /// <summary>The window lost the focus (or was minimised).</summary>
+    WindowInBackground,
+    /// <summary>The gamepad in use was unplugged.</summary>
+    PadUnplugged,
+}
+
 /// <summary>
 /// What the player is doing with keyboard, pointer and gamepad, fed by the host before each frame
 /// (or by a test). Edges ("went down") are kept per frame for frame code and UI, and gathered per
@@ -68,7 +78,7 @@ public sealed class InputState
     readonly HashSet<int> _endedPointers = new();
     PadButtons _padHeld, _padLastFrame, _padFrameDown, _padStepDown;
     bool _inStep;
-    bool _pauseFed;
+    PauseReason _pauseFed;
 
     /// <summary>A stick pushed this far counts as using the pad.</summary>
     public const float StickUseThreshold = 0.5f;
@@ -127,9 +137,13 @@ public sealed class InputState
 
     /// <summary>
     /// The host asks the game to pause (the window lost the focus, the pad in use was unplugged):
-    /// <see cref="PauseRequested"/> reads true through the next frame.
+    /// <see cref="PauseRequested"/> reads true, and <see cref="PauseRequest"/> says why, through the next frame.
     /// </summary>
-    public void RequestPause() => _pauseFed = true;
+    public void RequestPause(PauseReason reason = PauseReason.WindowInBackground)
+    {
+        if (reason != PauseReason.None)
+            _pauseFed = reason;
+    }
 
     /// <summary>Releases a key as if a frame had seen it go up, so that pressing it again is a new press.</summary>
     public void ReleaseAtOnce(Key key)
@@ -156,7 +170,7 @@ public sealed class InputState
         }
         Array.Sort(forgotten);
         return new FrameInput(delta, keys, forgotten, _fedPointers.Count == 0 ? [] : _fedPointers.ToArray(), Hover,
-            PadConnected, PadLeftStick, PadRightStick, _padHeld);
+            PadConnected, PadLeftStick, PadRightStick, _padHeld, _pauseFed);
     }
 
     /// <summary>Feeds a captured frame of input in place of the host's.</summary>
@@ -171,6 +185,7 @@ public sealed class InputState
         _fedPointers.AddRange(frame.Pointers);
         Hover = frame.Hover;
         SetGamepad(frame.PadConnected, frame.PadLeftStick, frame.PadRightStick, frame.PadButtons);
+        RequestPause(frame.Pause);
     }
 
     // ------------------------------------------------------------ reading
@@ -182,7 +197,10 @@ public sealed class InputState
     public InputDevice LastDevice { get; private set; }
 
     /// <summary>True for one frame after the host's <see cref="RequestPause"/>.</summary>
-    public bool PauseRequested { get; private set; }
+    public bool PauseRequested => PauseRequest != PauseReason.None;
+
+    /// <summary>Why the host asked for a pause this frame; <see cref="PauseReason.None"/> when it did not.</summary>
+    public PauseReason PauseRequest { get; private set; }
 
     /// <summary>Which controls the player's actions answer to; menus, panels and the battle all read these.</summary>
     public InputBindings Bindings { get; } = new();
@@ -288,8 +306,8 @@ public sealed class InputState
         if (_padFrameDown != PadButtons.None || PadLeftStick.Length() >= StickUseThreshold || PadRightStick.Length() >= StickUseThreshold)
             LastDevice = InputDevice.Gamepad;
 
-        PauseRequested = _pauseFed;
-        _pauseFed = false;
+        PauseRequest = _pauseFed;
+        _pauseFed = PauseReason.None;
     }
 
     internal void EndFixedStep()
@@ -311,4 +329,6 @@ public static class Input
     public static InputBindings Bindings => Runtime.Current.Input.Bindings;
     public static InputDevice LastDevice => Runtime.Current.Input.LastDevice;
     public static bool PauseRequested => Runtime.Current.Input.PauseRequested;
+
+    public static PauseReason PauseRequest => Runtime.Current.Input.PauseRequest;
 }

@@ -8,7 +8,7 @@ namespace Frontline.Platform;
 
 /// <summary>One frame of fed input and the real time the frame was given (see <see cref="InputState.Capture"/>).</summary>
 public sealed record FrameInput(double Delta, Key[] Keys, Key[] Forgotten, (int Id, Vector2 Position)[] Pointers, Vector2? Hover,
-    bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons);
+    bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons, PauseReason Pause = PauseReason.None);
 
 /// <summary>
 /// How a recorded session starts: the random seed, the first scene, the game's options, the whole
@@ -77,8 +77,9 @@ public sealed class ReplayFormatException : Exception
 /// The replay format, a small text file (docs/replay.md). Line 1 is "frontline-replay" and the
 /// format's version; line 2 the header as JSON; then one line per frame: the frame's real time
 /// ("d=") and what was fed ("k=" keys held, "f=" keys let go of at once, "p=" pointers,
-/// "h=" hover, "g=" gamepad), or "=N" for N more frames like the one before. A last "end N" line
-/// gives the frame count; a file without it (a session that crashed) replays as far as it goes.
+/// "h=" hover, "g=" gamepad, "s=" the host asked for a pause), or "=N" for N more frames like the one
+/// before. A last "end N" line gives the frame count; a file without it (a session that crashed)
+/// replays as far as it goes.
 /// </summary>
 public static class ReplayFormat
 {
@@ -114,6 +115,8 @@ public static class ReplayFormat
                 .Append(Num(f.PadRightStick.X)).Append(',').Append(Num(f.PadRightStick.Y)).Append(',')
                 .Append(((int)f.PadButtons).ToString(CultureInfo.InvariantCulture));
         }
+        if (f.Pause != PauseReason.None)
+            b.Append(" s=").Append(f.Pause == PauseReason.PadUnplugged ? "pad" : "window");
         return b.ToString();
     }
 
@@ -133,6 +136,7 @@ public static class ReplayFormat
         bool pad = false;
         Vector2 left = default, right = default;
         var buttons = PadButtons.None;
+        var pause = PauseReason.None;
         foreach (var field in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (field.Length < 2 || field[1] != '=')
@@ -175,13 +179,21 @@ public static class ReplayFormat
                     right = new Vector2(ParseFloat(g[2], line), ParseFloat(g[3], line));
                     buttons = (PadButtons)bits;
                     break;
+                case 's':
+                    pause = value switch
+                    {
+                        "window" => PauseReason.WindowInBackground,
+                        "pad" => PauseReason.PadUnplugged,
+                        _ => throw new ReplayFormatException($"line {line}: '{value}' is not a reason to pause (window, pad)"),
+                    };
+                    break;
                 default:
                     throw new ReplayFormatException($"line {line}: unknown field '{field[0]}='");
             }
         }
         if (double.IsNaN(delta))
             throw new ReplayFormatException($"line {line}: the frame has no time (d=)");
-        return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons);
+        return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons, pause);
     }
 
     static Key[] ParseKeys(string value, int line) =>

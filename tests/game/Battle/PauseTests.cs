@@ -65,6 +65,24 @@ public class PauseTests
         Assert.True(f.Game.game_use_time > time);
     }
 
+    [Theory]
+    [InlineData(PauseReason.PadUnplugged, SetLayer.PadUnpluggedTitle)]
+    [InlineData(PauseReason.WindowInBackground, SetLayer.Title)]
+    public void A_pause_the_host_asks_for_says_so_when_the_pad_was_pulled_out(PauseReason reason, string title)
+    {
+        var f = Battle();
+        f.Engine.Input.RequestPause(reason);
+        f.Step();
+
+        Assert.Equal(title, SetLayer.Current!.txt_title.Text);
+        // Opened again by the player, it is the plain pause.
+        f.Engine.Tap(Key.Escape);
+        f.Step();
+        f.Engine.Tap(Key.Escape);
+        f.Step();
+        Assert.Equal(SetLayer.Title, SetLayer.Current!.txt_title.Text);
+    }
+
     [Fact]
     public void Under_another_panel_the_pause_key_and_a_lost_focus_open_nothing()
     {

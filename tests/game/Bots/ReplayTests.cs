@@ -64,4 +64,34 @@ public class ReplayTests
         Assert.NotEqual(same.Positions, unarmed.Positions);
         Assert.True(unarmed.Kills < played.Kills, unarmed.ToString());
     }
+
+    [Fact]
+    public void A_pause_the_host_asked_for_is_in_the_recording_and_replays()
+    {
+        var f = new BattleFixture(seed: 7, store: PreferenceStore.InMemory(Skilled));
+        var record = new StringWriter();
+        f.Runtime.Recorder = new ReplayRecorder(record, Session.BattleHeader(7, 0, Skilled));
+        f.StartBattle(0);
+        var bot = new BattleBot(f);
+        for (int i = 0; i < 400; i++)
+            bot.Step();
+        // The pad is pulled out: the overlay stops the battle for a while, then Esc resumes it.
+        f.Engine.Input.RequestPause(PauseReason.PadUnplugged);
+        f.Step(120);
+        f.Engine.Tap(Key.Escape);
+        f.Step();
+        for (int i = 0; i < 400; i++)
+            bot.Step();
+        var played = Session.StateOf(f.Runtime);
+        f.Runtime.Recorder.Dispose();
+        var text = record.ToString();
+
+        Assert.Contains(" s=pad", text);
+        var same = Session.Replay(ReplayFile.Read(new StringReader(text)));
+        var unpaused = Session.Replay(ReplayFile.Read(new StringReader(text.Replace(" s=pad", ""))));
+
+        Assert.Equal(played.Positions, same.Positions);
+        Assert.Equal(played.Kills, same.Kills);
+        Assert.NotEqual(same.Positions, unpaused.Positions);
+    }
 }
