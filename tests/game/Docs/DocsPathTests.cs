@@ -32,7 +32,7 @@ public partial class DocsPathTests
         {
             foreach (Match m in RootPath().Matches(text))
             {
-                var path = PathBeforePlaceholder(text, m).TrimEnd('.', '/');
+                var path = SourceOf(PathBeforePlaceholder(text, m).TrimEnd('.', '/'));
                 if (path.Contains('/') && !Exists(Path.Combine(Repo.Root, path)))
                     missing.Add($"{page}:{line}: {path}");
             }
@@ -56,6 +56,21 @@ public partial class DocsPathTests
             return m.Value[..(slash + 1)];
         }
         return m.Value;
+    }
+
+    /// <summary>
+    /// A build output (a project's bin/ or obj/) exists only once that project is built, which is
+    /// not this test's business: the project folder it comes from is what must exist.
+    /// </summary>
+    static string SourceOf(string path)
+    {
+        foreach (var output in new[] { "/bin/", "/obj/" })
+        {
+            int at = (path + "/").IndexOf(output, StringComparison.Ordinal);
+            if (at >= 0)
+                return path[..at];
+        }
+        return path;
     }
 
     static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
