@@ -31,8 +31,8 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         }
     }
 
-    /// <summary>True while an instance is registered.</summary>
-    public static bool Exists { get; private set; }
+    /// <summary>True while an instance is registered, judged as <see cref="Instance"/> judges it.</summary>
+    public static bool Exists => Instance is not null;
 
     protected override void OnCreate()
     {
@@ -41,7 +41,6 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         {
             uniqueInstance = (T)this;
             registeredIn = Runtime.Current;
-            Exists = true;
         }
         else if (registered.Object != Object)
         {
@@ -55,6 +54,5 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             return;
         uniqueInstance = null;
         registeredIn = null;
-        Exists = false;
     }
 }

@@ -102,6 +102,7 @@ public class AdsBridgeTests
         MakeBridge();
         var fresh = new HeadlessRuntime();
         Assert.Null(AdsManager.Instance);
+        Assert.False(AdsManager.Exists);
         var bridge = AdsManager.CreateBridgeObject();
         Assert.False(bridge.IsRemoved);
         Assert.Same(fresh.Runtime, Runtime.Current);
