@@ -56,6 +56,8 @@ public class Role : Component
     public void turnLeft(bool is_left)
     {
         sp_efx.FlipX = is_left;
+        if (role_is_left != !is_left)
+            Log.Debug(is_left ? "soldier faces right" : "soldier faces left");
         role_is_left = !is_left;
     }
 
@@ -99,7 +101,10 @@ public class Role : Component
         {
             var p = Transform.Position;
             Transform.Position = p with { X = p.X + joysk.SpeedValueX, Y = p.Y + joysk.SpeedValueY };
-            turnLeft(joysk.AxisX >= 0);
+            // Keys and the pad give an exact 0 sideways on every straight up or down move: he keeps
+            // the side he faces then. A pointer or finger exactly upright faces right.
+            if (joysk.AxisX != 0 || joysk.Source == JoystickSource.Pointer)
+                turnLeft(joysk.AxisX >= 0);
             wanted = 0;
         }
         else

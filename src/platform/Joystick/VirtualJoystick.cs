@@ -171,7 +171,11 @@ public sealed class VirtualJoystick : Component, IUiElement
         else if (input.PadConnected && input.PadLeftStick.Length() > DeadZone)
         {
             var stick = input.PadLeftStick;
-            Set(JoystickSource.Pad, stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick);
+            if (stick.LengthSquared() > 1f)
+                stick = Vector2.Normalize(stick);
+            // Each axis has the dead zone too: a stick pushed straight up wobbles a little sideways,
+            // and that wobble is no sideways push (the soldier keeps his facing on it).
+            Set(JoystickSource.Pad, new Vector2(MathF.Abs(stick.X) < DeadZone ? 0 : stick.X, MathF.Abs(stick.Y) < DeadZone ? 0 : stick.Y));
         }
         else
         {

@@ -38,6 +38,43 @@ public class RoleTests
         Assert.Equal(10, role.act_index);
     }
 
+    public enum Upright { Keys, Pad, Pointer }
+
+    // Keys and a pad read exactly 0 sideways on a straight up or down move: he must not turn his
+    // back on the enemies to his left for it. A finger held upright on the stick still faces right.
+    [Theory]
+    [InlineData(Upright.Keys, true)]
+    [InlineData(Upright.Pad, true)]
+    [InlineData(Upright.Pointer, false)]
+    public void Moving_straight_up_after_facing_left_keeps_the_side_on_keys_and_pad(Upright by, bool staysLeft)
+    {
+        var (f, _, role) = Battle();
+        f.Engine.Input.SetKey(Key.A, true);
+        f.Step(3);
+        f.Engine.Input.SetKey(Key.A, false);
+        Assert.True(role.IsLeft);
+        var start = role.Transform.Position;
+        switch (by)
+        {
+            case Upright.Keys:
+                f.Engine.Input.SetKey(Key.W, true);
+                break;
+            case Upright.Pad:
+                // A real stick pushed up wobbles a little to the right.
+                f.Engine.Input.SetGamepad(true, new Vector2(0.04f, 0.9f), Vector2.Zero, PadButtons.None);
+                break;
+            case Upright.Pointer:
+                f.Engine.DragJoystick(new Vector2(0, 1));
+                break;
+        }
+        f.Step(10);
+
+        Assert.Equal(staysLeft, role.IsLeft);
+        Assert.Equal(!staysLeft, role.sp_efx.FlipX);
+        Assert.True(role.Transform.Position.Y > start.Y + 0.2f, $"moved to {role.Transform.Position}");
+        Assert.Equal(start.X, role.Transform.Position.X, 4);
+    }
+
     [Fact]
     public void Fire_while_the_attack_plays_fires_nothing_more()
     {

@@ -198,6 +198,8 @@ public class VirtualJoystickTests
     [InlineData(0.6f, -0.3f, true, 0.6f, -0.3f)]
     [InlineData(1f, 1f, true, Diagonal, Diagonal)]
     [InlineData(0f, 0.11f, true, 0f, 0.11f)]
+    [InlineData(0.06f, -0.8f, true, 0f, -0.8f)]
+    [InlineData(-0.7f, 0.09f, true, -0.7f, 0f)]
     public void The_left_stick_steers_beyond_the_dead_zone(float x, float y, bool dragged, float ax, float ay)
     {
         Pad(x, y);

@@ -1,0 +1,43 @@
+namespace Frontline.Desktop.Tests;
+
+/// <summary>How the battle answers a keyboard player, with real key events in the real window.</summary>
+[Collection("window")]
+public sealed class BattleFeelWindowTests
+{
+    static PlaySession Battle(TempFolder dir, XServer server, params string[] extra)
+    {
+        if (!File.Exists(dir.File("window.json")))
+            File.WriteAllText(dir.File("window.json"), "{ \"controlsPageSeen\": true }");
+        var game = PlaySession.Start(server, dir.File("shots"),
+            ["--data-dir", dir.Path, "--scene", "Game", "--level", "0", "--seed", "5", "--log-level", "debug", .. extra]);
+        game.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
+        return game;
+    }
+
+    static void Hold(PlaySession game, string key, int milliseconds)
+    {
+        game.Xdo("keydown", key);
+        Thread.Sleep(milliseconds);
+        game.Xdo("keyup", key);
+    }
+
+    [ConsentWindowTests.NeedsXdotoolFact]
+    public void W_or_s_alone_after_facing_left_keeps_the_soldier_facing_left()
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var game = Battle(dir, server);
+
+        game.Expect(() => Hold(game, "a", 400), "soldier faces left", TimeSpan.FromSeconds(5));
+        var output = game.Output.Length;
+        Hold(game, "w", 800);
+        Hold(game, "s", 800);
+        game.Shot("facing-left-after-w");
+        Assert.DoesNotContain("soldier faces right", game.Output[output..], StringComparison.Ordinal);
+
+        // D still turns him round: the trace is live.
+        game.Expect(() => Hold(game, "d", 400), "soldier faces right", TimeSpan.FromSeconds(5));
+        game.Close(TimeSpan.FromSeconds(20));
+    }
+}
