@@ -159,6 +159,17 @@ public sealed partial class PlaySession : IDisposable
         WaitForExit(timeout);
     }
 
+    /// <summary>Kills the game outright (SIGKILL): no handler runs, nothing is saved on the way out.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited)
+        {
+            using var kill = Process.Start("kill", ["-KILL", _process.Id.ToString()]);
+            kill.WaitForExit();
+        }
+        WaitForExit(TimeSpan.FromSeconds(20));
+    }
+
     public void WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))

@@ -23,9 +23,10 @@ public partial class Game
         if (game_star_num >= 3)
             SetPicture(win.img_s2, "main/ui_star1");
         temp_get_exp = Main.game_get_exp;
-        temp_jiang_exp = game_star_num * temp_get_exp;
+        temp_jiang_exp = Main.SumExp(0, (long)game_star_num * temp_get_exp);
         win.txt1.Text = "杀敌经验: " + temp_get_exp;
         win.txt2.Text = "通关奖励: " + temp_jiang_exp;
+        storePendingReward();
         if (Main.game_gk_index <= 2)
         {
             Main.gk_open[Main.game_gk_index + 1] = 1;
@@ -45,6 +46,7 @@ public partial class Game
         temp_jiang_exp = 0;
         temp_get_exp = Main.game_get_exp;
         lose.txt1.Text = "杀敌经验: " + temp_get_exp;
+        storePendingReward();
         lose.btn_relive0.Object.Hide();
         lose.btn_relive1.Object.Hide();
         // One revival offer per battle; "btn_main" steps aside for it.
@@ -94,8 +96,9 @@ public partial class Game
     /// <summary>The doubled clear reward; granted twice it stays doubled, not quadrupled.</summary>
     public void getVideoExp()
     {
-        temp_jiang_exp = game_star_num * Main.game_get_exp * 2;
+        temp_jiang_exp = Main.SumExp(0, (long)game_star_num * Main.game_get_exp * 2);
         hud.Win.txt2.Text = "通关奖励: " + temp_jiang_exp;
+        storePendingReward();
         hud.Win.btn_video.Object.Hide();
         // Alone now: the way back moves to the middle, where the pair was centred.
         hud.Win.btn_main.Transform.LocalPosition = WinPanel.MainAlone;
@@ -205,10 +208,18 @@ public partial class Game
         btnEndMain();
     }
 
+    /// <summary>
+    /// What the panel shows is stored as the menu's pending experience the moment it is reckoned,
+    /// so a game closed or killed on the panel still credits it at the next menu. The stored value
+    /// is the whole hand-over, written over, never added to: reckoning it again (a doubled reward, a
+    /// later end after a revival) cannot credit anything twice.
+    /// </summary>
+    void storePendingReward() => Prefs.SetInt("game_get_exp", Main.SumExp(temp_get_exp, temp_jiang_exp));
+
     /// <summary>Back to the menu with the battle's experience and reward.</summary>
     public void btnEndMain()
     {
-        Main.game_get_exp = temp_get_exp + temp_jiang_exp;
+        Main.game_get_exp = Main.SumExp(temp_get_exp, temp_jiang_exp);
         Prefs.SetInt("game_get_exp", Main.game_get_exp);
         Clock.TimeScale = 1;
         Scenes.Load(MainScene.Name);

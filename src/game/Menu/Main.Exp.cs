@@ -30,7 +30,7 @@ public partial class Main
         if (game_get_exp >= 1)
         {
             game_get_exp -= 1;
-            total_role_exp += 1;
+            total_role_exp = SumExp(total_role_exp, 1);
             Prefs.SetInt("total_role_exp", total_role_exp);
             Prefs.SetInt("game_get_exp", game_get_exp);
             if (total_role_exp >= roleLvUpExp())

@@ -57,27 +57,49 @@ public partial class Main : Component
     /// </summary>
     static readonly StoredKey[] STORED_KEYS =
     {
-        StoredKey.Field("first_info", 0, v => first_info = v),
-        StoredKey.Field("first_game", 0, v => first_game = v),
-        StoredKey.Field("total_role_exp", 0, v => total_role_exp = v),
-        StoredKey.Field("is_sound", 1, v => is_sound = v),
-        StoredKey.Field("role_level", 0, v => role_level = v),
+        StoredKey.Field("first_info", 0, v => first_info = v, StoredKey.Flag),
+        StoredKey.Field("first_game", 0, v => first_game = v, StoredKey.Flag),
+        StoredKey.Field("total_role_exp", 0, v => total_role_exp = v, (0, ExpToLevelUp(int.MaxValue) - 1)),
+        StoredKey.Field("is_sound", 1, v => is_sound = v, StoredKey.Flag),
+        StoredKey.Field("role_level", 0, v => role_level = v, (0, MaxRoleLevel)),
+        // Read but never used as they are: the battle sets its own hit points and attack.
         StoredKey.Field("role_hp", 10, v => role_hp = v),
         StoredKey.Field("role_max_hp", 10, v => role_max_hp = v),
         StoredKey.Field("role_gong_atk", 2, v => role_gong_atk = v),
-        StoredKey.Field("role_point", 0, v => role_point = v),
-        StoredKey.Field("game_first_lose", 0, v => game_first_lose = v),
+        StoredKey.Field("role_point", 0, v => role_point = v, StoredKey.NotNegative),
+        StoredKey.Field("game_first_lose", 0, v => game_first_lose = v, StoredKey.Flag),
         StoredKey.Family("role_skill_lv", role_skill_lv),
-        StoredKey.Family("role_skill_wp_open", role_skill_wp_open),
-        StoredKey.Family("role_skill_wp_unlock", role_skill_wp_unlock, firstAbsent: 1),
-        StoredKey.Family("role_skill_aq_open", role_skill_aq_open),
-        StoredKey.Family("role_skill_aq_unlock", role_skill_aq_unlock, firstAbsent: 1),
-        StoredKey.Field("role_skill_special_open", 0, v => role_skill_special_open = v),
-        StoredKey.Field("role_skill_special_unlock", 0, v => role_skill_special_unlock = v),
-        StoredKey.Family("gk_open", gk_open, firstAbsent: 1),
-        StoredKey.Field("game_get_exp", 0, v => game_get_exp = v),
-        StoredKey.Field("chaping_num", 0, v => chaping_num = v),
+        StoredKey.Family("role_skill_wp_open", role_skill_wp_open, range: StoredKey.Flag),
+        StoredKey.Family("role_skill_wp_unlock", role_skill_wp_unlock, firstAbsent: 1, range: StoredKey.Flag),
+        StoredKey.Family("role_skill_aq_open", role_skill_aq_open, range: StoredKey.Flag),
+        StoredKey.Family("role_skill_aq_unlock", role_skill_aq_unlock, firstAbsent: 1, range: StoredKey.Flag),
+        StoredKey.Field("role_skill_special_open", 0, v => role_skill_special_open = v, StoredKey.Flag),
+        StoredKey.Field("role_skill_special_unlock", 0, v => role_skill_special_unlock = v, StoredKey.Flag),
+        StoredKey.Family("gk_open", gk_open, firstAbsent: 1, range: StoredKey.Flag),
+        StoredKey.Field("game_get_exp", 0, v => game_get_exp = v, StoredKey.NotNegative),
+        // Play stores the counter only after its step back to 0 at 2.
+        StoredKey.Field("chaping_num", 0, v => chaping_num = v, StoredKey.Flag),
     };
+
+    /// <summary>
+    /// The highest level a stored profile is taken at its word for: far beyond what years of play
+    /// reach, and low enough that hit points and attack, with every multiplier a battle applies, stay
+    /// well inside 32 bits.
+    /// </summary>
+    public const int MaxRoleLevel = 1_000_000;
+
+    /// <summary>
+    /// <paramref name="a"/> + <paramref name="b"/> for experience: a sum past the 32-bit range stops
+    /// at its largest value (and says so in the log) rather than wrapping round to a negative one.
+    /// </summary>
+    public static int SumExp(int a, long b)
+    {
+        long sum = a + b;
+        if (sum <= int.MaxValue)
+            return (int)Math.Max(sum, 0);
+        Log.Warn($"experience {a} + {b} is past the largest value kept; held at {int.MaxValue}");
+        return int.MaxValue;
+    }
 
     /// <summary>Fills every stored field from the preference store, in the fixed order.</summary>
     public static void loadData()
@@ -116,36 +138,57 @@ public partial class Main : Component
         game_gk_index = 0;
     }
 
-    /// <summary>One row of <see cref="STORED_KEYS"/>: a single field, or an array filled from indexed keys.</summary>
+    /// <summary>
+    /// One row of <see cref="STORED_KEYS"/>: a single field, or an array filled from indexed keys,
+    /// with the values play can produce. A stored value outside them is dropped like an unreadable
+    /// one (its key alone falls back to its default, the file is copied aside, the player is told).
+    /// </summary>
     sealed class StoredKey
     {
+        public static readonly (int Min, int Max) Flag = (0, 1);
+        public static readonly (int Min, int Max) NotNegative = (0, int.MaxValue);
+        static readonly (int Min, int Max) Any = (int.MinValue, int.MaxValue);
+
         readonly string _key;
         readonly int _absent, _firstAbsent;
         readonly Action<int>? _set;
         readonly int[]? _array;
+        readonly (int Min, int Max) _range;
 
-        StoredKey(string key, int absent, int firstAbsent, Action<int>? set, int[]? array)
+        StoredKey(string key, int absent, int firstAbsent, Action<int>? set, int[]? array, (int, int)? range)
         {
             _key = key;
             _absent = absent;
             _firstAbsent = firstAbsent;
             _set = set;
             _array = array;
+            _range = range ?? Any;
         }
 
-        public static StoredKey Field(string key, int absent, Action<int> set) => new(key, absent, absent, set, null);
+        public static StoredKey Field(string key, int absent, Action<int> set, (int Min, int Max)? range = null) =>
+            new(key, absent, absent, set, null, range);
 
-        public static StoredKey Family(string key, int[] array, int firstAbsent = 0) => new(key, 0, firstAbsent, null, array);
+        public static StoredKey Family(string key, int[] array, int firstAbsent = 0, (int Min, int Max)? range = null) =>
+            new(key, 0, firstAbsent, null, array, range);
 
         public void Load()
         {
             if (_array is null)
             {
-                _set!(Prefs.GetInt(_key, _absent));
+                _set!(Read(_key, _absent));
                 return;
             }
             for (int i = 0; i < _array.Length; i++)
-                _array[i] = Prefs.GetInt(_key + i, i == 0 ? _firstAbsent : _absent);
+                _array[i] = Read(_key + i, i == 0 ? _firstAbsent : _absent);
+        }
+
+        int Read(string key, int absent)
+        {
+            int value = Prefs.GetInt(key, absent);
+            if (value >= _range.Min && value <= _range.Max)
+                return value;
+            Runtime.Current.Preferences.RejectValue(key, $"= {value} is outside what play gives ({_range.Min} to {_range.Max})");
+            return absent;
         }
 
         /// <summary>Class initialisation gives every stored field 0.</summary>

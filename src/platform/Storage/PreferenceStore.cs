@@ -141,6 +141,27 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>
+    /// Drops a stored value its reader cannot use (out of the range play produces), as if it had
+    /// been unreadable at opening: the key falls back to its reader's default, a copy of the file as
+    /// it was is kept aside (once), the trouble is reported with the key's name and counted in
+    /// <see cref="DamagedKeys"/>, and the cleaned file is written at the next flush. Does nothing
+    /// for an absent key.
+    /// </summary>
+    public void RejectValue(string key, string why)
+    {
+        if (!_values.Remove(key))
+            return;
+        _damagedKeys.Add(key);
+        _dirty = true;
+        _changedSinceFailure = true;
+        string? aside = null;
+        if (_file is not null && QuarantinedFile is null && System.IO.File.Exists(_file))
+            aside = KeepCopy(_file);
+        _report?.Invoke($"preference file {_file ?? "(in memory)"}: '{key}' {why}; that key falls back to its default, the other keys are kept"
+            + (aside is not null ? $"; the original is kept as {Path.GetFileName(aside)}" : ""));
+    }
+
     /// <summary>Writes the values now, whether or not anything changed. Returns whether they are on disk.</summary>
     public bool Flush()
     {

@@ -25,7 +25,16 @@ public sealed class StorageNotice
     internal StorageNotice(PreferenceStore store)
     {
         _store = store;
-        _openingText = OpeningText(store);
+        TakeOpeningText();
+    }
+
+    // Values dropped at opening, or later by their readers (see PreferenceStore.RejectValue).
+    int _damagedShown;
+
+    void TakeOpeningText()
+    {
+        _damagedShown = _store.DamagedKeys.Count;
+        _openingText = OpeningText(_store);
         if (_openingText is not null)
             _openingLeft = OpeningNoticeSeconds;
     }
@@ -54,6 +63,8 @@ public sealed class StorageNotice
     internal void Update(float realDelta)
     {
         string? text = null;
+        if (_store.DamagedKeys.Count != _damagedShown)
+            TakeOpeningText();
         if (_store.LastFailure is { } failure)
         {
             text = FailureText(failure.Problem);

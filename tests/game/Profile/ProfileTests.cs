@@ -89,19 +89,75 @@ public class ProfileTests
         ("game_get_exp", () => Main.game_get_exp), ("chaping_num", () => Main.chaping_num),
     };
 
+    // Keys holding a yes/no flag: only 0 and 1 load.
+    static bool IsFlag(string key) => key is not ("total_role_exp" or "role_level" or "role_hp" or "role_max_hp" or "role_gong_atk"
+        or "role_point" or "game_get_exp") && !key.StartsWith("role_skill_lv", StringComparison.Ordinal);
+
+    // A value each key can hold, other than its default: distinct numbers, or the flag opposite the default.
+    static int Sample(int i) => IsFlag(StoredKeys[i].Key) ? (StoredKeys[i].Key is "is_sound" or "gk_open0" or "role_skill_wp_unlock0" or "role_skill_aq_unlock0" ? 0 : 1) : 100 + i;
+
     [Fact]
     public void Every_stored_key_loads_into_its_field_and_the_reset_clears_it()
     {
         var store = PreferenceStore.InMemory();
         for (int i = 0; i < StoredKeys.Length; i++)
-            store.SetInt(StoredKeys[i].Key, 100 + i);
+            store.SetInt(StoredKeys[i].Key, Sample(i));
         _ = new BattleFixture(store: store);
 
         for (int i = 0; i < StoredKeys.Length; i++)
-            Assert.True(StoredKeys[i].Field() == 100 + i, $"{StoredKeys[i].Key} loaded {StoredKeys[i].Field()}");
+            Assert.True(StoredKeys[i].Field() == Sample(i), $"{StoredKeys[i].Key} loaded {StoredKeys[i].Field()}");
+        Assert.Empty(store.DamagedKeys);
 
         Main.ResetProfile();
         foreach (var (key, field) in StoredKeys)
             Assert.True(field() == 0, $"{key} kept {field()} after the reset");
+    }
+
+    [Theory]
+    [InlineData("role_level", -5, 0)]
+    [InlineData("role_level", 42949673, 0)]
+    [InlineData("total_role_exp", -1, 0)]
+    [InlineData("total_role_exp", int.MaxValue, 0)]
+    [InlineData("role_point", -3, 0)]
+    [InlineData("game_get_exp", -40, 0)]
+    [InlineData("is_sound", 2, 1)]
+    [InlineData("gk_open0", 7, 1)]
+    [InlineData("gk_open2", -1, 0)]
+    [InlineData("role_skill_wp_open3", 2, 0)]
+    [InlineData("role_skill_special_open", 9, 0)]
+    [InlineData("chaping_num", 5, 0)]
+    public void A_stored_value_play_cannot_give_falls_back_alone_with_a_copy_aside_and_a_notice(string key, int stored, int loaded)
+    {
+        var dir = Directory.CreateTempSubdirectory("frontline-profile-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(file, $$"""{"{{key}}": {{stored}}, "role_skill_aq_open1": 1, "gk_open1": 1}""");
+            var reports = new List<string>();
+            var store = PreferenceStore.Open(file, reports.Add);
+            var f = new BattleFixture(store: store);
+
+            int value = StoredKeys.Any(k => k.Key == key) ? StoredKeys.First(k => k.Key == key).Field()
+                : key == "gk_open2" ? Main.gk_open[2] : Main.role_skill_wp_open[3];
+            Assert.Equal(loaded, value);
+            // The other keys are kept.
+            Assert.Equal((1, 1), (Main.role_skill_aq_open[1], Main.gk_open[1]));
+            Assert.Equal([key], store.DamagedKeys);
+            Assert.Contains(reports, r => r.Contains($"'{key}'") && r.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            Assert.Contains($"{stored}", File.ReadAllText(aside));
+
+            // The player is told; the cleaned file no longer holds the value, and the next load is quiet.
+            f.Step();
+            Assert.Contains("1 项数值已损坏", f.Runtime.StorageNotice.Text);
+            store.Flush();
+            Assert.DoesNotContain($"\"{key}\"", File.ReadAllText(file));
+            Main.loadData();
+            Assert.Single(store.DamagedKeys);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
