@@ -195,6 +195,7 @@ public static class MainScene
         Shadow(caption);
         main.txt_exp = Label("txt_exp", strip, "", 20, 500, 68, 400, 28, Palette.Parchment, bold: true);
         Shadow(main.txt_exp);
+        ExpHurryHint.Create(strip, main, 500, 103);
 
         start = Build.Button("btn_start", strip, "main/btn_start", 1026, 62, 260, 90, null, BottomLeft);
         var label = Build.Text("label", start.Object, "出 战", 34, 0, 2, 200, 60, Palette.Parchment, bold: true);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Frontline.Platform;
 
 namespace Frontline.Tests.Menu;
@@ -117,6 +118,104 @@ public class IntakeTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    public enum Hurry { None, Enter, PadA, Mouse }
+
+    /// <summary>
+    /// Runs the intake to its end, closing each level-up panel as it comes (the hurrying control
+    /// stays held through it), and returns what it saw: the experience still waiting at each
+    /// level-up, the steps it took and the store at the end.
+    /// </summary>
+    static (List<(int Waiting, int Level)> LevelUps, int Steps, Dictionary<string, int> Stored) RunIntake(Hurry hurry, params (string, int)[] stored)
+    {
+        var m = new MenuFixture(null, stored);
+        var input = m.Engine.Input;
+        switch (hurry)
+        {
+            case Hurry.Enter:
+                input.SetKey(Key.Enter, true);
+                break;
+            case Hurry.PadA:
+                input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.A);
+                break;
+            case Hurry.Mouse:
+                // Held on the bare tent, where it presses nothing.
+                input.PressPointer(0, new Vector2(40, 700));
+                break;
+        }
+        var levelUps = new List<(int, int)>();
+        int steps = 0;
+        do
+        {
+            m.Step();
+            steps++;
+            if (m.Shown("ui_lv_up"))
+            {
+                levelUps.Add((Main.game_get_exp, Main.role_level));
+                m.Menu.btnLvUp_close();
+            }
+            Assert.True(steps < 200_000, "the intake never ended");
+        }
+        while (m.Menu.IntakeRunning);
+        Assert.Equal(Main.ExpBarResting, m.BarSprite);
+        Assert.Equal($"{Main.total_role_exp} / {m.Menu.roleLvUpExp()}", m.Text("txt_exp"));
+        return (levelUps, steps, new Dictionary<string, int>(m.Store.Values));
+    }
+
+    // Hurried, the intake must end exactly where the normal pace does, with each level-up (and its
+    // panel) at the same totals: a step never runs past a level's requirement.
+    [Theory]
+    [InlineData(Hurry.Enter, 0, 0, 450, 91)]
+    [InlineData(Hurry.PadA, 9, 250, 42_000, 107)]
+    [InlineData(Hurry.Mouse, 3, 299, 151, 77)]
+    [InlineData(Hurry.Enter, 41, 49_990, 10_050, 102)]
+    public void A_hurried_intake_ends_in_the_same_state_as_the_normal_pace(Hurry hurry, int level, int total, int waiting, int hurriedSteps)
+    {
+        (string, int)[] stored = [("role_level", level), ("total_role_exp", total), ("game_get_exp", waiting), ("role_point", 1)];
+        var plain = RunIntake(Hurry.None, stored);
+        var hurried = RunIntake(hurry, stored);
+
+        Assert.Equal(plain.LevelUps, hurried.LevelUps);
+        Assert.Equal(plain.Stored, hurried.Stored);
+        Assert.Equal(0, hurried.Stored["game_get_exp"]);
+        Assert.Equal(waiting + 1, plain.Steps);
+        Assert.Equal(hurriedSteps, hurried.Steps);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(100, 1)]
+    [InlineData(101, 2)]
+    [InlineData(42_000, 420)]
+    [InlineData(int.MaxValue, 21_474_837)]
+    public void A_hurried_step_is_a_hundredth_of_what_waited_rounded_up(int waiting, int step) =>
+        Assert.Equal(step, Main.HurryStepFor(waiting));
+
+    [Fact]
+    public void The_bar_says_how_to_hurry_while_the_intake_runs_with_the_control_in_use()
+    {
+        var m = new MenuFixture(null, ("game_get_exp", 80));
+        m.Step(2);
+        Assert.True(m.Shown("keys"));
+        Assert.Equal((ExpHurryHint.Before, ExpHurryHint.After), (m.Text("txt_before"), m.Text("txt_after")));
+        Assert.Equal("Enter", m.Find("glyph").FindChild("label")!.GetComponent<UiText>()!.Text);
+        Assert.False(m.Shown("txt_pointer"));
+
+        m.Engine.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.B);
+        m.Step(2);
+        Assert.Equal("main/ctl_pad_a", m.Find("glyph").GetComponent<UiImage>()!.Sprite?.Path);
+
+        m.Engine.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.None);
+        m.Click(new Vector2(40, 700));
+        m.Step();
+        Assert.True(m.Shown("txt_pointer"));
+        Assert.False(m.Shown("keys"));
+
+        m.Engine.StepUntil(() => !m.Menu.IntakeRunning, 400);
+        m.Step();
+        Assert.False(m.Shown("txt_pointer"));
+        Assert.False(m.Shown("keys"));
     }
 
     [Fact]
