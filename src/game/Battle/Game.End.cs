@@ -9,6 +9,7 @@ public partial class Game
     public void dealWin()
     {
         Clock.TimeScale = 0;
+        endScreenEffects();
         ui_end_win.Show();
         var win = hud.Win;
         SetPicture(win.img_end, "main/ui_gk" + Main.game_gk_index + "_w");
@@ -40,6 +41,7 @@ public partial class Game
     public void dealLose()
     {
         Clock.TimeScale = 0;
+        endScreenEffects();
         ui_end_lose.Show();
         var lose = hud.Lose;
         SetPicture(lose.img_end, "main/ui_gk" + Main.game_gk_index + "_f");
@@ -68,6 +70,17 @@ public partial class Game
         }
         Log.Info($"battle lost: kill experience {temp_get_exp}, revival offered: {(!offer ? "none" : lose.btn_relive0.Object.ActiveSelf ? "btn_relive0" : "btn_relive1")}");
         stepInterstitialCadence();
+    }
+
+    /// <summary>
+    /// The full-skill revival's flames and a hit's red flash belong to the fight: an end panel shows
+    /// over a clear field. A later revival lights the flames again if it is a full-skill one.
+    /// </summary>
+    void endScreenEffects()
+    {
+        hud.EfxFire.Hide();
+        img_be_hit.Hide();
+        role_be_hit_time = 0;
     }
 
     /// <summary>Every second battle end shows an interstitial.</summary>

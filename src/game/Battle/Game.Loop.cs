@@ -9,16 +9,7 @@ public partial class Game
     {
         float dt = Clock.FixedStep;
         game_use_time += dt;
-
-        if (img_be_hit.ActiveSelf)
-        {
-            role_be_hit_time += dt;
-            if (role_be_hit_time >= 0.1f)
-            {
-                role_be_hit_time = 0;
-                img_be_hit.Hide();
-            }
-        }
+        stepHitFlash(dt);
 
         if (in_relive_state || in_dead_state)
             return;
@@ -99,8 +90,25 @@ public partial class Game
         }
     }
 
+    /// <summary>The red flash of a hit shows for a tenth of a second.</summary>
+    void stepHitFlash(float dt)
+    {
+        if (!img_be_hit.ActiveSelf)
+            return;
+        role_be_hit_time += dt;
+        if (role_be_hit_time >= 0.1f)
+        {
+            role_be_hit_time = 0;
+            img_be_hit.Hide();
+        }
+    }
+
     protected override void OnFrame()
     {
+        // A panel that stops the battle (the boss's taunt, the pause) must not freeze a hit's flash
+        // over the whole screen behind it: while no step runs, the flash runs out on real time.
+        if (Clock.TimeScale <= 0)
+            stepHitFlash(Runtime.Current.Clock.UnscaledFrameDelta);
         watchPause();
         applyOnScreenControls();
     }
