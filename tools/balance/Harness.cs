@@ -13,7 +13,7 @@ public sealed record Case(string Name, int Level, int RoleLevel, bool StandStill
 /// <summary>How one battle ended.</summary>
 public readonly record struct Outcome(bool Won, float Seconds, int Kills, int HpLeft, int MaxHp);
 
-/// <summary>Plays whole battles headless with the fair bot and sums them up.</summary>
+/// <summary>Plays whole battles headless with the player bot and sums them up.</summary>
 public static class Harness
 {
     /// <summary>
@@ -96,21 +96,27 @@ public static class Harness
         GameContent.Launch(engine.Runtime, new Dictionary<string, string> { ["level"] = c.Level.ToString(CultureInfo.InvariantCulture) });
         engine.Runtime.Scenes.LoadNow(GameScene.Name);
         var game = Game.share();
-        var bot = new FairBot(engine.Runtime);
+        var bot = new PlayerBot(engine.Runtime, seed);
         engine.Step();
+        return Fight(engine, game, bot, c.StandStill, $"{c} seed {seed}");
+    }
+
+    /// <summary>Plays the battle on screen with <paramref name="bot"/> until its end panel or the time limit.</summary>
+    internal static Outcome Fight(HeadlessRuntime engine, Game game, PlayerBot bot, bool standStill, string what)
+    {
         int frames = 0;
         while (!game.ui_end_win.ActiveSelf && !game.ui_end_lose.ActiveSelf && game.game_use_time < TimeLimit)
         {
             // A player reads the boss's taunt and closes it.
             if (game.ui_talk.ActiveSelf)
                 game.btnTalkClose();
-            if (!c.StandStill)
+            if (!standStill)
                 bot.Decide(game);
             engine.Step();
             bot.Release();
             // A panel nobody closes stops the battle's clock; say so rather than wait for ever.
             if (++frames > FrameLimit)
-                throw new InvalidOperationException($"{c} seed {seed}: the battle stopped at {game.game_use_time:0.0} s (time scale {Clock.TimeScale})");
+                throw new InvalidOperationException($"{what}: the battle stopped at {game.game_use_time:0.0} s (time scale {Clock.TimeScale})");
         }
         return new Outcome(game.ui_end_win.ActiveSelf, game.game_use_time, game.game_kill_num, Main.role_hp, Main.role_max_hp);
     }

@@ -15,10 +15,11 @@ namespace Frontline;
 public static class EnemyTemplates
 {
     /// <summary>
-    /// Sight radius in world units: from a spawn point at the edge it reaches past the middle, so every
-    /// enemy comes on, but one at the far edge does not yet see a soldier standing at the other.
+    /// Sight radius in world units: from any entry point at the edge it takes in the whole field, so
+    /// every enemy comes on wherever the soldier stands; one that stood waiting at the far edge would
+    /// also hold back the spawns behind it, since the field keeps only so many enemies at once.
     /// </summary>
-    public const float SightRadius = 10.2f;
+    public const float SightRadius = 19f;
 
     /// <summary>Height above the feet, in world units, of the soldier's body centre; the attack range is centred there.</summary>
     const float BodyCentre = 0.45f;

@@ -64,7 +64,9 @@ public sealed record Kind(int Index, string? Figure, float ForceMin, float Force
     // a unit once the push ends, so none overshoots the soldier. The melee kinds (reach 1) keep
     // their attack range to where their weapon actually lands, so that they do not stand and swing at
     // air. The shooters' band reaches as far as their shot flies (bullets about 5 units, the grenade
-    // about 3), so one that has come to the soldier's height fires from where it stands.
+    // about 3), so one that has come to the soldier's height fires from where it stands; the rifleman
+    // of the first levels (2) fires only from 3 units, so that a new player who lines up with him
+    // has the first shot.
     // The boss is heavier: its force of 8–11 gives 1.6–2.2 units/s. Its attack is the sabre, so its
     // attack range is where the sabre lands (about 1.35 ahead at its size); a wider range would keep it
     // swinging at air and, clearing its watch every step, starve the skill timer.
@@ -73,7 +75,7 @@ public sealed record Kind(int Index, string? Figure, float ForceMin, float Force
         //   kind figure     force       reach pattern skill period mass   drag   attack shot  hurt box
         new(0,  "enemy0", 3.0f, 5.0f,  1, -1, -1, 0,    0.45f, 10f,   0.85f, 0,    1.2f, 2.4f),
         new(1,  "enemy1", 6.0f, 9.0f,  1, -1, -1, 0,    0.36f, 11f,   0.85f, 0,    2.2f, 1.6f, -0.2f),
-        new(2,  "enemy2", 3.0f, 5.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.45f, 1.2f, 2.4f),
+        new(2,  "enemy2", 3.0f, 5.0f,  2, 0,  -1, 0,    0.45f, 10f,   3.0f,  0.45f, 1.2f, 2.4f),
         new(3,  "enemy3", 5.0f, 6.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.65f, 1.2f, 2.4f),
         new(4,  "enemy4", 4.0f, 5.0f,  2, 1,  -1, 0,    0.45f, 9f,    3.2f,  0.45f, 1.2f, 2.4f),
         new(5,  "enemy5", 9.0f, 12.0f, 2, 2,  -1, 0,    0.45f, 10.8f, 4.5f,  0.45f, 1.2f, 2.4f),

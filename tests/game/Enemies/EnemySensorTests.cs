@@ -167,7 +167,10 @@ public class EnemySensorTests
     public void Sight_starts_and_stops_the_chase_as_the_soldier_comes_and_goes()
     {
         var rig = EnemyRig.Start();
-        rig.RolePos = new Vector3(6, -1, -1);
+        // Sight takes in the whole field, so out of it means off the map: the soldier's bounds are lifted.
+        rig.Game.sp_role.GetComponent<MapBounds>()!.Enabled = false;
+        var outOfSight = new Vector3(-8 + EnemyTemplates.SightRadius + 1, -1, -1);
+        rig.RolePos = outOfSight;
         var enemy = rig.Spawn(2, new Vector3(-8, -1, -1));
         rig.Step(5);
         Assert.False(enemy.in_watch_wide);
@@ -179,10 +182,27 @@ public class EnemySensorTests
         Assert.Equal(11, enemy.act_index);
         Assert.True(enemy.rigid_body.Velocity.X > 0);
 
-        rig.RolePos = new Vector3(8, -1, -1);
+        rig.RolePos = outOfSight;
         rig.Step(3);
         Assert.False(enemy.in_watch_wide);
         Assert.Equal(10, enemy.act_index);
+    }
+
+    [Theory]
+    [InlineData(-8.5f, 2.4f, 8.4f, -5.7f)]
+    [InlineData(-8.5f, -5f, 8.4f, 2.4f)]
+    [InlineData(8.5f, 2.4f, -8.4f, -5.7f)]
+    [InlineData(8.5f, -5f, -8.4f, 2.4f)]
+    public void An_enemy_entering_at_an_edge_comes_on_wherever_the_soldier_stands(float x, float y, float roleX, float roleY)
+    {
+        // One left waiting at the edge would also hold back the spawns behind it.
+        var rig = EnemyRig.Start();
+        rig.RolePos = new Vector3(roleX, roleY, -1);
+        var enemy = rig.Spawn(0, new Vector3(x, y, -1));
+        rig.Step(10);
+        Assert.True(enemy.in_watch_wide);
+        Assert.Equal(11, enemy.act_index);
+        Assert.True(Math.Sign(enemy.rigid_body.Velocity.X) == Math.Sign(roleX - x));
     }
 
     [Fact]
