@@ -84,7 +84,7 @@ public static class CommandLine
     public static readonly IReadOnlyList<GameOptionRow> GameOptionTable =
     [
         new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true, Min: 0, Max: 3),
-        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach), or death: the soldier falls at once", Development: true),
+        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach), or death: the soldier falls at once, or last-kill: one kill short of the target", Development: true),
     ];
 
     /// <summary>The window's own options that are for development, run like the development game options.</summary>

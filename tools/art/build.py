@@ -21,7 +21,7 @@ sys.path.insert(0, os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 from art import ROOT, ASSETS, output  # noqa: E402
 from art import gamepalette, manifest  # noqa: E402
 from art.figures import boss, dog, enemies, fx, soldier, status  # noqa: E402
-from art.main import controls, panels, scenes, ui  # noqa: E402
+from art.main import controls, panels, record, scenes, ui  # noqa: E402
 
 
 # The main set's drawing functions by item; each writes its SVGs through the `out` it is given.
@@ -30,6 +30,7 @@ MAIN = {
     "controls": (controls.controls,),
     "panels": (panels.panels, panels.menu_parts),
     "scenes": (scenes.level_cards, scenes.backgrounds, scenes.maps),
+    "record": (record.record_art,),
 }
 SPRITE_TABLE = ("<!-- sprite table: written by tools/art/build.py main from each SVG's size and description -->",
                 "<!-- end of sprite table -->")

@@ -34,6 +34,7 @@ public partial class Game
             Prefs.SetInt("gk_open" + (Main.game_gk_index + 1), 1);
         }
         Log.Info($"battle won: {game_star_num} stars, kill experience {temp_get_exp}, clear reward {temp_jiang_exp}");
+        tally.Win(Main.game_gk_index, game_star_num, game_use_time);
         stepInterstitialCadence();
     }
 
@@ -69,6 +70,7 @@ public partial class Game
                 lose.btn_relive1.Object.Show();
         }
         Log.Info($"battle lost: kill experience {temp_get_exp}, revival offered: {(!offer ? "none" : lose.btn_relive0.Object.ActiveSelf ? "btn_relive0" : "btn_relive1")}");
+        tally.Lose(Main.game_gk_index, game_use_time);
         stepInterstitialCadence();
     }
 
@@ -144,6 +146,7 @@ public partial class Game
         if (relive_index is not (0 or 1))
             return;
         relive_count++;
+        tally.Revive(Main.game_gk_index);
         Clock.TimeScale = 1;
         ui_end_lose.Hide();
         Main.role_hp = Main.role_max_hp = Main.roleLvUpHp();
@@ -160,6 +163,7 @@ public partial class Game
         joysk.Activated = true;
         roleAddHp(Main.role_max_hp);
         relive_count++;
+        tally.Revive(Main.game_gk_index);
         sp_role.Show();
     }
 
@@ -218,6 +222,7 @@ public partial class Game
     {
         temp_get_exp = Main.game_get_exp;
         temp_jiang_exp = 0;
+        tally.Lose(Main.game_gk_index, game_use_time);
         btnEndMain();
     }
 
@@ -229,13 +234,16 @@ public partial class Game
     /// </summary>
     void storePendingReward() => Prefs.SetInt("game_get_exp", Main.SumExp(temp_get_exp, temp_jiang_exp));
 
-    /// <summary>Back to the menu with the battle's experience and reward.</summary>
+    /// <summary>
+    /// Back to the menu with the battle's experience and reward; by way of the closing card after
+    /// the first win of the last level.
+    /// </summary>
     public void btnEndMain()
     {
         Main.game_get_exp = Main.SumExp(temp_get_exp, temp_jiang_exp);
         Prefs.SetInt("game_get_exp", Main.game_get_exp);
         Clock.TimeScale = 1;
-        Scenes.Load(MainScene.Name);
+        Scenes.Load(PlayerRecord.FinaleDue ? FinaleScene.Name : MainScene.Name);
     }
 
     public void btnTeach_close()

@@ -140,6 +140,7 @@ public partial class Enemy
         game.addEfx("efx_dead", new Vector3(p.X, p.Y + 0.5f, p.Z - 0.1f), 0);
         game.temp_add_enemy = Math.Min(game.temp_add_enemy + 1, 10);
         game.game_kill_num++;
+        game.tally.CountKill(is_boss);
         Main.game_get_exp = Main.SumExp(Main.game_get_exp, enemy_level == 0 ? 1 : enemy_level);
         Game.playSound(enemy_index == 1 ? game.as_dead_d : game.as_dead);
         Object.Remove();

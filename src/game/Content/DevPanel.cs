@@ -4,7 +4,8 @@ namespace Frontline;
 
 /// <summary>
 /// Development aid behind the command line's --open: shows one of the battle's panels right after
-/// the battle starts, so its layout can be looked at without playing to it.
+/// the battle starts, so its layout can be looked at without playing to it; "last-kill" starts the
+/// battle one kill short of its target instead, to play the end of a battle.
 /// </summary>
 public class DevPanel : Component
 {
@@ -33,6 +34,11 @@ public class DevPanel : Component
                 // The soldier falls for real: the defeat comes through the character's own dying.
                 game.roleBeHit(Main.role_hp);
                 break;
+            case "last-kill":
+                // One kill short of the target: the next enemy down wins the battle, kills made
+                // before it are not the player's and stay out of the record.
+                game.game_kill_num = game.game_need_kill - 1;
+                break;
             case "talk":
                 game.dealTalk();
                 break;
@@ -43,7 +49,7 @@ public class DevPanel : Component
                 Clock.TimeScale = 0;
                 break;
             default:
-                Log.Warn($"--open {panel}: no such panel (win, lose, death, talk, teach)");
+                Log.Warn($"--open {panel}: no such panel (win, lose, death, last-kill, talk, teach)");
                 break;
         }
     }

@@ -14,6 +14,8 @@ public static class GameContent
         LevelSelectScene.Register(runtime);
         GameScene.Register(runtime);
         MainScene.Register(runtime);
+        RecordScene.Register(runtime);
+        FinaleScene.Register(runtime);
         FeedbackTemplates.Register(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);

@@ -41,6 +41,7 @@ public static class LevelSelectScene
         gk.btn_right = right.Object;
         gk.btn_start = start.Object;
         gk.page_marks = BuildPageMarks(root);
+        gk.best_row = LevelBestRow.Create(card, -CardHeight / 2 - 36);
 
         var panel = root.AddComponent<UiPanel>();
         panel.DefaultButton = start;

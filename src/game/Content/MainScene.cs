@@ -66,6 +66,7 @@ public static class MainScene
         BuildCard(root, main);
         var links = BuildTree(root, main);
         BuildBottom(root, main, out var start);
+        MenuRecordButton.Create(root, main);
         main.skill_layer = BuildSkillInfo(root, main);
         main.skill_panel = new SkillPanel(main.skill_layer);
         main.ui_ts = BuildPointsShort(root, main);

@@ -53,10 +53,11 @@ public partial class Main : Component
     /// Every stored field with its key and the value it takes when the store has none, in the order
     /// of the load. A family of indexed keys ("gk_open" + i) fills its array element by element; the
     /// first element of some families is open by default. The load and the reset both walk this
-    /// table, so a key added here is loaded and reset alike.
+    /// table, so a key added here is loaded and reset alike. The player's record follows the
+    /// profile's own keys (Main.RecordKeys.cs).
     /// </summary>
     static readonly StoredKey[] STORED_KEYS =
-    {
+    [
         StoredKey.Field("first_info", 0, v => first_info = v, StoredKey.Flag),
         StoredKey.Field("first_game", 0, v => first_game = v, StoredKey.Flag),
         StoredKey.Field("total_role_exp", 0, v => total_role_exp = v, (0, ExpToLevelUp(int.MaxValue) - 1)),
@@ -79,7 +80,8 @@ public partial class Main : Component
         StoredKey.Field("game_get_exp", 0, v => game_get_exp = v, StoredKey.NotNegative),
         // Play stores the counter only after its step back to 0 at 2.
         StoredKey.Field("chaping_num", 0, v => chaping_num = v, StoredKey.Flag),
-    };
+        .. RecordKeys(),
+    ];
 
     /// <summary>
     /// The highest level a stored profile is taken at its word for: far beyond what years of play
@@ -136,6 +138,7 @@ public partial class Main : Component
         // The fields no key stores.
         role_gong_range = role_gong_cd = 0;
         game_gk_index = 0;
+        PlayerRecord.FinaleDue = false;
     }
 
     /// <summary>

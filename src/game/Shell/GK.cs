@@ -35,6 +35,9 @@ public class GK : Component
     /// </summary>
     public UiImage[] page_marks = [];
 
+    /// <summary>The level's best stars and fastest win on the card's band; none when the scene has no such row.</summary>
+    public LevelBestRow? best_row;
+
     int select_gk_index;
     UiImage _picture = null!;
     UiText _needLevel = null!, _briefing = null!;
@@ -71,6 +74,7 @@ public class GK : Component
             _picture.Sprite = Assets.LoadSprite("main/ui_gk" + select_gk_index);
             _needLevel.Text = "建议等级: " + NEED_LV[select_gk_index];
             _briefing.Text = GK_INFO[select_gk_index];
+            best_row?.Show(select_gk_index);
         }
         else
         {

@@ -87,6 +87,13 @@ public class ProfileTests
         ("role_skill_special_unlock", () => Main.role_skill_special_unlock),
         ("gk_open0", () => Main.gk_open[0]), ("gk_open3", () => Main.gk_open[3]),
         ("game_get_exp", () => Main.game_get_exp), ("chaping_num", () => Main.chaping_num),
+        // The player's record, kept with the profile.
+        ("record_fought0", () => PlayerRecord.Fought[0]), ("record_won1", () => PlayerRecord.Won[1]),
+        ("record_lost2", () => PlayerRecord.Lost[2]), ("record_best_stars3", () => PlayerRecord.BestStars[3]),
+        ("record_fastest_ms0", () => PlayerRecord.FastestMs[0]), ("record_fastest_ms3", () => PlayerRecord.FastestMs[3]),
+        ("record_kills", () => PlayerRecord.Kills), ("record_bosses", () => PlayerRecord.Bosses),
+        ("record_battle_seconds", () => PlayerRecord.BattleSeconds), ("record_revivals", () => PlayerRecord.Revivals),
+        ("record_finale_seen", () => PlayerRecord.FinaleSeen),
     };
 
     // Keys holding a yes/no flag: only 0 and 1 load.

@@ -1,0 +1,45 @@
+using Frontline.Platform;
+
+namespace Frontline;
+
+/// <summary>
+/// The closing card of scene "Finale": the campaign won, and the player's record. It comes once
+/// per save by itself, after the first win of the last level when its win panel is left, and on
+/// from there to the menu, which then credits the battle's experience as after any battle; the
+/// record page opens it again, and then it leads back there.
+/// </summary>
+public class Finale : Component
+{
+    public const string SceneName = "Finale";
+
+    /// <summary>Where the card's button leads; the record page sets itself before opening the card.</summary>
+    public static string ReturnScene = MainScene.Name;
+
+    public UiText[] totals = [];
+    public LevelLine[] levels = [];
+    public AudioPlayer as_win = null!;
+
+    protected override void OnCreate()
+    {
+        PlayerRecord.MarkFinaleSeen();
+        var lines = RecordText.Totals();
+        for (int i = 0; i < totals.Length && i < lines.Length; i++)
+            totals[i].Text = lines[i];
+        for (int i = 0; i < levels.Length; i++)
+            levels[i].Show(i);
+        Log.Info("closing card shown");
+    }
+
+    protected override void OnStart()
+    {
+        if (Main.is_sound == 1)
+            as_win.Play();
+    }
+
+    public void btnContinue()
+    {
+        var next = ReturnScene;
+        ReturnScene = MainScene.Name;
+        Scenes.Load(next);
+    }
+}
