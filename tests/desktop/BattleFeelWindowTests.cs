@@ -40,4 +40,29 @@ public sealed class BattleFeelWindowTests
         game.Expect(() => Hold(game, "d", 400), "soldier faces right", TimeSpan.FromSeconds(5));
         game.Close(TimeSpan.FromSeconds(20));
     }
+
+    [ConsentWindowTests.NeedsXdotoolFact]
+    public void The_first_battles_own_controls_page_rebinds_a_key()
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        // No settings yet: the first battle opens the controls page by itself.
+        File.WriteAllText(dir.File("window.json"), "{ }");
+        using var game = Battle(dir, server);
+        game.WaitForLine("pause overlay opened", TimeSpan.FromSeconds(5));
+
+        // The fire row's key cap, in the keyboard column: (20, 18) from the centre of the 1280 x 720 window.
+        game.Click(660, 342);
+        Thread.Sleep(300);
+        game.Shot("first-page-waiting");
+        game.Expect(() => game.Key("l"), "controls: Fire key rebound", TimeSpan.FromSeconds(5));
+        game.Shot("first-page-rebound");
+
+        // Esc closes the page into the fight, where L now fires.
+        game.Expect(() => game.Key("Escape"), "pause overlay closed", TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        game.Expect(() => game.Key("l"), "[debug] 2222", TimeSpan.FromSeconds(5));
+        game.Close(TimeSpan.FromSeconds(20));
+        Assert.Contains("\"Fire\": \"L\"", File.ReadAllText(dir.File("window.json")), StringComparison.Ordinal);
+    }
 }

@@ -78,6 +78,9 @@ public sealed class LosePanel(SceneObject root)
     public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
     public UiText txt1 { get; } = SceneWiring.Child<UiText>(root, "txt1");
 
+    /// <summary>One line on what ended the battle.</summary>
+    public UiText txt_cause { get; } = SceneWiring.Child<UiText>(root, "txt_cause");
+
     /// <summary>The full-skill revival through a rewarded video.</summary>
     public UiButton btn_relive0 { get; } = SceneWiring.Child<UiButton>(root, "btn_relive0");
 

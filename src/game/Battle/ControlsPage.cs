@@ -29,6 +29,7 @@ public sealed class ControlsPage : Component
     public const string WaitingPad = "请按下手柄上的新按钮……（Esc 或等待 5 秒取消）";
     public const string Cancelled = "已取消，按键没有改变";
     public const string Restored = "已恢复默认按键";
+    public const string MineTip = "地雷：踩到后闪烁两秒就爆炸，一炸致命。快跑开，也可引敌人挨炸";
 
     /// <summary>A wait for a control ends by itself after this long (a pad player has no Esc).</summary>
     public const float WaitSeconds = 5;

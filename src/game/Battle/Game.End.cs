@@ -49,6 +49,7 @@ public partial class Game
         temp_jiang_exp = 0;
         temp_get_exp = Main.game_get_exp;
         lose.txt1.Text = "杀敌经验: " + temp_get_exp;
+        lose.txt_cause.Text = DeathCause.Said(last_hurt_by);
         storePendingReward();
         lose.btn_relive0.Object.Hide();
         lose.btn_relive1.Object.Hide();

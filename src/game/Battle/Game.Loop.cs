@@ -105,6 +105,7 @@ public partial class Game
 
     protected override void OnFrame()
     {
+        openFirstControlsPage();
         // A panel that stops the battle (the boss's taunt, the pause) must not freeze a hit's flash
         // over the whole screen behind it: while no step runs, the flash runs out on real time.
         if (Clock.TimeScale <= 0)

@@ -10,6 +10,7 @@ public partial class Game
     public const int HoldRepeatMinSteps = 5;
 
     int _heldFireWait;
+    bool _controlsPagePending;
     bool? _onScreenShown;
     bool _onScreenTouch = true;
     CanvasRect _stickTouchArea;
@@ -42,6 +43,9 @@ public partial class Game
     /// <summary>The first battle on this machine opens the controls page, paused, before the fight starts.</summary>
     void openFirstControlsPage()
     {
+        if (!_controlsPagePending)
+            return;
+        _controlsPagePending = false;
         var settings = Settings.Current;
         if (settings.ControlsPageSeen)
             return;

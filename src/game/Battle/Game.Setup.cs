@@ -69,6 +69,7 @@ public partial class Game
         game_star_num = 0;
         game_use_time = 0;
         game_no_be_hit = true;
+        last_hurt_by = HurtBy.None;
     }
 
     /// <summary>Derives the skill settings from the profile and puts the character back at its start.</summary>
@@ -121,7 +122,9 @@ public partial class Game
         hud.EfxFire.Hide();
         Clock.TimeScale = 1;
         ui_teach.Hide();
-        openFirstControlsPage();
+        // Opened from the first frame hook, not from this step: a page made inside a step that then
+        // stops the clock would wait for a next step that never comes, and its keys would go unread.
+        _controlsPagePending = true;
     }
 
     /// <summary>Kill target from the chosen level, the first enemies and the mines.</summary>

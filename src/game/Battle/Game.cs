@@ -115,6 +115,9 @@ public partial class Game : Component
     public int game_role_atk;
     public bool game_no_be_hit;
 
+    /// <summary>What dealt the last hit that landed on the soldier (the lose panel says it).</summary>
+    public HurtBy last_hurt_by;
+
     /// <summary>How many enemies may be alive at once, 1 to 10.</summary>
     public int temp_add_enemy;
 

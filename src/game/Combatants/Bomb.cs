@@ -42,7 +42,7 @@ public class Bomb : Component, IReusableComponent
         var game = Game.share();
         if (other.Tag == "role_hit")
         {
-            game.role.beAttack(bmob_atk);
+            game.role.beAttack(bmob_atk, bmob_type == 1 ? HurtBy.Mine : HurtBy.Grenade);
             return;
         }
         if (bmob_type != 1 || other.Tag != "enemy_hit_range")

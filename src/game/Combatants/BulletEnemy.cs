@@ -67,9 +67,15 @@ public class BulletEnemy : Component, IReusableComponent
         // Grenades only hurt through their blast.
         if (bullet_index != 0 && bullet_index != 11 && bullet_index != 12)
             return;
-        Game.share().sp_role.GetComponent<Role>()!.beAttack(bullet_atk);
+        Game.share().sp_role.GetComponent<Role>()!.beAttack(bullet_atk, HurtFrom());
         Object.Remove();
     }
+
+    /// <summary>A straight round is a shot; a shell is the boss's when the boss fired it.</summary>
+    HurtBy HurtFrom() =>
+        bullet_index == 0 ? HurtBy.Shot
+        : sp_enemy is { IsRemoved: false } e && e.GetComponent<Enemy>() is { is_boss: true } ? HurtBy.Boss
+        : HurtBy.Shell;
 
     /// <summary>Turns a "Pre/bullet_e1" into a homing shell's look.</summary>
     internal void showShellFigure()

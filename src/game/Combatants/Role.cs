@@ -131,7 +131,8 @@ public class Role : Component
         Game.share().addBullet(Main.role_skill_wp_open[0] == 1 ? 1 : 0, role_is_left);
     }
 
-    public void beAttack(int t_atk)
+    /// <summary>A hit of strength <paramref name="t_atk"/>; <paramref name="by"/> says what dealt it, for the lose panel.</summary>
+    public void beAttack(int t_atk, HurtBy by = HurtBy.None)
     {
         var game = Game.share();
         if (Main.role_skill_special_open == 1 && GameRandom.Range(0, 99) < 50)
@@ -144,6 +145,9 @@ public class Role : Component
         be_hiting = true;
         hiting_time = 0;
         Game.playSound(game.as_hit);
+        // The blow that felled him is the one the lose panel names, not what lands on him after.
+        if (Main.role_hp > 0)
+            game.last_hurt_by = by;
         game.roleBeHit(t_atk);
         game.addEfx2(Object, "hit_efx", new System.Numerics.Vector3(0, 0.5f, -1), 0);
         game.game_no_be_hit = false;

@@ -274,7 +274,8 @@ public static class GameScene
         var title = Build.Text("title", layer, "战斗失败", 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
         Outline(title);
         Build.Image("img_end", layer, null, 0, 30, 252, 140);
-        Build.Text("txt1", layer, "", 28, 0, -100, 460, 38, Palette.Ink, bold: true);
+        Build.Text("txt1", layer, "", 28, 0, -90, 460, 38, Palette.Ink, bold: true);
+        Build.Text("txt_cause", layer, "", 22, 0, -128, 520, 30, Palette.Brick, bold: true);
         // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.
         Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
         Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);

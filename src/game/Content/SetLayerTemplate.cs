@@ -11,7 +11,7 @@ namespace Frontline;
 public static class SetLayerTemplate
 {
     const float RowStep = 62;
-    const float ControlRowStep = 38;
+    const float ControlRowStep = 35;
     const float KeyColumn = 20, PadColumn = 240;
 
     public static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(SetLayer.Path, BuildOverlay);
@@ -58,6 +58,10 @@ public static class SetLayerTemplate
             page.key_buttons[i] = ControlButton(controls, "key" + i, KeyColumn, ry, action, InputDevice.Keyboard, page);
             page.pad_buttons[i] = ControlButton(controls, "pad" + i, PadColumn, ry, action, InputDevice.Gamepad, page);
         }
+        // What kills a new player most: the mine, named with its picture under the controls.
+        var mine = Build.Image("img_mine", controls, "fx/mine/body", -256, -158, 48, 24);
+        mine.BlocksPointer = false;
+        Build.Text("txt_mine", controls, ControlsPage.MineTip, 21, 112, -158, 640, 30, Palette.Brick, TextAlign.Left, bold: true);
         page.txt_status = Build.Text("txt_status", controls, ControlsPage.Hint, 22, 0, -196, 740, 34, Palette.Ink, bold: true);
         Build.LabelButton("btn_controls_defaults", controls, "main/btn_wide", "恢复默认", -150, -250, 250, 60, page.btnRestoreDefaults);
         set.controls = page;

@@ -193,6 +193,27 @@ public class PauseTests
         Assert.Null(SetLayer.Current);
     }
 
+    [Fact]
+    public void The_first_battles_own_controls_page_rebinds_like_the_one_from_the_pause()
+    {
+        var f = Battle(firstTime: true);
+        var page = SetLayer.Current!.controls;
+
+        Assert.True(f.Engine.PressButton("key4"));
+        Assert.Equal(ControlsPage.Waiting, page.txt_status.Text);
+        f.Engine.Tap(Key.L);
+        Assert.Equal((null, Key.L), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Fire)));
+        Assert.Equal("「开火」已设置", page.txt_status.Text);
+
+        // Esc cancels a wait here too, and the next Esc closes the page into the fight.
+        Assert.True(f.Engine.PressButton("key5"));
+        f.Engine.Tap(Key.Escape);
+        Assert.Equal((null, ControlsPage.Cancelled), (page.Rebinding, page.txt_status.Text));
+        f.Engine.Tap(Key.Escape);
+        Assert.Null(SetLayer.Current);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
     static string Shown(UiButton b) => b.Object.GetComponentInChildren<UiText>()!.Text;
 
     static ControlsPage ControlsOf(BattleFixture f)
