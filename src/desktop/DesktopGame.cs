@@ -153,7 +153,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Launcher.LogPhase(_runtime.Logger, "clips loaded");
         _fit = CurrentFit();
         _renderer.Prepare(_runtime, _fit);
-        Launcher.LogPhase(_runtime.Logger, "sprites packed and texts rasterised");
+        Launcher.LogPhase(_runtime.Logger, "pages read, sprites placed and texts rasterised");
         // Decoded pictures, file buffers and the scene build's garbage are all dead now: collect and
         // compact once, large objects included, so the first frames of play do not pay for it.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

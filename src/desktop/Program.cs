@@ -15,8 +15,10 @@ namespace Frontline.Desktop
         /// <summary>Time since Main began, for the start-up figures in the debug log.</summary>
         public static readonly System.Diagnostics.Stopwatch SinceStart = System.Diagnostics.Stopwatch.StartNew();
 
-        public static void LogPhase(Logger log, string phase) =>
-            log.Write(LogLevel.Debug, $"start-up: {phase} at {SinceStart.Elapsed.TotalMilliseconds:F0} ms");
+        public static void LogPhase(Logger log, string phase) => LogPhase(log, phase, SinceStart.Elapsed.TotalMilliseconds);
+
+        static void LogPhase(Logger log, string phase, double atMs) =>
+            log.Write(LogLevel.Debug, $"start-up: {phase} at {atMs:F0} ms");
 
         static VirtualPads? LoadVirtualPads(string file, Logger log)
         {
@@ -127,6 +129,8 @@ namespace Frontline.Desktop
                 Console.Error.WriteLine("frontline: " + storeNote);
             var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
             var settings = WindowSettings.Load(settingsFile, Report);
+            // The log does not exist yet: the phase is written once it does.
+            double filesReadMs = SinceStart.Elapsed.TotalMilliseconds;
 
             using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFile));
             var runtimeOptions = new RuntimeOptions
@@ -141,6 +145,8 @@ namespace Frontline.Desktop
             var runtime = new Runtime(runtimeOptions).MakeCurrent();
             var log = runtime.Logger;
             started = log;
+            LogPhase(log, "command line, save and settings read", filesReadMs);
+            LogPhase(log, "runtime made");
             try
             {
                 runtime.Assets.RequireRoot();
@@ -166,7 +172,9 @@ namespace Frontline.Desktop
             ShowcaseScene.Register(runtime);
             var entry = GameEntry.FromGame();
             var gameOptions = replay is not null ? replay.Header.Options : (IReadOnlyDictionary<string, string>)options.Game;
+            LogPhase(log, "host ready");
             entry.Register(runtime, gameOptions);
+            LogPhase(log, "the game's scenes and templates registered");
             var startScene = replay?.Header.Scene ?? options.Scene ?? entry.StartScene;
             if (!runtime.Scenes.Exists(startScene))
             {
@@ -207,7 +215,7 @@ namespace Frontline.Desktop
             }
             using var recorder = runtime.Recorder;
 
-            LogPhase(log, "runtime and scenes registered");
+            LogPhase(log, "virtual pads and recording ready");
             using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene, host)
             {
                 VirtualPads = pads,

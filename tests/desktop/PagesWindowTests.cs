@@ -5,9 +5,9 @@ using StbImageSharp;
 namespace Frontline.Desktop.Tests;
 
 /// <summary>
-/// The game reading a scene's sprites from its page file, in the real window: what the file holds as
-/// its PNG is now is drawn from it, a sprite whose PNG changed since is drawn from the PNG, and a
-/// damaged file is a log line and every sprite packed from its picture.
+/// The game reading a scene's sprites from its page file, in the real window: what the file holds at
+/// its PNG's size is drawn from it, a sprite whose PNG has another size now is drawn from the PNG,
+/// and a damaged file is a log line and every sprite packed from its picture.
 /// </summary>
 [Collection("window")]
 public sealed partial class PagesWindowTests
@@ -28,7 +28,8 @@ public sealed partial class PagesWindowTests
 
     /// <summary>
     /// The showcase's page file: the fire button as it is; the skill button's place filled with magenta
-    /// under a hash that is not its PNG's (a picture changed after the page was made); the map halved.
+    /// and recorded one pixel wider than its PNG is (a picture redrawn at another size after the page
+    /// was made); the map halved.
     /// </summary>
     static void WriteShowcasePages(string folder)
     {
@@ -50,7 +51,7 @@ public sealed partial class PagesWindowTests
             [new PageFile.Picture(true, width, height, page), new PageFile.Picture(false, hw, hh, half)],
             [
                 new PageSprite("main/btn_fire", PageFile.HashOf(Path.Combine(Sprites, "main/btn_fire.png")), 0, pad, pad, fire.W, fire.H, fire.W, fire.H),
-                new PageSprite("main/btn_skill", PageFile.HashOf(Path.Combine(Sprites, "main/btn_fire.png")), 0, fire.W + 3 * pad, pad, sw, sh, sw, sh),
+                new PageSprite("main/btn_skill", PageFile.HashOf(Path.Combine(Sprites, "main/btn_skill.png")), 0, fire.W + 3 * pad, pad, sw, sh, sw + 1, sh),
                 new PageSprite("main/map0", PageFile.HashOf(Path.Combine(Sprites, "main/map0.png")), 1, 0, 0, hw, hh, map.W, map.H),
             ]);
     }
@@ -70,7 +71,7 @@ public sealed partial class PagesWindowTests
     private static partial Regex PlacedLine();
 
     [WindowFact]
-    public void Sprites_on_the_page_come_from_it_and_one_whose_picture_changed_comes_from_its_png()
+    public void Sprites_on_the_page_come_from_it_and_one_whose_picture_changed_size_comes_from_its_png()
     {
         using var dir = new TempFolder();
         var pages = Directory.CreateDirectory(dir.File("pages")).FullName;

@@ -1,9 +1,12 @@
-"""The asset manifest: assets/manifest.json lists every file the game loads with its SHA-256, so the
-game can refuse a damaged or replaced file (a font, say) before handing it to a parser, and a test
-can tell when a file changed without the manifest being written again."""
+"""The asset manifest: assets/manifest.json lists every file the game loads with its SHA-256, its size
+and its CRC-32, so the game can refuse a damaged or replaced file (a font, say) before handing it to a
+parser, and a test can tell when a file changed without the manifest being written again. The game
+checks the size and the CRC-32 (quick, and no cryptography library to load at start-up); the release
+and the art checks use the SHA-256."""
 import hashlib
 import json
 import os
+import zlib
 
 from . import ASSETS, output
 
@@ -36,6 +39,20 @@ def sha256(path):
     return h.hexdigest()
 
 
+def crc32(path):
+    crc = 0
+    with open(os.path.join(ASSETS, path), "rb") as fh:
+        for chunk in iter(lambda: fh.read(1 << 16), b""):
+            crc = zlib.crc32(chunk, crc)
+    return f"{crc:08x}"
+
+
 def write():
-    data = {"format": 1, "sha256": {path: sha256(path) for path in listed()}}
+    files = listed()
+    data = {
+        "format": 1,
+        "sha256": {path: sha256(path) for path in files},
+        "bytes": {path: os.path.getsize(os.path.join(ASSETS, path)) for path in files},
+        "crc32": {path: crc32(path) for path in files},
+    }
     output.write(FILE, json.dumps(data, indent=2, sort_keys=False) + "\n")

@@ -48,6 +48,9 @@ public static class SceneSprites
                 foreach (var sprite in runtime.Assets.LoadedSprites)
                     early.Add(sprite.Path);
                 Tour(runtime, scene, log);
+                // The host's ad overlays can open over any scene.
+                foreach (var path in Frontline.Desktop.OverlayPictures.All)
+                    Try(log, $"scene {scene}, the ad overlays' {path}", () => Assets.LoadSprite(path));
                 engine.Step(10);
                 foreach (var sprite in runtime.Assets.LoadedSprites)
                     sprites.Add(sprite.Path);
@@ -62,7 +65,7 @@ public static class SceneSprites
 
     /// <summary>
     /// What a player can bring up in a scene that loads a picture only then: both ends of a battle,
-    /// each level's card in the level select, each skill's panel in the menu.
+    /// each level's card in the level select, each skill's panel and the tip popup in the menu.
     /// </summary>
     static void Tour(Runtime runtime, string scene, TextWriter log)
     {
@@ -81,6 +84,8 @@ public static class SceneSprites
             // The weapon chain, the knife chain and the super skill.
             foreach (int skill in new[] { 0, 1, 2, 3, 4, 5, 10, 11, 12, 13, 100 })
                 Try(log, $"scene {scene}, skill {skill}'s panel", () => main.skillInfo(skill));
+            // The tip a reward or a short purchase brings up.
+            Try(log, $"scene {scene}, the tip popup", () => Main.makeTS(main.Object, "提示"));
         }
     }
 

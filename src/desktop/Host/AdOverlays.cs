@@ -75,10 +75,10 @@ sealed class InterstitialOverlay : AdOverlay
         {
             var card = OverlayUi.Fill("card", Root, 0, 0, 820, 480, OverlayUi.Parchment).Object;
             OverlayUi.Fill("band", card, 0, 150, 820, 180, OverlayUi.Olive);
-            flag = OverlayUi.Fill("flag", card, -300, 150, 90, 90, Color.White, "main/ui_star1");
+            flag = OverlayUi.Fill("flag", card, -300, 150, 90, 90, Color.White, OverlayPictures.Star);
             OverlayUi.Text("title", card, Title, 64, 40, 160, 600, 90, OverlayUi.Parchment, bold: true);
             OverlayUi.Text("tag", card, "一个人守住防线", 30, 40, 95, 600, 44, OverlayUi.Gold, bold: true);
-            OverlayUi.Fill("soldier", card, -250, -60, 150, 150, Color.White, "main/ui_avatar");
+            OverlayUi.Fill("soldier", card, -250, -60, 150, 150, Color.White, OverlayPictures.Soldier);
             OverlayUi.Text("notice", card, Notice, 26, 90, -40, 560, 80, OverlayUi.Ink);
             OverlayUi.Text("mark", card, "广告", 20, -370, 215, 70, 30, OverlayUi.Parchment, bold: true);
             close = OverlayUi.Button("btn_close", card, "", 0, -170, 260, 64, Close, out closeLabel);
@@ -158,13 +158,13 @@ sealed class RewardVideoOverlay : AdOverlay
             // The "video": a window onto a running scene.
             // The strip is as wide as the screen, so the one running off its edge is never seen.
             scene = OverlayUi.Rect("video", Root, 0, 40, StripWidth, 540);
-            mapA = OverlayUi.Fill("map_a", scene, 0, 0, StripWidth, 540, Color.White, "main/map1");
-            mapB = OverlayUi.Fill("map_b", scene, StripWidth, 0, StripWidth, 540, Color.White, "main/map1");
+            mapA = OverlayUi.Fill("map_a", scene, 0, 0, StripWidth, 540, Color.White, OverlayPictures.Map);
+            mapB = OverlayUi.Fill("map_b", scene, StripWidth, 0, StripWidth, 540, Color.White, OverlayPictures.Map);
             // Mirrored, so each picture's edge meets the same edge of the other: the strip has no seam.
             mapB.FlipX = true;
-            soldier = OverlayUi.Fill("soldier", scene, -160, -120, 180, 180, Color.White, "main/ui_avatar");
-            star0 = OverlayUi.Fill("star0", scene, 220, 150, 90, 90, Color.White, "main/ui_star1");
-            star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, "main/ui_star1");
+            soldier = OverlayUi.Fill("soldier", scene, -160, -120, 180, 180, Color.White, OverlayPictures.Soldier);
+            star0 = OverlayUi.Fill("star0", scene, 220, 150, 90, 90, Color.White, OverlayPictures.Star);
+            star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, OverlayPictures.Star);
             OverlayUi.Text("caption", scene, "前线 Frontline", 46, 0, 200, 700, 70, OverlayUi.Parchment, bold: true).OutlineWidth = 3;
             var mark = OverlayUi.Fill("mark", scene, -580, 240, 70, 34, OverlayUi.Ink).Object;
             OverlayUi.Text("txt", mark, "广告", 20, 0, 0, 70, 30, OverlayUi.Parchment, bold: true);

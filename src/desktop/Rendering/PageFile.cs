@@ -40,7 +40,8 @@ public readonly record struct PageBand(long Offset, int Length, ulong Hash);
 /// Where a sprite is in a page file and which picture it was made from. On a page, (X, Y, Width,
 /// Height) is the sprite's own rectangle inside its padding; a picture of its own has (0, 0, its
 /// stored size). <see cref="SourceWidth"/> x <see cref="SourceHeight"/> is the PNG's size and
-/// <see cref="Sha256"/> its hash: a PNG that no longer has it is not what the page holds.
+/// <see cref="Sha256"/> its hash, which the build and the tests compare with the PNG (the game trusts
+/// the table and only compares the size).
 /// </summary>
 public sealed record PageSprite(string Path, string Sha256, int Image, int X, int Y, int Width, int Height, int SourceWidth, int SourceHeight);
 
@@ -191,7 +192,7 @@ public sealed class PageFile : IDisposable
         return rows;
     }
 
-    /// <summary>The SHA-256 of a file, as the table keeps it.</summary>
+    /// <summary>The SHA-256 of a file, as the table keeps it (for the build and the tests; the game never hashes a PNG).</summary>
     public static string HashOf(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);

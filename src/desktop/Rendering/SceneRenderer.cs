@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     public const float PressedScale = 0.94f;
 
     readonly GraphicsDevice _device;
+    readonly Logger _log;
     readonly QuadBatch _batch;
     readonly List<SceneObject> _elements = new();
     readonly List<SceneObject> _all = new();
@@ -42,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720)
     {
         _device = device;
+        _log = log;
         _batch = new QuadBatch(device);
         Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight));
         Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
@@ -104,6 +106,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         float ppu = Camera.PixelsPerUnit(fit.Height);
+        long warmStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var obj in _all)
         {
             foreach (var c in obj.Components)
@@ -120,6 +123,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _all.Clear();
+        _log.Write(LogLevel.Debug, $"texts of scene {scene} rasterised in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStarted).TotalMilliseconds:F1} ms");
     }
 
     static void WantedSprites(List<SceneObject> objects, List<Sprite> into)

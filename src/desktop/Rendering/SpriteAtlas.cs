@@ -17,9 +17,9 @@ public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1
 /// pages folder beside the program): its atlas pages, premultiplied and padded, and its full-screen
 /// pictures held halved for a 1280 x 720 drawing area. A scene change drops the last scene's pages and
 /// reads the new one's, a band of rows at a time through one reused buffer. A sprite the scene's file
-/// does not hold, or whose PNG is no longer the one its page was made from (a loose picture in
-/// development), is decoded from its PNG and packed here at run time, and so is every sprite when the
-/// file is missing or damaged (one log line says why).
+/// does not hold, or holds at another size than its PNG now has, is decoded from its PNG and packed
+/// here at run time, and so is every sprite when the file is missing or damaged (one log line says
+/// why).
 /// </para>
 /// <para>
 /// The first page is kept for the whole run: the scene's first page goes in its top rows, a small
@@ -105,12 +105,9 @@ public sealed class SpriteAtlas : IDisposable
         }
         _firstSpriteRows = spriteRows;
         _first = new Texture2D(device, width, spriteRows + WhiteRows + GlyphRows, false, SurfaceFormat.Color);
-        // Sprites are only ever sampled inside their padded rectangles, so the rest of a page may hold
-        // anything; the glyph band starts transparent, as the font rasteriser's own atlases do.
-        Array.Clear(_band);
-        int rows = PageFile.BandBytes / (width * 4);
-        for (int y = spriteRows; y < _first.Height; y += rows)
-            _first.SetData(0, new Rectangle(0, y, width, Math.Min(rows, _first.Height - y)), _band, 0, width * Math.Min(rows, _first.Height - y) * 4);
+        // Nothing on the page needs clearing: sprites are only ever sampled inside their padded
+        // rectangles, and the font rasteriser writes each glyph's whole padded rectangle, its
+        // transparent border included, before a quad samples it.
         White = AddWhite();
         _loose.Add((_first, new ShelfPacker(width, spriteRows)));
         _log.Write(LogLevel.Debug, $"sprite atlas: first page {width}x{_first.Height} ({spriteRows} rows of sprites, {GlyphRows} of glyphs)");
@@ -282,7 +279,7 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// Places sprites not placed yet: those on the scene's pages at once, the others decoded from their
     /// PNGs and packed tallest first, which fills the shelves better than load order. The files are
-    /// hashed and decoded in parallel (a scene's pictures are most of its start-up time); the uploads
+    /// decoded in parallel (a scene's pictures are most of its start-up time); the uploads
     /// stay on this thread, the one that owns the graphics device.
     /// </summary>
     public void PackPending(IEnumerable<Sprite> sprites)
@@ -291,13 +288,10 @@ public sealed class SpriteAtlas : IDisposable
         if (pending.Length == 0)
             return;
         long started = Stopwatch.GetTimestamp();
-        var onPages = new PageSprite?[pending.Length];
-        if (_scene is { } scene)
-            Parallel.For(0, pending.Length, i => onPages[i] = Current(scene, pending[i]));
         var loose = new List<Sprite>();
         for (int i = 0; i < pending.Length; i++)
         {
-            if (onPages[i] is { } entry && FromScene(pending[i], entry) is { } region)
+            if (_scene is { } scene && Current(scene, pending[i]) is { } entry && FromScene(pending[i], entry) is { } region)
                 Placed(pending[i], region, fromPages: true);
             else
                 loose.Add(pending[i]);
@@ -339,20 +333,15 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
-    /// <summary>The scene file's entry for a sprite when it holds that sprite as its PNG is now; null otherwise.</summary>
-    static PageSprite? Current(PageFile scene, Sprite sprite)
-    {
-        if (!scene.Sprites.TryGetValue(sprite.Path, out var entry) || entry.SourceWidth != sprite.PixelWidth || entry.SourceHeight != sprite.PixelHeight)
-            return null;
-        try
-        {
-            return PageFile.HashOf(sprite.File) == entry.Sha256 ? entry : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// The scene file's entry for a sprite when it holds a picture of the sprite's size; null
+    /// otherwise. The table is trusted for the rest: the build makes the pages again whenever a PNG
+    /// changes, so hashing every PNG at each scene change would only repeat the build's own check.
+    /// </summary>
+    static PageSprite? Current(PageFile scene, Sprite sprite) =>
+        scene.Sprites.TryGetValue(sprite.Path, out var entry) && entry.SourceWidth == sprite.PixelWidth && entry.SourceHeight == sprite.PixelHeight
+            ? entry
+            : null;
 
     /// <summary>
     /// A sprite's region from the scene's file: on one of its pages, or on a texture of its own (a
