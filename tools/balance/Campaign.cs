@@ -170,6 +170,9 @@ public static class Campaign
         engine.Step(ReadFrames);
         // The return button loads the menu at the end of its frame; its start comes with the next step.
         Press(engine, "btn_main");
+        // The first win of the last level shows the closing card on the way; a player reads it and goes on.
+        if (engine.Runtime.Scenes.Current == FinaleScene.Name)
+            Press(engine, "btn_continue");
         return (outcome.Won, outcome.Seconds);
     }
 
