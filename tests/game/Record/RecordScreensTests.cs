@@ -25,6 +25,24 @@ public class RecordScreensTests
         Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
     }
 
+    [Fact]
+    public void The_keys_reach_the_record_button_beside_the_start_plaque()
+    {
+        var m = new MenuFixture();
+        m.Step();
+        var panel = m.Runtime.Ui.TopPanel!;
+        panel.Focused = m.Find("btn_start").GetComponent<UiButton>();
+        m.Tap(Key.Left);
+        Assert.Equal("btn_record", panel.Focused?.Object.Name);
+        m.Tap(Key.Enter);
+        m.Step();
+        Assert.Equal(RecordScene.Name, m.Runtime.Scenes.Current);
+        // Back with Esc, as from every page.
+        m.Tap(Key.Escape);
+        m.Step();
+        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, LevelBestRow.NoWin)]
     [InlineData(1, 1, 254_000, "最快通关 4分14秒")]

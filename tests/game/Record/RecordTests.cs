@@ -125,6 +125,33 @@ public class RecordTests
     }
 
     [Fact]
+    public void A_battle_s_entry_is_on_disk_by_the_end_of_the_frame_its_panel_shows()
+    {
+        var folder = Directory.CreateTempSubdirectory("frontline-record-");
+        try
+        {
+            string file = Path.Combine(folder.FullName, "prefs.json");
+            var rig = Battle(PreferenceStore.Open(file), 1);
+            Kill(rig);
+            Lose(rig, 61f);
+            rig.F.Step();
+            // As a game closed on the lose panel leaves it.
+            var onDisk = PreferenceStore.ReadValues(file);
+            Assert.Equal((1, 1, 1, 61), (onDisk["record_fought1"], onDisk["record_lost1"], onDisk["record_kills"], onDisk["record_battle_seconds"]));
+
+            rig = Battle(PreferenceStore.Open(file), 1);
+            Win(rig, 90f, unhurt: true);
+            rig.F.Step();
+            onDisk = PreferenceStore.ReadValues(file);
+            Assert.Equal((2, 1, 3, 90_000), (onDisk["record_fought1"], onDisk["record_won1"], onDisk["record_best_stars1"], onDisk["record_fastest_ms1"]));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_death_after_a_revival_is_one_loss_and_the_leave_after_it_adds_nothing()
     {
         var store = PreferenceStore.InMemory();
