@@ -12,15 +12,16 @@ public class Finale : Component
 {
     public const string SceneName = "Finale";
 
-    /// <summary>Where the card's button leads; the record page sets itself before opening the card.</summary>
-    public static string ReturnScene = MainScene.Name;
-
     public UiText[] totals = [];
     public LevelLine[] levels = [];
     public AudioPlayer as_win = null!;
 
+    /// <summary>Where the button leads: the menu when the card came after the battle, else the record page.</summary>
+    internal string NextScene { get; private set; } = MainScene.Name;
+
     protected override void OnCreate()
     {
+        NextScene = PlayerRecord.FinaleDue ? MainScene.Name : RecordScene.Name;
         PlayerRecord.MarkFinaleSeen();
         var lines = RecordText.Totals();
         for (int i = 0; i < totals.Length && i < lines.Length; i++)
@@ -36,10 +37,5 @@ public class Finale : Component
             as_win.Play();
     }
 
-    public void btnContinue()
-    {
-        var next = ReturnScene;
-        ReturnScene = MainScene.Name;
-        Scenes.Load(next);
-    }
+    public void btnContinue() => Scenes.Load(NextScene);
 }

@@ -38,9 +38,5 @@ public class RecordPage : Component
 
     public void btnBack() => Scenes.Load(MainScene.Name);
 
-    public void btnFinale()
-    {
-        Finale.ReturnScene = SceneName;
-        Scenes.Load(Finale.SceneName);
-    }
+    public void btnFinale() => Scenes.Load(Finale.SceneName);
 }
