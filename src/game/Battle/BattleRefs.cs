@@ -15,6 +15,9 @@ public sealed class HudRefs
     public required UiButton Skill { get; init; }
     public required UiImage ShootCd { get; init; }
     public required UiImage SkillCd { get; init; }
+
+    /// <summary>The small copy of the fire and big-skill buttons shown while the on-screen ones are hidden.</summary>
+    public required CooldownReadout Readout { get; init; }
     public required UiImage Hp { get; init; }
     public required UiText Level { get; init; }
     public required SceneObject HitFlash { get; init; }

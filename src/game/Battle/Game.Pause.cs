@@ -79,7 +79,8 @@ public partial class Game
     /// <summary>
     /// Once a frame: the on-screen stick and buttons are drawn always, never, or (auto) while the
     /// pointer or a finger is what the player uses. Hidden, they stay where they are: a touch on the
-    /// hidden fire button still fires (and in auto brings them back). With "never" the stick stops
+    /// hidden fire button still fires (and in auto brings them back); while hidden, the HUD's
+    /// cooldown read-out stands in for them. With "never" the stick stops
     /// taking touches anywhere on the left of the screen, only on its own base.
     /// </summary>
     void applyOnScreenControls()
@@ -97,6 +98,9 @@ public partial class Game
             SetDrawn(hud.Joystick.Object, show);
             SetDrawn(hud.Shoot.Object, show);
             SetDrawn(hud.Skill.Object, show);
+            // Without the big buttons, their cooldowns show small under the health bar.
+            hud.Readout.Object.SetActive(!show);
+            hud.Readout.Refresh();
         }
         bool touch = mode != OnScreenControls.Never;
         if (_onScreenTouch != touch)

@@ -149,6 +149,7 @@ public static class GameScene
         var shootCd = CooldownDisc("img_shoot_cd", shoot, 150);
         var skill = Build.Button("btn_skill", uiLayer, "main/btn_skill", -330, 105, 120, 120, game.btnSkill, BottomRight);
         var skillCd = CooldownDisc("img_skill_cd", skill, 120);
+        var readout = BuildReadout(uiLayer, (shoot, shootCd, InputAction.Fire), (skill, skillCd, InputAction.BigSkill));
 
         var uiHud = Build.Layer("ui_hud", root);
 
@@ -163,6 +164,7 @@ public static class GameScene
             Skill = skill,
             ShootCd = shootCd,
             SkillCd = skillCd,
+            Readout = readout,
             Hp = hp,
             Level = level,
             Pause = pause,
@@ -178,13 +180,44 @@ public static class GameScene
         };
     }
 
-    static UiImage CooldownDisc(string name, UiButton button, float size)
+    static UiImage CooldownDisc(string name, UiButton button, float size) => CooldownDisc(name, button.Object.GetComponent<UiImage>()!, size);
+
+    static UiImage CooldownDisc(string name, UiImage over, float size)
     {
-        var disc = Build.Image(name, button.Object, "main/btn_cd", 0, 0, size, size);
+        var disc = Build.Image(name, over.Object, "main/btn_cd", 0, 0, size, size);
         disc.FillMethod = FillMethod.Radial360;
         disc.FillAmount = 0;
         disc.BlocksPointer = false;
         return disc;
+    }
+
+    /// <summary>Where the cooldown read-out's row sits: under the health bar, beside the level label.</summary>
+    internal const float ReadoutY = -88, ReadoutSize = 48, ReadoutFirstX = 130, ReadoutPitch = 134;
+
+    /// <summary>
+    /// The keyboard and pad player's copy of the fire and big-skill buttons: a small picture with the
+    /// same cooldown disc and, to its right, the glyph of the control in use. Hidden until the battle
+    /// hides the on-screen buttons.
+    /// </summary>
+    static CooldownReadout BuildReadout(SceneObject uiLayer, params (UiButton Button, UiImage Disc, InputAction Action)[] buttons)
+    {
+        var layer = Build.Layer("hud_cd", uiLayer);
+        var entries = new CooldownReadout.Entry[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (button, source, action) = buttons[i];
+            var icon = Build.Image("hud_" + button.Object.Name, layer, button.Object.GetComponent<UiImage>()!.Sprite?.Path,
+                ReadoutFirstX + ReadoutPitch * i, ReadoutY, ReadoutSize, ReadoutSize, TopLeft);
+            icon.BlocksPointer = false;
+            var disc = CooldownDisc("hud_" + source.Object.Name, icon, ReadoutSize);
+            var glyph = ControlGlyph.Create("key", icon.Object, action, ReadoutSize / 2 + 6, 0, scale: 0.6f);
+            glyph.Object.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+            entries[i] = new CooldownReadout.Entry { button = button.Object, source = source, item = icon.Object, disc = disc };
+        }
+        var readout = layer.AddComponent<CooldownReadout>();
+        readout.entries = entries;
+        layer.Hide();
+        return readout;
     }
 
     /// <summary>Marks a panel as modal: Enter and Esc (and the gamepad) answer with its one button.</summary>
