@@ -40,16 +40,27 @@ public partial class Game
 
     public void addEnemy(int index, Vector3 pos)
     {
-        var obj = spawnInLayer(AssetPaths.Indexed("Pre/enemy", index), pos);
+        var obj = spawnOnField(AssetPaths.Indexed("Pre/enemy", index), pos);
         obj.GetComponent<Enemy>()!.initEnemy();
     }
 
     public void addBoss(int index, Vector3 pos)
     {
-        var obj = spawnInLayer(AssetPaths.Indexed("Pre/boss", index), pos);
+        var obj = spawnOnField(AssetPaths.Indexed("Pre/boss", index), pos);
         var enemy = obj.GetComponent<Enemy>()!;
         enemy.initEnemy();
         enemy.is_boss = true;
+    }
+
+    /// <summary>
+    /// A figure enters where it may stand: one drawn above the field's top (or the boss beyond its
+    /// edge) steps onto the field at once, not after the taunt that its arrival may pause the battle for.
+    /// </summary>
+    SceneObject spawnOnField(string path, Vector3 pos)
+    {
+        var obj = spawnInLayer(path, pos);
+        obj.GetComponent<MapBounds>()?.Clamp();
+        return obj;
     }
 
     public void addZhaDan(int index, Vector3 pos)

@@ -4,13 +4,36 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>
-/// Keeps a figure on the battle map's walkable field; runs after the figure's own step. The top
-/// stops where a figure standing there still has its head below the health bar and clear of the
-/// trees on the horizon; enemies that enter higher step down onto the field at once.
+/// Keeps a figure on the battle map's walkable field; runs after the figure's own step, and once as
+/// it is placed (<see cref="Clamp"/>), so a figure never shows where it may not stand. The top is
+/// where a figure standing there still has its head below the HUD's top row; enemies that enter
+/// higher step down onto the field at once.
 /// </summary>
 public class MapBounds : Component, IReusableComponent
 {
-    public const float Top = 2.4f;
+    /// <summary>
+    /// World height of the lower edge of the HUD's top row: the level label and the cooldown read-out
+    /// end 112 px below the top of the 720 px canvas, which is 4 − 112 / 72 in the battle view.
+    /// </summary>
+    public const float HudBottom = 2.44f;
+
+    /// <summary>How high the soldier and the enemy soldiers reach standing or walking (the tallest, kind 6, 1.24).</summary>
+    public const float FigureHeight = 1.25f;
+
+    /// <summary>How high the boss reaches standing or walking (its sabre swung overhead goes higher, for a moment).</summary>
+    public const float BossHeight = 1.9f;
+
+    /// <summary>A body the physics moves may stand one step's move over its top before the next step puts it back.</summary>
+    const float StepMargin = 0.15f;
+
+    public const float Top = HudBottom - FigureHeight - StepMargin;
+    public const float BossTop = HudBottom - BossHeight - StepMargin;
+
+    /// <summary>
+    /// The boss's side limit: half the view (8.89) less the half width of its figure (1.09), so that
+    /// it enters whole on screen instead of at the enemies' entry points 8.5 from the middle.
+    /// </summary>
+    public const float BossEdgeX = 7.8f;
 
     public float MinX = -8.4f;
     public float MaxX = 8.4f;
@@ -25,7 +48,10 @@ public class MapBounds : Component, IReusableComponent
         MaxY = Top;
     }
 
-    protected override void OnFixedStep()
+    protected override void OnFixedStep() => Clamp();
+
+    /// <summary>Moves the figure back onto its field if it stands outside it.</summary>
+    public void Clamp()
     {
         var p = Transform.Position;
         float x = Math.Clamp(p.X, MinX, MaxX);

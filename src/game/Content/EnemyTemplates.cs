@@ -88,9 +88,13 @@ public static class EnemyTemplates
         enemy.rigid_body = body;
         enemy.efx_fire = fire.Object;
         // Enemies enter at the map's edges, a little outside the soldier's reach of them.
+        // The boss, taller and wider, keeps lower and further in, so that all of it shows.
         var bounds = root.AddComponent<MapBounds>();
-        bounds.MinX = -EdgeX;
-        bounds.MaxX = EdgeX;
+        float edge = boss ? MapBounds.BossEdgeX : EdgeX;
+        bounds.MinX = -edge;
+        bounds.MaxX = edge;
+        if (boss)
+            bounds.MaxY = MapBounds.BossTop;
         return root;
     }
 

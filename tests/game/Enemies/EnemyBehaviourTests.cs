@@ -7,8 +7,11 @@ namespace Frontline.Tests.Enemies;
 [Collection("game")]
 public class EnemyBehaviourTests
 {
+    /// <summary>Both a unit further down the field than given, so that every offset used keeps both on it.</summary>
     static (EnemyRig, Enemy) Placed(int kind, Vector3 enemyAt, Vector3 roleAt)
     {
+        enemyAt.Y -= 1;
+        roleAt.Y -= 1;
         var rig = EnemyRig.Start(level: 3, roleLevel: 30);
         rig.RolePos = roleAt;
         var enemy = kind >= 10 ? rig.SpawnBoss(enemyAt, deaf: true) : rig.Spawn(kind, enemyAt, deaf: true);

@@ -6,7 +6,7 @@ namespace Frontline.Tests.Enemies;
 [Collection("game")]
 public class EnemySetupTests
 {
-    static readonly Vector3 Far = new(8.5f, 2f, -1);
+    static readonly Vector3 Far = new(8.5f, 1f, -1);
 
     [Theory]
     // level index, role level, boss, enemy level, hit points, attack
