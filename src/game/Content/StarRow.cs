@@ -19,6 +19,8 @@ public sealed class StarRow
     internal static StarRow Create(string name, SceneObject parent, float x, float y, float size, float gap)
     {
         var row = Build.Rect(name, parent, x, y, 3 * size + 2 * gap, size).Object;
+        // Loaded with the scene, lit or not, so the lit star is on the scene's pages from the start.
+        Assets.LoadSprite(Lit);
         var stars = new UiImage[3];
         for (int i = 0; i < 3; i++)
         {
