@@ -156,6 +156,9 @@ namespace Frontline.Desktop
                 Console.Error.WriteLine("frontline: " + e.Message);
                 return Failure;
             }
+            // A missing or damaged manifest is said once here; the files are then used as they are.
+            if (AssetManifest.For(runtime.Assets.Root).Warning is { } manifestTrouble)
+                early.Add((LogLevel.Warning, manifestTrouble));
             // Which build runs matters when reading a player's log: the Linux release is native code, no JIT.
             string code = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native code";
             log.Write(LogLevel.Info, $"前线 Frontline starting: data {dataDir}, assets {runtime.Assets.Root}, seed {runtimeOptions.Seed}, {code}");

@@ -76,11 +76,10 @@ public sealed class StartUpFailureTests
 [Collection("window")]
 public sealed class DamagedAssetTests
 {
-    [WindowFact]
-    public void A_damaged_font_is_named_and_the_game_runs_without_text()
+    /// <summary>A copy of the game's assets (the drawings' sources left out) that a test may damage.</summary>
+    static TempFolder CopyOfAssets()
     {
-        using var assets = new TempFolder();
-        using var dir = new TempFolder();
+        var assets = new TempFolder();
         var source = Frontline.Platform.AssetRegistry.FindAssetRoot()!;
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
@@ -91,19 +90,89 @@ public sealed class DamagedAssetTests
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        // Table offsets pointing far outside the file: the kind of damage that crashes a font parser.
+        return assets;
+    }
+
+    static GameRun Start(TempFolder assets, TempFolder dir) =>
+        GameProcess.Run(["--data-dir", dir.Path, "--frames", "20"],
+            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path });
+
+    // Table offsets pointing far outside the file: the kind of damage that crashes a font parser.
+    static void DamageFont(TempFolder assets)
+    {
         var font = Path.Combine(assets.Path, "fonts", "frontline-sans.ttf");
         var bytes = File.ReadAllBytes(font);
         for (int i = 12; i < 200; i++)
             bytes[i] = 0xFF;
         File.WriteAllBytes(font, bytes);
+    }
 
-        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "20"],
-            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path });
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_damaged_font_is_named_and_the_game_runs_without_text(bool withManifest)
+    {
+        using var assets = CopyOfAssets();
+        using var dir = new TempFolder();
+        DamageFont(assets);
+        if (!withManifest)
+            File.Delete(Path.Combine(assets.Path, "manifest.json"));
+
+        var run = Start(assets, dir);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("frontline-sans.ttf is damaged or not the game's own", run.Errors);
+        // With the manifest its hash gives the damage away; without it, the font's own check does.
+        Assert.Contains(withManifest ? "frontline-sans.ttf is damaged or not the game's own" : "frontline-sans.ttf is damaged (", run.Errors);
         Assert.Contains("text will not show", run.Errors);
+    }
+
+    public static TheoryData<string, string, string> Manifests => new()
+    {
+        { "missing", "", "could not be read" },
+        { "not JSON", "{ \"format\": 1, \"sha256\": {", "could not be read" },
+        { "a list", "[1, 2]", "is not an asset manifest of format 1" },
+        { "a hash cut to 8 characters", "SHORT", "fonts/frontline-sans.ttf" },
+        { "a hash that is a number", "NUMBER", "fonts/frontline-sans.ttf" },
+        { "a hash of other characters", "LETTERS", "fonts/frontline-sans.ttf" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Manifests))]
+    public void A_missing_or_damaged_manifest_is_one_warning_and_the_intact_fonts_still_show_text(string change, string content, string named)
+    {
+        using var assets = CopyOfAssets();
+        using var dir = new TempFolder();
+        var manifest = Path.Combine(assets.Path, "manifest.json");
+        var text = File.ReadAllText(manifest);
+        var hash = System.Text.RegularExpressions.Regex.Match(text, "\"fonts/frontline-sans.ttf\": \"([0-9a-f]{64})\"").Groups[1].Value;
+        Assert.NotEmpty(hash);
+        switch (content)
+        {
+            case "":
+                File.Delete(manifest);
+                break;
+            case "SHORT":
+                File.WriteAllText(manifest, text.Replace(hash, hash[..8]));
+                break;
+            case "NUMBER":
+                File.WriteAllText(manifest, text.Replace($"\"{hash}\"", "12"));
+                break;
+            case "LETTERS":
+                File.WriteAllText(manifest, text.Replace(hash, new string('z', 64)));
+                break;
+            default:
+                File.WriteAllText(manifest, content);
+                break;
+        }
+
+        var run = Start(assets, dir);
+
+        Assert.True(run.ExitCode == 0, $"{change}: {run}");
+        var warnings = run.Errors.Split('\n').Where(l => l.Contains("manifest", StringComparison.Ordinal) && l.StartsWith("[warning]", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1, $"{change}: {run}");
+        Assert.Contains(named, warnings[0]);
+        Assert.DoesNotContain("text will not show", run.Errors);
+        Assert.DoesNotContain("not loaded", run.Errors);
     }
 }
 

@@ -129,15 +129,16 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         var file = Path.Combine(_folder, clip + ".wav");
         SoundEffect? effect = null;
         // The samples go straight to the sound driver: a clip that is not the game's own stays silent.
-        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Check("audio/" + clip + ".wav") is { } damaged)
+        // A clip the manifest cannot vouch for (no manifest, no entry) is played as it is: the reader checks its form.
+        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Verify("audio/" + clip + ".wav") is { State: AssetState.Damaged } damaged)
         {
-            _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged}; it stays silent");
+            _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged.Problem}; it stays silent");
             _clips[clip] = null;
             return null;
         }
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = new MemoryStream(SafeFile.ReadAllBytes(file, 64L << 20));
             effect = SoundEffect.FromStream(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException

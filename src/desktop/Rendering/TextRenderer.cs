@@ -62,21 +62,31 @@ public sealed class TextRenderer : IDisposable
     static FontSystem? Open(string file, AssetManifest manifest, Logger log, FontAtlas? shared)
     {
         // The font parser reads the file with unchecked pointer arithmetic: a damaged file can bring
-        // the whole process down, so nothing that is not the game's own font gets that far.
-        if (manifest.Check("fonts/" + Path.GetFileName(file)) is { } damaged)
+        // the whole process down, so nothing that is not the game's own font gets that far. Where
+        // the manifest cannot vouch for it (missing, or its entry damaged), the font's own check does.
+        var verdict = manifest.Verify("fonts/" + Path.GetFileName(file));
+        if (verdict.State == AssetState.Damaged)
         {
-            log.Write(LogLevel.Error, $"font not loaded: {damaged}; text will not show");
+            log.Write(LogLevel.Error, $"font not loaded: {verdict.Problem}; text will not show");
             return null;
         }
+        if (verdict.State == AssetState.Unchecked)
+            log.Write(LogLevel.Debug, $"font {verdict.Problem}; loading it behind its own check");
         try
         {
+            var bytes = SafeFile.ReadAllBytes(file, 64L << 20);
+            if (FontFileCheck.Problem(bytes) is { } unsound)
+            {
+                log.Write(LogLevel.Error, $"font not loaded: {file} is damaged ({unsound}); text will not show");
+                return null;
+            }
             var system = new FontSystem(new FontSystemSettings
             {
                 TextureWidth = AtlasSize,
                 TextureHeight = AtlasSize,
                 PremultiplyAlpha = true,
             });
-            system.AddFont(File.ReadAllBytes(file));
+            system.AddFont(bytes);
             if (shared is not null)
                 system.SetFontAtlas(shared);
             return system;

@@ -6,13 +6,34 @@ using System.Text.Json;
 
 namespace Frontline.Platform;
 
+/// <summary>How a file stands against the manifest.</summary>
+public enum AssetState
+{
+    /// <summary>Listed, and it is the listed file.</summary>
+    Whole,
+
+    /// <summary>Listed with another size or hash, cut short, or unreadable: not the game's own file.</summary>
+    Damaged,
+
+    /// <summary>
+    /// Nothing to check it against: the manifest is missing or unreadable, or its entry for the file
+    /// is missing or not a hash. The file is used as it is, behind its reader's own checks.
+    /// </summary>
+    Unchecked,
+}
+
+/// <summary>The manifest's word on one file: its state and, unless whole, what is wrong in words naming the file.</summary>
+public readonly record struct AssetVerdict(AssetState State, string? Problem);
+
 /// <summary>
 /// assets/manifest.json: the SHA-256 of every file the game loads, and its size and CRC-32, written
 /// by the art build (tools/art/build.py manifest). Files that go to a parser which can crash the
 /// process on bad input (fonts above all) are checked against it before use, so a damaged or
 /// replaced file is a clear error naming it instead of a native crash. The game checks the size and
 /// the CRC-32, which cost a fraction of a millisecond for a font and load no cryptography library;
-/// the SHA-256 is for the release and the art checks, and for an entry that has no CRC-32.
+/// the SHA-256 is for the release and the art checks, and for an entry that has no CRC-32. A
+/// manifest that is itself missing or damaged takes nothing away: the files are then used as they
+/// are (see <see cref="AssetState.Unchecked"/>), and <see cref="Warning"/> says so once.
 /// </summary>
 public sealed class AssetManifest
 {
@@ -22,6 +43,7 @@ public sealed class AssetManifest
 
     readonly Dictionary<string, string> _sha256;
     readonly Dictionary<string, (long Bytes, uint Crc32)> _quick;
+    readonly List<string> _damagedEntries = new();
 
     AssetManifest(string root, Dictionary<string, string> sha256, Dictionary<string, (long, uint)> quick, string? problem)
     {
@@ -39,6 +61,15 @@ public sealed class AssetManifest
     /// <summary>Paths relative to the assets folder, with "/" separators, and their SHA-256 in lower-case hex.</summary>
     public IReadOnlyDictionary<string, string> Files => _sha256;
 
+    /// <summary>Entries with neither a SHA-256 in hex nor a size and CRC-32 to check by (the wrong length, other characters, not a string).</summary>
+    public IReadOnlyList<string> DamagedEntries => _damagedEntries;
+
+    /// <summary>One line for the log about the manifest's own trouble, or null when it is whole.</summary>
+    public string? Warning =>
+        Problem is not null ? $"{Problem}; the assets are used as they are, unchecked"
+        : _damagedEntries.Count > 0 ? $"the asset manifest {Path.Combine(Root, FileName)} has entries whose hash is not of its form ({string.Join(", ", _damagedEntries)}); those files are checked by what else it has for them, or used as they are"
+        : null;
+
     /// <summary>The manifest of the assets folder <paramref name="root"/>, read once.</summary>
     public static AssetManifest For(string root) => ByRoot.GetOrAdd(Path.GetFullPath(root), Read);
 
@@ -48,27 +79,47 @@ public sealed class AssetManifest
         var file = Path.Combine(root, FileName);
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
         var quick = new Dictionary<string, (long, uint)>(StringComparer.Ordinal);
+        var sha = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            if (!doc.RootElement.TryGetProperty("format", out var format) || format.GetInt32() != 1)
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllBytes(file, SafeFile.SmallFileCap));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out int version) || version != 1)
                 return new AssetManifest(root, files, quick, $"{file} is not an asset manifest of format 1");
-            foreach (var entry in doc.RootElement.GetProperty("sha256").EnumerateObject())
-                files[entry.Name] = entry.Value.GetString() ?? "";
-            ReadQuick(doc.RootElement, quick);
-            return new AssetManifest(root, files, quick, null);
+            if (!doc.RootElement.TryGetProperty("sha256", out var table) || table.ValueKind != JsonValueKind.Object)
+                return new AssetManifest(root, files, quick, $"{file} has no table of hashes");
+            var damaged = new List<string>();
+            foreach (var entry in table.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.String && IsSha256(entry.Value.GetString()!))
+                    sha[entry.Name] = entry.Value.GetString()!.ToLowerInvariant();
+                else
+                    damaged.Add(entry.Name);
+            }
+            ReadQuick(doc.RootElement, quick, damaged);
+            // Every listed file is known; one whose hash is of no use has only its size and CRC-32, if those.
+            foreach (var name in damaged)
+                files[name] = "";
+            foreach (var (name, hash) in sha)
+                files[name] = hash;
+            var manifest = new AssetManifest(root, files, quick, null);
+            manifest._damagedEntries.AddRange(damaged.Distinct(StringComparer.Ordinal));
+            return manifest;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             return new AssetManifest(root, files, quick, $"the asset manifest {file} could not be read ({e.Message})");
         }
     }
 
+    static bool IsSha256(string hash) => hash.Length == 64 && hash.All(char.IsAsciiHexDigit);
+
     /// <summary>
     /// The sizes ("bytes") and CRC-32s ("crc32", eight hex digits) of the files that have both in a
     /// usable form; a file without them, or with either malformed, is checked by its SHA-256.
     /// </summary>
-    static void ReadQuick(JsonElement root, Dictionary<string, (long, uint)> into)
+    static void ReadQuick(JsonElement root, Dictionary<string, (long, uint)> into, List<string> damaged)
     {
         if (!root.TryGetProperty("bytes", out var sizes) || sizes.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("crc32", out var crcs) || crcs.ValueKind != JsonValueKind.Object)
@@ -80,20 +131,23 @@ public sealed class AssetManifest
                 && sizes.TryGetProperty(entry.Name, out var size) && size.ValueKind == JsonValueKind.Number
                 && size.TryGetInt64(out long bytes) && bytes >= 0)
                 into[entry.Name] = (bytes, crc);
+            else
+                damaged.Add(entry.Name);
         }
     }
 
     /// <summary>The SHA-256 of a file in lower-case hex.</summary>
     public static string Hash(string file)
     {
-        using var stream = File.OpenRead(file);
+        // A font or a clip is a few MiB at most; a pipe or a device in its place is refused, not waited on.
+        using var stream = SafeFile.OpenRead(file, 64L << 20);
         return Convert.ToHexStringLower(SHA256.HashData(stream));
     }
 
     /// <summary>The CRC-32 (IEEE, as zlib reckons it) of a file.</summary>
     public static uint Crc32Of(string file)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        using var stream = SafeFile.OpenRead(file, 64L << 20);
         var crc = new Crc32();
         crc.Append(stream);
         return crc.GetCurrentHashAsUInt32();
@@ -103,16 +157,21 @@ public sealed class AssetManifest
     /// Null when <paramref name="relative"/> (e.g. "fonts/frontline-sans.ttf") is whole, else what is
     /// wrong with it, naming the file: not listed, missing, or not the file the manifest lists.
     /// </summary>
-    public string? Check(string relative)
+    public string? Check(string relative) => Verify(relative).Problem;
+
+    /// <summary>How <paramref name="relative"/> stands against the manifest (see <see cref="AssetState"/>).</summary>
+    public AssetVerdict Verify(string relative)
     {
         var key = relative.Replace('\\', '/');
         var file = Path.Combine(Root, key);
         if (Problem is not null)
-            return $"{file} cannot be checked: {Problem}";
-        if (!_sha256.TryGetValue(key, out var expected))
-            return $"{file} is not in the asset manifest";
+            return new(AssetState.Unchecked, $"{file} cannot be checked: {Problem}");
+        if (!Files.TryGetValue(key, out var expected))
+            return new(AssetState.Unchecked, $"{file} is not in the asset manifest");
         if (_quick.TryGetValue(key, out var quick))
-            return CheckQuick(file, quick.Bytes, quick.Crc32);
+            return Verdict(CheckQuick(file, quick.Bytes, quick.Crc32));
+        if (expected.Length == 0)
+            return new(AssetState.Unchecked, $"{file} cannot be checked: its entry in the asset manifest is not a hash");
         string actual;
         try
         {
@@ -120,12 +179,14 @@ public sealed class AssetManifest
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{file} cannot be read ({e.Message})";
+            return new(AssetState.Damaged, $"{file} cannot be read ({e.Message})");
         }
         return actual == expected
-            ? null
-            : $"{file} is damaged or not the game's own (its SHA-256 is {actual[..12]}…, the asset manifest has {expected[..12]}…)";
+            ? new(AssetState.Whole, null)
+            : new(AssetState.Damaged, $"{file} is damaged or not the game's own (its SHA-256 is {actual[..12]}…, the asset manifest has {expected[..12]}…)");
     }
+
+    static AssetVerdict Verdict(string? problem) => problem is null ? new(AssetState.Whole, null) : new(AssetState.Damaged, problem);
 
     static string? CheckQuick(string file, long bytes, uint crc)
     {
