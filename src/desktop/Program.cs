@@ -25,7 +25,8 @@ namespace Frontline.Desktop
             string text;
             try
             {
-                text = File.ReadAllText(file);
+                using var reader = new StreamReader(SafeFile.OpenRead(file, SafeFile.SmallFileCap));
+                text = reader.ReadToEnd();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -124,6 +125,10 @@ namespace Frontline.Desktop
             else
             {
                 prefs = PreferenceStore.Open(prefsFile, Report);
+                // A folder the lock could not write: a save tried at once finds out, and the player
+                // is told from the start (the save stays in memory, as on a full disk).
+                if (saveLock is not { Writable: true })
+                    prefs.Flush();
             }
             if (storeNote is not null)
                 Console.Error.WriteLine("frontline: " + storeNote);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Frontline.Platform;
 
@@ -81,41 +82,110 @@ public sealed class WindowSettings
         ControlsPageSeen = player.ControlsPageSeen;
     }
 
+    static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     /// <summary>
-    /// Reads <paramref name="file"/>. A missing file gives the defaults; a broken one too, with one
-    /// line to <paramref name="report"/>: a bad window file must never keep the game from starting.
+    /// Reads <paramref name="file"/> value by value: a missing file gives the defaults; a value that
+    /// cannot be read, or is out of range, costs only itself (it takes its default and is named in
+    /// one line to <paramref name="report"/>); a file that is not a JSON object at all gives the
+    /// defaults. Either way a copy of the file is kept aside before the game writes it again. A bad
+    /// settings file must never keep the game from starting, nor cost the settings it got right.
     /// </summary>
     public static WindowSettings Load(string file, Action<string> report)
     {
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file))
             return new WindowSettings();
+        byte[] bytes;
         try
         {
-            var settings = JsonSerializer.Deserialize(File.ReadAllBytes(file), WindowSettingsJson.Default.WindowSettings)
-                ?? throw new JsonException("the file holds null");
-            settings.Sanitise();
-            return settings;
+            bytes = SafeFile.ReadAllBytes(file, SafeFile.SmallFileCap);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"window settings {file} ignored ({e.Message}); using the defaults");
             return new WindowSettings();
         }
+        var json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes.AsMemory();
+        JsonObject values;
+        try
+        {
+            var node = JsonNode.Parse(json.Span, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            values = node as JsonObject ?? throw new JsonException($"the file holds {(node is null ? "null" : node.GetValueKind().ToString().ToLowerInvariant())}, not an object of settings");
+            // Names given twice are found here, not half-way through the values.
+            _ = values.Count;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            report($"window settings {file} ignored ({e.Message}); using the defaults{KeptAside(file)}");
+            return new WindowSettings();
+        }
+        var bad = new List<string>();
+        foreach (var (name, value) in values.ToList())
+        {
+            // Each value alone: one that does not read as its setting is dropped, the rest stay.
+            try
+            {
+                JsonSerializer.Deserialize(new JsonObject { [name] = value?.DeepClone() }, WindowSettingsJson.Default.WindowSettings);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
+            {
+                values.Remove(name);
+                bad.Add($"'{name}' = {Shown(value)}");
+            }
+        }
+        var settings = JsonSerializer.Deserialize(values, WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings();
+        settings.Sanitise(bad);
+        if (bad.Count > 0)
+            report($"window settings {file}: {string.Join(", ", bad)} could not be used; {(bad.Count == 1 ? "it takes its" : "they take their")} default, the other settings are kept{KeptAside(file)}");
+        return settings;
     }
 
-    /// <summary>Writes the file by atomic replace; trouble is reported, never thrown.</summary>
+    static string Shown(JsonNode? value)
+    {
+        var raw = value?.ToJsonString() ?? "null";
+        return raw.Length > 40 ? raw[..40] + "…" : raw;
+    }
+
+    /// <summary>Keeps a copy of a file the game will write over, and says where (or why not).</summary>
+    static string KeptAside(string file)
+    {
+        var aside = PreferenceStore.AsideName(file);
+        try
+        {
+            File.Copy(file, aside);
+            return $"; the original is kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"; no copy of the original could be kept ({e.Message})";
+        }
+    }
+
+    /// <summary>Writes the file by atomic replace (a temporary file, flushed, then renamed over it); trouble is reported, never thrown, and leaves no temporary file.</summary>
     public void Save(string file, Action<string> report)
     {
         var temp = file + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"could not save window settings to {file}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the next save replaces it.
+            }
         }
     }
 
@@ -137,22 +207,32 @@ public sealed class WindowSettings
         return (w, h);
     }
 
-    /// <summary>Values a hand-edited file may carry that the window cannot use are brought back into range.</summary>
-    void Sanitise()
+    /// <summary>Values a hand-edited file may carry that the game cannot use take their defaults; each is named in <paramref name="bad"/>.</summary>
+    void Sanitise(List<string> bad)
     {
         if (Width > MaximumSize || Height > MaximumSize || Width < MinimumWidth || Height < MinimumHeight)
         {
+            bad.Add($"'width' x 'height' = {Width} x {Height} (from {MinimumWidth} x {MinimumHeight} to {MaximumSize} x {MaximumSize})");
             Width = DefaultWidth;
             Height = DefaultHeight;
         }
-        MasterVolume = Volume(MasterVolume);
-        MusicVolume = Volume(MusicVolume);
-        EffectsVolume = Volume(EffectsVolume);
+        MasterVolume = Volume("masterVolume", MasterVolume, bad);
+        MusicVolume = Volume("musicVolume", MusicVolume, bad);
+        EffectsVolume = Volume("effectsVolume", EffectsVolume, bad);
         if (!Enum.IsDefined(OnScreenControls))
+        {
+            bad.Add($"'onScreenControls' = {(int)OnScreenControls}");
             OnScreenControls = OnScreenControls.Auto;
+        }
     }
 
-    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    static float Volume(string name, float v, List<string> bad)
+    {
+        if (float.IsFinite(v) && v is >= 0f and <= 1f)
+            return v;
+        bad.Add($"'{name}' = {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} (from 0 to 1)");
+        return 1f;
+    }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UseStringEnumConverter = true)]

@@ -68,11 +68,11 @@ public sealed class SettingsAndInputTests
     }
 
     [Theory]
-    [InlineData("{ \"musicVolume\": 3, \"effectsVolume\": -1 }", 1f, 0f, OnScreenControls.Auto, 0)]
-    [InlineData("{ \"onScreenControls\": \"Sometimes\" }", 1f, 1f, OnScreenControls.Auto, 1)]
-    [InlineData("{ \"onScreenControls\": 7 }", 1f, 1f, OnScreenControls.Auto, 0)]
-    [InlineData("{ \"onScreenControls\": \"Always\", \"musicVolume\": 0.5 }", 0.5f, 1f, OnScreenControls.Always, 0)]
-    public void Odd_player_settings_in_the_file_are_brought_back_into_range(string content, float music, float effects, OnScreenControls onScreen, int reports)
+    [InlineData("{ \"musicVolume\": 3, \"effectsVolume\": -1 }", 1f, 1f, OnScreenControls.Auto, "'musicVolume' = 3")]
+    [InlineData("{ \"onScreenControls\": \"Sometimes\" }", 1f, 1f, OnScreenControls.Auto, "'onScreenControls' = \"Sometimes\"")]
+    [InlineData("{ \"onScreenControls\": 7 }", 1f, 1f, OnScreenControls.Auto, "'onScreenControls' = 7")]
+    [InlineData("{ \"onScreenControls\": \"Always\", \"musicVolume\": 0.5 }", 0.5f, 1f, OnScreenControls.Always, null)]
+    public void Odd_player_settings_in_the_file_take_their_defaults_and_are_named(string content, float music, float effects, OnScreenControls onScreen, string? named)
     {
         using var dir = new TempFolder();
         var file = dir.File("window.json");
@@ -80,19 +80,23 @@ public sealed class SettingsAndInputTests
         var said = new List<string>();
         var s = WindowSettings.Load(file, said.Add);
         Assert.Equal((music, effects, onScreen), (s.MusicVolume, s.EffectsVolume, s.OnScreenControls));
-        Assert.Equal(reports, said.Count);
+        if (named is null)
+            Assert.Empty(said);
+        else
+            Assert.Contains(named, Assert.Single(said));
     }
 
     [Theory]
-    [InlineData(null, 1280, 720, 1f)]
-    [InlineData("", 1280, 720, 1f)]
-    [InlineData("{ \"width\": ", 1280, 720, 1f)]
-    [InlineData("null", 1280, 720, 1f)]
-    [InlineData("{ \"width\": \"wide\" }", 1280, 720, 1f)]
-    [InlineData("{ \"width\": 5, \"height\": 5 }", 1280, 720, 1f)]
-    [InlineData("{ \"width\": 800, \"height\": 600, \"masterVolume\": 7 }", 800, 600, 1f)]
-    [InlineData("{ \"masterVolume\": -2 }", 1280, 720, 0f)]
-    public void Missing_broken_or_odd_window_files_give_usable_settings(string? content, int width, int height, float volume)
+    [InlineData(null, 1280, 720, 1f, false)]
+    [InlineData("", 1280, 720, 1f, true)]
+    [InlineData("{ \"width\": ", 1280, 720, 1f, true)]
+    [InlineData("null", 1280, 720, 1f, true)]
+    [InlineData("{ \"width\": \"wide\" }", 1280, 720, 1f, true)]
+    [InlineData("{ \"width\": 5, \"height\": 5 }", 1280, 720, 1f, true)]
+    [InlineData("{ \"width\": 800, \"height\": 600, \"masterVolume\": 7 }", 800, 600, 1f, true)]
+    [InlineData("{ \"masterVolume\": -2 }", 1280, 720, 1f, true)]
+    [InlineData("{ \"masterVolume\": 0 }", 1280, 720, 0f, false)]
+    public void Missing_broken_or_odd_window_files_give_usable_settings(string? content, int width, int height, float volume, bool reported)
     {
         using var dir = new TempFolder();
         var file = dir.File("window.json");
@@ -101,8 +105,64 @@ public sealed class SettingsAndInputTests
         var reports = new List<string>();
         var s = WindowSettings.Load(file, reports.Add);
         Assert.Equal((width, height, volume), (s.Width, s.Height, s.MasterVolume));
-        bool broken = content is "" or "null" || (content?.Contains("wide") ?? false) || content == "{ \"width\": ";
-        Assert.Equal(broken ? 1 : 0, reports.Count);
+        Assert.Equal(reported ? 1 : 0, reports.Count);
+    }
+
+    // Hand edits that once cost every setting: each costs only its own value now.
+    public static TheoryData<string, string, string?> OneBadValue => new()
+    {
+        { "a volume as text", "\"musicVolume\": \"loud\"", "musicVolume" },
+        { "full screen as a number", "\"fullscreen\": 1", "fullscreen" },
+        { "an unknown controls mode", "\"onScreenControls\": \"Sometimes\"", "onScreenControls" },
+        { "the keys as a list", "\"keys\": [\"Space\", \"J\"]", "keys" },
+        { "hold to fire as null", "\"holdToFire\": null", "holdToFire" },
+        { "a height past the largest", "\"height\": 99999", "height" },
+        { "a trailing comma", "\"vSync\": false,", null },
+        { "a comment", "/* mine */ \"vSync\": false", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void One_bad_value_costs_only_itself_and_the_file_is_copied_aside_first(string change, string odd, string? named)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("window.json");
+        // A byte-order mark in front, as some editors write.
+        File.WriteAllText(file, $"{{ \"effectsVolume\": 0.25, \"controlsPageSeen\": true, {odd} }}", new System.Text.UTF8Encoding(true));
+        var reports = new List<string>();
+
+        var s = WindowSettings.Load(file, reports.Add);
+
+        Assert.True((0.25f, true) == (s.EffectsVolume, s.ControlsPageSeen), change);
+        if (named is null)
+        {
+            Assert.Empty(reports);
+            Assert.False(s.VSync);
+            return;
+        }
+        Assert.Contains($"'{named}'", Assert.Single(reports));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "window.json.unreadable-*"));
+        Assert.Contains(odd.Split(':')[0], File.ReadAllText(aside));
+        // Saved again, the file holds only what can be read back quietly.
+        s.Save(file, reports.Add);
+        WindowSettings.Load(file, reports.Add);
+        Assert.Single(reports);
+    }
+
+    [Fact]
+    public void A_settings_save_that_fails_leaves_no_temporary_file()
+    {
+        using var dir = new TempFolder();
+        // A folder where the file belongs: the temporary file is written, the rename over it fails.
+        var file = dir.File("window.json");
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "x"), "");
+        var reports = new List<string>();
+
+        new WindowSettings().Save(file, reports.Add);
+
+        Assert.Contains("could not save window settings", Assert.Single(reports));
+        Assert.False(File.Exists(file + ".tmp"));
     }
 
     [Theory]

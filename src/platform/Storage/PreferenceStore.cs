@@ -91,7 +91,7 @@ public sealed class PreferenceStore
         try
         {
             if (System.IO.File.Exists(file))
-                Parse(System.IO.File.ReadAllBytes(file), values, damaged: null);
+                Parse(SafeFile.ReadAllBytes(file, SafeFile.SmallFileCap), values, damaged: null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -276,7 +276,7 @@ public sealed class PreferenceStore
         var damaged = new List<(string Key, string Raw)>();
         try
         {
-            Parse(System.IO.File.ReadAllBytes(file), _values, damaged);
+            Parse(SafeFile.ReadAllBytes(file, SafeFile.SmallFileCap), _values, damaged);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -321,7 +321,8 @@ public sealed class PreferenceStore
         }
     }
 
-    static string AsideName(string file)
+    /// <summary>A free name beside <paramref name="file"/> to keep a copy of it under: "NAME.unreadable-" and the time.</summary>
+    public static string AsideName(string file)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{file}.unreadable-{stamp}";
