@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Security.Cryptography;
 using System.Text;
+using Frontline.Platform;
 using K4os.Compression.LZ4;
 
 namespace Frontline.Desktop;
@@ -94,12 +95,18 @@ public sealed class PageFile : IDisposable
     public IReadOnlyList<PageImage> Images { get; }
     public IReadOnlyDictionary<string, PageSprite> Sprites => _sprites;
 
+    /// <summary>The largest page file read: far above what a scene's sprites pack into.</summary>
+    public const long MaxFileBytes = 512L << 20;
+
     /// <summary>Rows per band for a picture <paramref name="width"/> pixels wide.</summary>
     public static int RowsPerBand(int width) => Math.Max(1, BandBytes / (width * 4));
 
     /// <summary>Opens a page file and reads its table; throws <see cref="InvalidDataException"/> when it is not a whole page file of this version.</summary>
     public static PageFile Open(string file)
     {
+        // A pipe in its place would hold start-up for ever, a device never end.
+        if (SafeFile.Problem(file, MaxFileBytes) is { } unsafeFile)
+            throw new InvalidDataException(unsafeFile);
         var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
         try
         {

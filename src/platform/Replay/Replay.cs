@@ -86,6 +86,23 @@ public static class ReplayFormat
     public const string Magic = "frontline-replay";
     public const int Version = 1;
 
+    /// <summary>The largest replay file read: hours of play at a line a frame.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>The most frames a replay may hold (about eighteen hours at 60 frames a second).</summary>
+    public const int MaxFrames = 4_000_000;
+
+    /// <summary>The longest real time one frame may be given (a window held still for a minute).</summary>
+    public const double MaxFrameSeconds = 60;
+
+    /// <summary>How far from the canvas a pointer or the hover may be.</summary>
+    public const float MaxCoordinate = 100_000;
+
+    /// <summary>The most pointers one frame may carry.</summary>
+    public const int MaxPointers = 16;
+
+    const PadButtons AllPadButtons = (PadButtons)((1 << 14) - 1);
+
     public static string HeaderLine(ReplayHeader header) => JsonSerializer.Serialize(header, ReplayJson.Default.ReplayHeader);
 
     public static string FrameLine(FrameInput f)
@@ -122,10 +139,12 @@ public static class ReplayFormat
 
     static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-    static float ParseFloat(string s, int line) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
-            ? v
-            : throw new ReplayFormatException($"line {line}: '{s}' is not a number");
+    static float ParseFloat(string s, int line, float limit = MaxCoordinate) =>
+        !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)
+            ? throw new ReplayFormatException($"line {line}: '{s}' is not a number")
+            : Math.Abs(v) > limit
+                ? throw new ReplayFormatException($"line {line}: {s} is out of range (-{limit} to {limit})")
+                : v;
 
     public static FrameInput ParseFrame(string text, int line)
     {
@@ -145,8 +164,8 @@ public static class ReplayFormat
             switch (field[0])
             {
                 case 'd':
-                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out delta) || !(delta >= 0) || !double.IsFinite(delta))
-                        throw new ReplayFormatException($"line {line}: the frame time '{value}' is not a number of seconds");
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out delta) || !(delta >= 0) || !(delta <= MaxFrameSeconds))
+                        throw new ReplayFormatException($"line {line}: the frame time '{value}' is not a number of seconds from 0 to {MaxFrameSeconds}");
                     break;
                 case 'k':
                     keys = ParseKeys(value, line);
@@ -155,6 +174,8 @@ public static class ReplayFormat
                     forgotten = ParseKeys(value, line);
                     break;
                 case 'p':
+                    if (value.Count(c => c == ';') >= MaxPointers)
+                        throw new ReplayFormatException($"line {line}: more than {MaxPointers} pointers");
                     pointers = value.Split(';').Select(p =>
                     {
                         var at = p.Split('@');
@@ -172,11 +193,11 @@ public static class ReplayFormat
                     break;
                 case 'g':
                     var g = value.Split(',');
-                    if (g.Length != 5 || !int.TryParse(g[4], NumberStyles.None, CultureInfo.InvariantCulture, out int bits))
+                    if (g.Length != 5 || !int.TryParse(g[4], NumberStyles.None, CultureInfo.InvariantCulture, out int bits) || (bits & ~(int)AllPadButtons) != 0)
                         throw new ReplayFormatException($"line {line}: '{value}' is not a gamepad reading (lx,ly,rx,ry,buttons)");
                     pad = true;
-                    left = new Vector2(ParseFloat(g[0], line), ParseFloat(g[1], line));
-                    right = new Vector2(ParseFloat(g[2], line), ParseFloat(g[3], line));
+                    left = new Vector2(ParseFloat(g[0], line, 1), ParseFloat(g[1], line, 1));
+                    right = new Vector2(ParseFloat(g[2], line, 1), ParseFloat(g[3], line, 1));
                     buttons = (PadButtons)bits;
                     break;
                 case 's':
@@ -196,8 +217,9 @@ public static class ReplayFormat
         return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons, pause);
     }
 
+    // Keys go by name only: the enum's parser would also take a number ("57"), which the bindings refuse.
     static Key[] ParseKeys(string value, int line) =>
-        value.Split(',').Select(k => Enum.TryParse<Key>(k, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != Key.None
+        value.Split(',').Select(k => k.Length > 0 && char.IsAsciiLetter(k[0]) && Enum.TryParse<Key>(k, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != Key.None
             ? key
             : throw new ReplayFormatException($"line {line}: '{k}' is not a key")).ToArray();
 }
@@ -218,9 +240,10 @@ public sealed class ReplayFile
     /// <summary>False when the file stops before its "end" line (the recording session did not close).</summary>
     public bool Complete { get; }
 
+    /// <summary>Reads a replay file: a regular file of at most <see cref="ReplayFormat.MaxFileBytes"/> (a pipe or a device is refused).</summary>
     public static ReplayFile Load(string path)
     {
-        using var reader = new StreamReader(path, Encoding.UTF8);
+        using var reader = new StreamReader(SafeFile.OpenRead(path, ReplayFormat.MaxFileBytes), Encoding.UTF8);
         return Read(reader);
     }
 
@@ -261,10 +284,14 @@ public sealed class ReplayFile
             {
                 if (frames.Count == 0 || !int.TryParse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int repeat) || repeat < 1)
                     throw new ReplayFormatException($"line {number}: '{line}' repeats nothing");
+                if (repeat > ReplayFormat.MaxFrames - frames.Count)
+                    throw new ReplayFormatException($"line {number}: '{line}' makes more than the {ReplayFormat.MaxFrames} frames a replay may hold");
                 for (int i = 0; i < repeat; i++)
                     frames.Add(frames[^1]);
                 continue;
             }
+            if (frames.Count >= ReplayFormat.MaxFrames)
+                throw new ReplayFormatException($"line {number}: more than the {ReplayFormat.MaxFrames} frames a replay may hold");
             frames.Add(ReplayFormat.ParseFrame(line, number));
         }
         return new ReplayFile(header, frames, complete);

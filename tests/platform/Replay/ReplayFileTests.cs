@@ -1,0 +1,110 @@
+namespace Frontline.Platform.Tests.Replay;
+
+public sealed class ReplayFileTests
+{
+    const string Head = "frontline-replay 1\n{\"seed\":1,\"scene\":\"Game\"}\n";
+
+    static ReplayFile Read(string body) => ReplayFile.Read(new StringReader(Head + body));
+
+    [Theory]
+    [InlineData("d=0.02\n=2147483647\n", "frames a replay may hold")]
+    [InlineData("d=1e300\n", "from 0 to 60")]
+    [InlineData("d=NaN\n", "from 0 to 60")]
+    [InlineData("d=-0.5\n", "from 0 to 60")]
+    [InlineData("d=0.02 k=57\n", "'57' is not a key")]
+    [InlineData("d=0.02 k=-1\n", "'-1' is not a key")]
+    [InlineData("d=0.02 g=2,0,0,0,0\n", "out of range")]
+    [InlineData("d=0.02 g=0,0,0,0,65536\n", "not a gamepad reading")]
+    [InlineData("d=0.02 h=1e30,0\n", "out of range")]
+    [InlineData("d=0.02 p=0@1,1;1@1,1;2@1,1;3@1,1;4@1,1;5@1,1;6@1,1;7@1,1;8@1,1;9@1,1;10@1,1;11@1,1;12@1,1;13@1,1;14@1,1;15@1,1;16@1,1\n", "more than 16 pointers")]
+    [InlineData("d=0.02 p=99999999999@1,1\n", "is not a pointer")]
+    public void Numbers_out_of_their_range_are_a_clear_error_naming_the_line(string body, string message)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => Read(body));
+        Assert.StartsWith("line ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Values_at_their_limits_still_read()
+    {
+        var file = Read("d=60 k=D7 g=-1,1,1,-1,16383 h=-100000,100000\n=3\nend 4\n");
+        Assert.Equal(4, file.Frames.Count);
+        Assert.Equal(60, file.Frames[0].Delta);
+        Assert.Equal([Key.D7], file.Frames[3].Keys);
+    }
+
+    /// <summary>Pipes are made with mkfifo and devices found under /dev on Linux.</summary>
+    public sealed class LinuxFactAttribute : FactAttribute
+    {
+        public LinuxFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux())
+                Skip = "pipes and /dev/zero are made and found on Linux";
+        }
+    }
+
+    [LinuxFact]
+    public void A_pipe_a_device_or_an_oversized_file_is_refused_without_waiting_or_reading_it_all()
+    {
+        var dir = Directory.CreateTempSubdirectory("frontline-replay-").FullName;
+        try
+        {
+            var fifo = Path.Combine(dir, "fifo");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+                mk.WaitForExit();
+            var big = Path.Combine(dir, "big.replay");
+            using (var f = File.Create(big))
+                f.SetLength(ReplayFormat.MaxFileBytes + 1);
+
+            Assert.Contains("a pipe", Assert.Throws<UnsafeFileException>(() => ReplayFile.Load(fifo)).Message);
+            Assert.Contains("a device", Assert.Throws<UnsafeFileException>(() => ReplayFile.Load("/dev/zero")).Message);
+            Assert.Contains("more than", Assert.Throws<UnsafeFileException>(() => ReplayFile.Load(big)).Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+/// <summary>The save and the settings are read only from regular files of a sane size: nothing in their place can hang the start or fill memory.</summary>
+public sealed class UnsafeFileTests
+{
+    [ReplayFileTests.LinuxFact]
+    public void A_save_that_is_a_pipe_a_device_or_too_large_starts_from_defaults_at_once()
+    {
+        foreach (var (kind, said) in new[] { ("fifo", "a pipe"), ("zero", "a device"), ("big", "more than") })
+        {
+            var dir = Directory.CreateTempSubdirectory("frontline-impostor-").FullName;
+            try
+            {
+                var file = Path.Combine(dir, "prefs.json");
+                switch (kind)
+                {
+                    case "fifo":
+                        using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
+                            mk.WaitForExit();
+                        break;
+                    case "zero":
+                        File.CreateSymbolicLink(file, "/dev/zero");
+                        break;
+                    default:
+                        using (var f = File.Create(file))
+                            f.SetLength(SafeFile.SmallFileCap + 1);
+                        break;
+                }
+                var reports = new List<string>();
+                var open = Task.Run(() => PreferenceStore.Open(file, reports.Add));
+                Assert.True(open.Wait(TimeSpan.FromSeconds(20)), $"{kind}: opening the save did not return");
+                Assert.True(open.Result.StartedFromDefaults, kind);
+                Assert.Contains(reports, r => r.Contains(said, StringComparison.Ordinal));
+                Assert.Empty(PreferenceStore.ReadValues(file));
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}
