@@ -26,12 +26,14 @@ import tarfile
 import time
 import xml.etree.ElementTree as ET
 import zipfile
-import zlib
 from pathlib import Path
+
+sys.dont_write_bytecode = True
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+import check_archive  # noqa: E402
 
 REPO = Path(__file__).resolve().parents[2]
 PROJECT = REPO / "src" / "desktop" / "Frontline.Desktop.csproj"
-ICON_BMP = REPO / "src" / "desktop" / "Icon.bmp"
 ASSETS = REPO / "assets"
 HERE = Path(__file__).resolve().parent
 
@@ -61,79 +63,81 @@ def git(*args):
     return run(["git", "-C", str(REPO), *args], capture_output=True).stdout.strip()
 
 
+class Version:
+    """The game's version as the desktop project's build works it out (src/desktop/Version.targets),
+    so the archives' names and the game's own --version always agree."""
+
+    def __init__(self, label, number, build, commit):
+        self.label, self.number, self.build, self.commit = label, number, build, commit
+
+
 def version():
-    """(label, numeric): the latest tag without its leading v, or 0.0.0-dev plus the commit."""
-    commit = git("rev-parse", "--short=7", "HEAD")
-    try:
-        tag = git("describe", "--tags", "--abbrev=0")
-    except subprocess.CalledProcessError:
-        tag = ""
-    if tag:
-        label = tag[1:] if tag[:1] in "vV" else tag
-        m = re.match(r"\d+(\.\d+){0,3}", label)
-        return label, m.group(0) if m else "0.0.0"
-    return f"0.0.0-dev-{commit}", "0.0.0"
+    names = ["FrontlineVersionLabel", "FrontlineVersionNumber", "FrontlineBuildNumber", "FrontlineCommit"]
+    args = ["dotnet", "msbuild", str(PROJECT), "-nologo", "-t:FrontlineVersion", *[f"-getProperty:{n}" for n in names]]
+    done = subprocess.run(args, text=True, capture_output=True)
+    if done.returncode != 0:
+        raise SystemExit(f"release: the build could not tell the version:\n{done.stdout}{done.stderr}")
+    found = json.loads(done.stdout)["Properties"]
+    return Version(*(found[n] for n in names))
 
 
 # ---- icons ---------------------------------------------------------------------------------------
 
-def icon_png():
-    """The window icon (a 32-bit bitmap with bit-field masks, as MonoGame takes it) as a PNG."""
-    d = ICON_BMP.read_bytes()
-    if d[:2] != b"BM":
-        raise SystemExit(f"release: {ICON_BMP.name} is not a bitmap")
-    offset = struct.unpack_from("<I", d, 10)[0]
-    header, width, height, _, bits, compression = struct.unpack_from("<IiiHHI", d, 14)
-    if bits != 32 or compression not in (0, 3):
-        raise SystemExit(f"release: {ICON_BMP.name} is not a plain 32-bit bitmap")
-    masks = struct.unpack_from("<IIII", d, 54) if compression == 3 else (0xFF0000, 0xFF00, 0xFF, 0xFF000000)
+ICON_SVG = REPO / "src" / "desktop" / "Icon.svg"
+SVGRENDER = REPO / "tools" / "svgrender"
+# The sizes each desktop's icon holds: Windows shows 16 to 256 px, macOS 16 to 1024 px (its 2x
+# entries reuse the larger pictures), Linux icon themes go up to 512 px.
+ICO_SIZES = check_archive.ICO_SIZES
+ICNS_TYPES = list(check_archive.ICNS_SIZES.items())
+THEME_SIZES = check_archive.THEME_SIZES
 
-    def channel(value, mask):
-        if mask == 0:
-            return 255
-        shift = (mask & -mask).bit_length() - 1
-        return (value & mask) >> shift
 
-    rows = []
-    for y in range(abs(height)):
-        source = abs(height) - 1 - y if height > 0 else y  # positive height: bottom row first
-        row = bytearray(b"\0")  # PNG filter: none
-        for x in range(width):
-            value = struct.unpack_from("<I", d, offset + (source * width + x) * 4)[0]
-            row += bytes(channel(value, m) for m in masks)
-        rows.append(bytes(row))
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body))
-
-    ihdr = struct.pack(">IIBBBBB", width, abs(height), 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", ihdr) + chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
+def render_icons(folder):
+    """The icon drawn from its SVG at every size: {size: PNG bytes}, and the window's 64 px bitmap."""
+    args = ["dotnet", "run", "--project", str(SVGRENDER), "-c", "Release", "--", "--icon", str(ICON_SVG), "--out", str(folder)]
+    done = subprocess.run(args, text=True, capture_output=True, cwd=REPO)
+    if done.returncode != 0:
+        raise SystemExit(f"release: the icon could not be drawn:\n{done.stdout}{done.stderr}")
+    pngs = {}
+    for png in folder.glob("frontline-*.png"):
+        data = png.read_bytes()
+        w, h = png_size(data)
+        if w != h or png.stem != f"frontline-{w}":
+            raise SystemExit(f"release: {png.name} is {w}x{h}")
+        pngs[w] = data
+    return pngs, (folder / "frontline-64.bmp").read_bytes()
 
 
 def png_size(data):
     if data[:8] != b"\x89PNG\r\n\x1a\n":
-        raise SystemExit("release: the icon is not a PNG")
+        raise SystemExit("release: an icon picture is not a PNG")
     return struct.unpack(">II", data[16:24])
 
 
-def ico_from_png(data):
-    """A Windows icon holding the PNG as its one image (read by Windows since Vista)."""
-    w, h = png_size(data)
-    if w > 256 or h > 256:
-        raise SystemExit("release: the icon is larger than 256 pixels")
-    header = struct.pack("<HHH", 0, 1, 1)
-    entry = struct.pack("<BBBBHHII", w % 256, h % 256, 0, 0, 1, 32, len(data), 6 + 16)
-    return header + entry + data
+def ico_from_pngs(pngs):
+    """A Windows icon holding a PNG for each size (Windows reads PNG entries since Vista)."""
+    images = []
+    for size in ICO_SIZES:
+        if size not in pngs:
+            raise SystemExit(f"release: no {size}-pixel icon for Windows")
+        images.append((size, pngs[size]))
+    header = struct.pack("<HHH", 0, 1, len(images))
+    offset = 6 + 16 * len(images)
+    entries, bodies = b"", b""
+    for size, data in images:
+        entries += struct.pack("<BBBBHHII", size % 256, size % 256, 0, 0, 1, 32, len(data), offset + len(bodies))
+        bodies += data
+    return header + entries + bodies
 
 
-def icns_from_png(data):
-    """A macOS icon holding the PNG under the type that matches its size."""
-    w, _ = png_size(data)
-    kinds = {16: b"icp4", 32: b"icp5", 64: b"icp6", 128: b"ic07", 256: b"ic08", 512: b"ic09", 1024: b"ic10"}
-    if w not in kinds:
-        raise SystemExit(f"release: no macOS icon type for a {w}-pixel picture")
-    entry = kinds[w] + struct.pack(">I", 8 + len(data)) + data
-    return b"icns" + struct.pack(">I", 8 + len(entry)) + entry
+def icns_from_pngs(pngs):
+    """A macOS icon with an entry of every type from 16 to 1024 pixels."""
+    body = b""
+    for kind, size in ICNS_TYPES:
+        if size not in pngs:
+            raise SystemExit(f"release: no {size}-pixel icon for macOS")
+        body += kind + struct.pack(">I", 8 + len(pngs[size])) + pngs[size]
+    return b"icns" + struct.pack(">I", 8 + len(body)) + body
 
 
 # ---- publish -------------------------------------------------------------------------------------
@@ -142,9 +146,11 @@ def icns_from_png(data):
 # (IL with machine code beside it, in one file) or "il" (plain IL, compiled as it runs).
 CODES = ["native", "ready-to-run", "il"]
 
-# The only trimming or AOT warnings a native publish may give: the physics library's XML world
-# serialiser, which the game never calls and which the library's own embedded trimming descriptor
-# keeps. Any other warning stops the release: it would be a feature that may fail in native code.
+# The only trimming or AOT warnings a trimmed publish (native or ReadyToRun) may give: the physics
+# library's XML world serialiser and reader, which look types up by name and serialise them by
+# reflection. The game builds its worlds in code and never calls them (nothing references
+# WorldXmlSerializer or WorldXmlDeserializer), so what trimming takes from them is never missed. Any
+# other warning stops the release: it would be a feature that may fail once trimmed.
 KNOWN_NATIVE_WARNINGS = re.compile(r"nkast\.Aether\.Physics2D\.Common\.WorldXml(Serializer|Deserializer)\.")
 NATIVE_WARNING = re.compile(r"warning (IL\d+):")
 
@@ -160,24 +166,23 @@ def unexpected_native_warnings(output):
             if NATIVE_WARNING.search(line) and not KNOWN_NATIVE_WARNINGS.search(line)]
 
 
-def publish(rid, out, label, numeric, code, work, project=PROJECT):
+def publish(rid, out, code, work, v, project=PROJECT, ico=None):
     # The project file makes a platform's publish self-contained and ahead-of-time compiled (native on
     # Linux, ReadyToRun in one file elsewhere); the code form asked for here overrides that.
     if code == "native" and not (rid.startswith("linux") and sys.platform.startswith("linux")):
         raise SystemExit(f"release: native code for {rid} cannot be built on this system (only Linux on Linux)")
-    args = ["dotnet", "publish", str(project), "-c", "Release", "-r", rid, "-o", str(out),
-            f"-p:Version={numeric}", f"-p:InformationalVersion={label}",
-            "-p:IncludeSourceRevisionInInformationalVersion=false", "--nologo", "-v:q"]
+    # Every trimming warning on a line of its own, and checked below rather than failing the build.
+    args = ["dotnet", "publish", str(project), "-c", "Release", "-r", rid, "-o", str(out), "--nologo", "-v:q",
+            "-p:TrimmerSingleWarn=false", "-p:ILLinkTreatWarningsAsErrors=false",
+            f"-p:FrontlineVersionLabel={v.label}", f"-p:FrontlineBuildNumber={v.build}", f"-p:FrontlineCommit={v.commit}"]
     if code == "native":
-        # Every warning on a line of its own, and checked below rather than failing the compiler.
-        args += ["-p:PublishAot=true", "-p:TrimmerSingleWarn=false", "-p:IlcTreatWarningsAsErrors=false"]
+        args += ["-p:PublishAot=true", "-p:IlcTreatWarningsAsErrors=false"]
     else:
         args.append("-p:PublishAot=false")
     if code == "il":
-        args.append("-p:PublishReadyToRun=false")
-    if rid.startswith("win") and project == PROJECT:
-        ico = work / "Frontline.ico"
-        ico.write_bytes(ico_from_png(icon_png()))
+        # Plain IL, compiled as it runs, and whole: for comparing start-up only.
+        args += ["-p:PublishReadyToRun=false", "-p:PublishTrimmed=false"]
+    if ico is not None:
         args.append(f"-p:ApplicationIcon={ico}")
     started = time.monotonic()
     done = subprocess.run(args, text=True, capture_output=True)
@@ -186,7 +191,7 @@ def publish(rid, out, label, numeric, code, work, project=PROJECT):
         raise SystemExit(f"release: {rid}: publishing failed:\n{output}")
     wrong = unexpected_native_warnings(output)
     if wrong:
-        raise SystemExit(f"release: {rid}: the native publish warned of trimming or AOT trouble:\n  " + "\n  ".join(wrong))
+        raise SystemExit(f"release: {rid}: the publish warned of trimming or AOT trouble:\n  " + "\n  ".join(wrong))
     log(f"{rid}: published as {code} in {time.monotonic() - started:.0f} s")
     # Debug symbols stay behind: the managed ones, and native code's separate symbol file.
     for symbols in [*out.glob("*.pdb"), *out.glob("*.dbg")]:
@@ -227,54 +232,105 @@ def copy_assets(target, files):
     return len(files), present - len(files)
 
 
-def third_party_notices(rid):
-    """The licences of every package the published build carries, read from the restore of this publish."""
+LICENCES = HERE / "licences"
+# Full texts for licences that packages name only by their SPDX expression.
+EXPRESSION_TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Unlicense": "Unlicense.txt"}
+# Packages whose own files do not carry their whole licence: (the licence, what to add) by package id.
+# OpenAL Soft's package carries only the BSD text of some of its parts; the library is under the
+# LGPL, which asks for the text, where its source is and how to put another build in its place.
+# StbTrueTypeSharp states no licence in its package; its upstream's is added. K4os's package points
+# at its MIT licence by address only.
+PACKAGE_LICENCES = {
+    "monogame.library.openal": ("LGPL-2.0-or-later, parts BSD-3-Clause", ["openal-soft.txt", "LGPL-2.txt"]),
+    "stbtruetypesharp": ("Public domain (stb_truetype.h: MIT OR Unlicense)", ["StbTrueTypeSharp.txt"]),
+    "k4os.compression.lz4": ("MIT", ["MIT.txt"]),
+}
+NATIVE_SUFFIXES = (".so", ".dll", ".dylib")
+
+
+def is_native_library(name):
+    return name.endswith(NATIVE_SUFFIXES) or ".so." in name
+
+
+def shipped_packages(rid):
+    """(id/version, package folder, the files of it a publish for rid carries) of every package that
+    puts code into the game, from the restore of this publish; the runtime packs of a self-contained
+    publish, which the restore downloads apart, are included."""
     assets_file = REPO / "src" / "desktop" / "obj" / "project.assets.json"
     data = json.loads(assets_file.read_text(encoding="utf-8"))
-    folders = data["packageFolders"].keys()
-    target = next(v for k, v in data["targets"].items() if k.endswith("/" + rid))
-    parts = [f"{NAME} carries the following third-party software. Each is used under the licence named here.\n"]
+    folders = list(data["packageFolders"].keys())
+    target = next((v for k, v in data["targets"].items() if k.endswith("/" + rid)), None)
+    if target is None:
+        raise SystemExit(f"release: the restore has no target for {rid}")
 
     def find(package_path):
-        for f in folders:
-            p = Path(f) / package_path
-            if p.exists():
-                return p
-        return None
+        return next((Path(f) / package_path for f in folders if (Path(f) / package_path).exists()), None)
 
-    packages = [(k, data["libraries"][k]) for k, v in target.items() if v.get("type") == "package"]
-    # The runtime packs of a self-contained publish are not in the assets file's targets.
-    for name, dl in data["project"]["frameworks"].items():
+    found = []
+    for key, entry in target.items():
+        if entry.get("type") != "package":
+            continue
+        files = [f for group in ("runtime", "native") for f in entry.get(group, {})]
+        files += [f for f, v in entry.get("runtimeTargets", {}).items() if v.get("rid") == rid or rid.startswith(v.get("rid", "?") + "-")]
+        files = sorted({Path(f).name for f in files if not f.endswith("/_._")})
+        if files:
+            found.append((key, find(data["libraries"][key]["path"]), files))
+    for dl in data["project"]["frameworks"].values():
         for pack in dl.get("downloadDependencies", []):
             if pack["name"].lower().startswith(("microsoft.netcore.app.runtime.", "microsoft.netcore.app.host.")):
                 vers = pack["version"].strip("[]").split(",")[0].strip()
-                packages.append((f"{pack['name']}/{vers}", {"path": f"{pack['name'].lower()}/{vers}"}))
-    for key, lib in sorted(packages, key=lambda p: p[0].lower()):
-        folder = find(lib["path"])
-        if folder is None:
-            continue
-        nuspec = next(folder.glob("*.nuspec"), None)
-        licence, url, text = "", "", ""
-        if nuspec is not None:
-            meta = ET.parse(nuspec).getroot().find("{*}metadata")
-            lic = meta.find("{*}license")
-            if lic is not None and lic.get("type") == "expression":
-                licence = lic.text or ""
-            elif lic is not None and lic.get("type") == "file":
-                licence = "see below"
-                f = folder / (lic.text or "")
-                if f.is_file():
-                    text = f.read_text(encoding="utf-8", errors="replace")
-            elif meta.find("{*}licenseUrl") is not None:
-                licence = meta.find("{*}licenseUrl").text or ""
-            url = (meta.find("{*}projectUrl").text or "") if meta.find("{*}projectUrl") is not None else ""
-        if not text and (folder / "LICENSE.TXT").is_file():
-            text = (folder / "LICENSE.TXT").read_text(encoding="utf-8", errors="replace")
-        entry = f"\n==== {key}\nlicence: {licence or 'not stated in the package'}\n"
+                found.append((f"{pack['name']}/{vers}", find(f"{pack['name'].lower()}/{vers}"), ["the .NET runtime"]))
+    missing = [key for key, folder, _ in found if folder is None]
+    if missing:
+        raise SystemExit("release: packages of the publish are not in the package folders: " + ", ".join(missing))
+    return sorted(found, key=lambda p: p[0].lower())
+
+
+def licence_of(key, folder):
+    """(licence name, project address, full text) of a package; the text is never empty."""
+    meta = ET.parse(next(folder.glob("*.nuspec"))).getroot().find("{*}metadata")
+
+    def field(name):
+        node = meta.find("{*}" + name)
+        return (node.text or "").strip() if node is not None else ""
+
+    licence, texts = "", []
+    lic = meta.find("{*}license")
+    copyright = field("copyright") or f"Copyright (c) {field('authors')}"
+    if lic is not None and lic.get("type") == "expression":
+        licence = (lic.text or "").strip()
+        for name in re.split(r"\s+(?:OR|AND)\s+", licence):
+            if name in EXPRESSION_TEXTS:
+                texts.append((LICENCES / EXPRESSION_TEXTS[name]).read_text(encoding="utf-8").replace("{copyright}", copyright))
+    elif lic is not None and lic.get("type") == "file" and (folder / (lic.text or "")).is_file():
+        licence = "as below"
+        texts.append((folder / lic.text).read_text(encoding="utf-8-sig", errors="replace"))
+    if (folder / "LICENSE.TXT").is_file() and not texts:
+        texts.append((folder / "LICENSE.TXT").read_text(encoding="utf-8-sig", errors="replace"))
+    package_id = key.split("/")[0].lower()
+    if package_id in PACKAGE_LICENCES:
+        licence, extra = PACKAGE_LICENCES[package_id]
+        repo = meta.find("{*}repository")
+        values = {"version": ".".join(key.split("/")[1].split(".")[:3]), "commit": repo.get("commit", "") if repo is not None else ""}
+        for name in extra:
+            text = (LICENCES / name).read_text(encoding="utf-8")
+            for k, v in values.items():
+                text = text.replace("{" + k + "}", v)
+            texts.append(text.replace("{copyright}", copyright))
+    if not texts or not licence:
+        raise SystemExit(f"release: {key} carries no licence text the release can ship; add one to tools/release/licences")
+    return licence, field("projectUrl"), "\n\n".join(t.strip() for t in texts)
+
+
+def third_party_notices(rid):
+    """The full licence of every package the published build carries, each with the files it ships."""
+    parts = [f"{NAME} carries the following third-party software. Each is used under the licence given with it.\n"]
+    for key, folder, files in shipped_packages(rid):
+        licence, url, text = licence_of(key, folder)
+        entry = f"\n==== {key}\nlicence: {licence}\n"
         if url:
             entry += f"project: {url}\n"
-        if text:
-            entry += "\n" + text.strip() + "\n"
+        entry += "ships: " + ", ".join(files) + "\n\n" + text + "\n"
         notices = folder / "THIRD-PARTY-NOTICES.TXT"
         if notices.is_file():
             entry += "\n---- its own third-party notices\n" + notices.read_text(encoding="utf-8", errors="replace").strip() + "\n"
@@ -293,17 +349,17 @@ def licences(target, rid):
 
 # ---- per desktop ---------------------------------------------------------------------------------
 
-def lay_out(rid, publish_dir, stage, label, numeric, assets):
+def lay_out(rid, publish_dir, stage, v, assets, icons):
     """Puts the published files where each desktop expects them; returns the folder to archive."""
-    root = stage / f"{NAME}-{label}-{rid}"
+    root = stage / f"{NAME}-{v.label}-{rid}"
     if rid.startswith("osx"):
         app = root / f"{NAME}.app" / "Contents"
         macos, resources = app / "MacOS", app / "Resources"
         shutil.copytree(publish_dir, macos)
         resources.mkdir(parents=True)
         kept, left = copy_assets(resources / "assets", assets)
-        (resources / f"{NAME}.icns").write_bytes(icns_from_png(icon_png()))
-        (app / "Info.plist").write_text(info_plist(label, numeric), encoding="utf-8")
+        (resources / f"{NAME}.icns").write_bytes(icns_from_pngs(icons))
+        (app / "Info.plist").write_text(info_plist(v), encoding="utf-8")
         (app / "PkgInfo").write_text("APPL????", encoding="ascii")
         licences(root, rid)
     else:
@@ -311,7 +367,9 @@ def lay_out(rid, publish_dir, stage, label, numeric, assets):
         kept, left = copy_assets(root / "assets", assets)
         licences(root, rid)
         if rid.startswith("linux"):
-            (root / "frontline.png").write_bytes(icon_png())
+            (root / "icons").mkdir()
+            for size in THEME_SIZES:
+                (root / "icons" / f"frontline-{size}.png").write_bytes(icons[size])
             shutil.copy2(HERE / "frontline.desktop", root / "frontline.desktop")
             shutil.copy2(HERE / "install-desktop-entry.sh", root / "install-desktop-entry.sh")
             os.chmod(root / "install-desktop-entry.sh", 0o755)
@@ -319,7 +377,10 @@ def lay_out(rid, publish_dir, stage, label, numeric, assets):
     return root
 
 
-def info_plist(label, numeric):
+def info_plist(v):
+    """The bundle's Info.plist. Apple reads both versions as numbers only: the short one is the
+    release's number, the bundle version the build number (commits so far, which only grows); the
+    full version and the commit are kept in keys of the game's own."""
     return f"""<?xml version="1.0" encoding="UTF-8"?>
 <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
 <plist version="1.0">
@@ -332,8 +393,10 @@ def info_plist(label, numeric):
   <key>CFBundleIdentifier</key><string>{BUNDLE_ID}</string>
   <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
   <key>CFBundlePackageType</key><string>APPL</string>
-  <key>CFBundleShortVersionString</key><string>{numeric}</string>
-  <key>CFBundleVersion</key><string>{label}</string>
+  <key>CFBundleShortVersionString</key><string>{v.number}</string>
+  <key>CFBundleVersion</key><string>{v.build}</string>
+  <key>FrontlineVersion</key><string>{v.label}</string>
+  <key>FrontlineCommit</key><string>{v.commit}</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.action-games</string>
   <key>LSMinimumSystemVersion</key><string>12.0</string>
   <key>NSHighResolutionCapable</key><true/>
@@ -388,19 +451,25 @@ def main():
                         help="how the code ships, for every platform made (default: native for Linux made on Linux, ready-to-run elsewhere)")
     a = parser.parse_args()
     rids = a.rid or RIDS
-    label, numeric = version()
+    v = version()
     out = Path(a.out).resolve()
     work = out / "work"
     if work.exists():
         shutil.rmtree(work)
     work.mkdir(parents=True)
     assets = shipped_assets()
-    log(f"version {label}, platforms {' '.join(rids)}")
+    log(f"version {v.label} (build {v.build}), platforms {' '.join(rids)}")
+    icons, _ = render_icons(work / "icons")
+    ico = work / "Frontline.ico"
+    ico.write_bytes(ico_from_pngs(icons))
     made = []
     for rid in rids:
         publish_dir = work / rid / "publish"
-        publish(rid, publish_dir, label, numeric, a.code or default_code(rid), work)
-        root = lay_out(rid, publish_dir, work / rid, label, numeric, assets)
+        publish(rid, publish_dir, a.code or default_code(rid), work, v, ico=ico if rid.startswith("win") else None)
+        root = lay_out(rid, publish_dir, work / rid, v, assets, icons)
+        problems = check_archive.check_folder(root, rid, v)
+        if problems:
+            raise SystemExit(f"release: {rid}: the laid-out release is wrong:\n  " + "\n  ".join(problems))
         for old in out.glob(f"{NAME}-*-{rid}.*"):
             old.unlink()
         made.append((archive(root, out, rid), root))

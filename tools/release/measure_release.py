@@ -58,7 +58,7 @@ def main():
         os.execvp("xvfb-run", ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", sys.executable, *sys.argv])
     codes = a.code or ["native", "ready-to-run"]
     rid = "linux-" + {"x86_64": "x64", "aarch64": "arm64"}[os.uname().machine]
-    label, numeric = make_release.version()
+    v = make_release.version()
     top = Path(tempfile.mkdtemp(prefix="frontline-measure-"))
     try:
         (top / "silent.conf").write_text(f"[general]\ndrivers=wave\n[wave]\nfile={top / 'out.wav'}\n")
@@ -67,9 +67,9 @@ def main():
         programs = {}
         for code in codes:
             game_dir, empty_dir = top / code / "game", top / code / "empty"
-            make_release.publish(rid, game_dir, label, numeric, code, top)
+            make_release.publish(rid, game_dir, code, top, v)
             make_release.copy_assets(game_dir / "assets", assets)
-            make_release.publish(rid, empty_dir, label, numeric, code, top, project=EMPTY_PROJECT)
+            make_release.publish(rid, empty_dir, code, top, v, project=EMPTY_PROJECT)
             programs[code] = (empty_dir / "EmptyWindow", game_dir / "Frontline")
             print(f"{code}: game executable {(game_dir / 'Frontline').stat().st_size / 2**20:.1f} MB, "
                   f"folder {sum(p.stat().st_size for p in game_dir.rglob('*') if p.is_file() and 'assets' not in p.parts) / 2**20:.1f} MB "

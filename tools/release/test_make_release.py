@@ -1,79 +1,166 @@
-"""Checks of the release script's own file writing: the icons each desktop reads and the archives'
-file modes. The published game itself is tested from an unpacked archive (tests/desktop ReleaseTests)."""
+"""Checks of the release script's own file writing and checking: the icons each desktop reads, the
+version it is named with, the licence and bundle checks, and the archives' file modes. The published
+game itself is tested from an unpacked archive (tests/desktop ReleaseTests), and CI checks the real
+archives with check_archive.py."""
+import json
+import plistlib
+import shutil
 import struct
+import subprocess
 import sys
 import tarfile
 import tempfile
 import unittest
 import zipfile
-import zlib
 from pathlib import Path
 
 sys.dont_write_bytecode = True
 sys.path.insert(0, str(Path(__file__).resolve().parent))
+import check_archive  # noqa: E402
 import make_release  # noqa: E402
 
 
-def png_pixels(data):
-    """(width, height, rows of RGBA bytes) of a PNG written with filter 0 on every row."""
-    width, height = struct.unpack(">II", data[16:24])
-    pos, idat = 8, b""
-    while pos < len(data):
-        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        if kind == b"IDAT":
-            idat += data[pos + 8:pos + 8 + length]
-        pos += 12 + length
-    raw = zlib.decompress(idat)
-    stride = width * 4 + 1
-    return width, height, [raw[y * stride + 1:(y + 1) * stride] for y in range(height)]
+def fake_png(size):
+    return b"\x89PNG\r\n\x1a\n" + b"\0\0\0\rIHDR" + struct.pack(">II", size, size) + b"rest of picture %d" % size
 
 
 class Icons(unittest.TestCase):
-    def setUp(self):
-        self.bmp = make_release.ICON_BMP.read_bytes()
-        self.png = make_release.icon_png()
+    PNGS = {size: fake_png(size) for size in (16, 24, 32, 48, 64, 128, 256, 512, 1024)}
 
-    def bmp_pixel(self, x, y):
-        """RGBA of the bitmap's pixel (x, y), y counted from the top."""
-        offset = struct.unpack_from("<I", self.bmp, 10)[0]
-        width, height = struct.unpack_from("<ii", self.bmp, 18)
-        row = height - 1 - y if height > 0 else y
-        b, g, r, a = self.bmp[offset + (row * width + x) * 4:offset + (row * width + x) * 4 + 4]
-        return bytes([r, g, b, a])
-
-    def test_png_keeps_the_bitmap_upright_and_its_colours(self):
-        width, height, rows = png_pixels(self.png)
-        self.assertEqual((width, height), struct.unpack_from("<ii", self.bmp, 18))
-        for y in range(height):
-            expected = b"".join(self.bmp_pixel(x, y) for x in range(width))
-            self.assertEqual(rows[y], expected, f"row {y}")
-        # A bitmap stored bottom row first: read the wrong way round, the rows above would not match.
-        self.assertTrue(any(rows[y] != rows[height - 1 - y] for y in range(height)), "the icon reads the same upside down")
-
-    def test_ico_directory_points_at_the_whole_png(self):
-        ico = make_release.ico_from_png(self.png)
+    def test_ico_directory_points_at_each_whole_png(self):
+        ico = make_release.ico_from_pngs(self.PNGS)
         reserved, kind, count = struct.unpack_from("<HHH", ico, 0)
-        self.assertEqual((reserved, kind, count), (0, 1, 1))
-        w, h, _, _, planes, bits, size, offset = struct.unpack_from("<BBBBHHII", ico, 6)
-        self.assertEqual((w, h, planes, bits), (64, 64, 1, 32))
-        self.assertEqual(ico[offset:offset + size], self.png)
-        self.assertEqual(offset + size, len(ico))
+        self.assertEqual((reserved, kind, count), (0, 1, len(make_release.ICO_SIZES)))
+        ends = []
+        for i, size in enumerate(make_release.ICO_SIZES):
+            w, h, _, _, planes, bits, length, offset = struct.unpack_from("<BBBBHHII", ico, 6 + 16 * i)
+            self.assertEqual((w, h, planes, bits), (size % 256, size % 256, 1, 32), size)  # 256 is written as 0
+            self.assertEqual(ico[offset:offset + length], self.PNGS[size])
+            ends.append(offset + length)
+        self.assertEqual(max(ends), len(ico))
+        self.assertEqual(make_release.ICO_SIZES[0], 16)
+        self.assertEqual(make_release.ICO_SIZES[-1], 256)
 
-    def test_icns_lengths_add_up_and_the_type_fits_the_size(self):
-        icns = make_release.icns_from_png(self.png)
-        self.assertEqual(icns[:4], b"icns")
-        self.assertEqual(struct.unpack(">I", icns[4:8])[0], len(icns))
-        self.assertEqual(icns[8:12], b"icp6")  # 64 x 64
-        self.assertEqual(struct.unpack(">I", icns[12:16])[0], len(icns) - 8)
-        self.assertEqual(icns[16:], self.png)
+    def test_icns_reads_back_with_every_type_at_its_size(self):
+        icns = make_release.icns_from_pngs(self.PNGS)
+        entries = check_archive.icns_entries(icns)
+        self.assertEqual(entries, [(kind, size) for kind, size in make_release.ICNS_TYPES])
+        self.assertTrue({16, 1024} <= {size for _, size in entries})
+        with self.assertRaises(ValueError):
+            check_archive.icns_entries(icns[:-1])
 
-    def test_icon_sizes_the_formats_cannot_hold_are_refused(self):
-        too_big = b"\x89PNG\r\n\x1a\n" + b"\0\0\0\rIHDR" + struct.pack(">II", 300, 300)
-        with self.assertRaises(SystemExit):
-            make_release.ico_from_png(too_big)
-        odd = b"\x89PNG\r\n\x1a\n" + b"\0\0\0\rIHDR" + struct.pack(">II", 48, 48)
-        with self.assertRaises(SystemExit):
-            make_release.icns_from_png(odd)
+    def test_a_missing_size_is_refused(self):
+        for make, size in ((make_release.ico_from_pngs, 256), (make_release.icns_from_pngs, 1024)):
+            with self.subTest(make.__name__), self.assertRaises(SystemExit):
+                make({s: p for s, p in self.PNGS.items() if s != size})
+
+
+class DrawnIcons(unittest.TestCase):
+    """The icon as the release draws it from its SVG."""
+
+    @classmethod
+    def setUpClass(cls):
+        cls.top = Path(tempfile.mkdtemp())
+        cls.pngs, cls.bmp = make_release.render_icons(cls.top)
+
+    @classmethod
+    def tearDownClass(cls):
+        shutil.rmtree(cls.top)
+
+    def test_every_size_is_drawn_at_its_own_size(self):
+        self.assertEqual(sorted(self.pngs), [16, 24, 32, 48, 64, 128, 256, 512, 1024])
+        for size, data in self.pngs.items():
+            self.assertEqual(check_archive.png_size(data), (size, size))
+        # Drawn, not enlarged: the large pictures hold far more than the small ones.
+        self.assertGreater(len(self.pngs[1024]), 4 * len(self.pngs[256]))
+
+    def test_the_window_icon_in_the_checkout_is_the_drawn_one(self):
+        committed = (make_release.REPO / "src" / "desktop" / "Icon.bmp").read_bytes()
+        self.assertEqual(committed, self.bmp, "src/desktop/Icon.bmp is not Icon.svg's 64 px bitmap: copy frontline-64.bmp from "
+                                              "dotnet run --project tools/svgrender -- --icon src/desktop/Icon.svg --out DIR")
+
+
+class Versions(unittest.TestCase):
+    def number_of(self, label):
+        done = subprocess.run(["dotnet", "msbuild", str(make_release.PROJECT), "-nologo", "-t:FrontlineVersion",
+                               f"-p:FrontlineVersionLabel={label}", "-getProperty:FrontlineVersionNumber", "-getProperty:FileVersion",
+                               "-getProperty:InformationalVersion"], capture_output=True, text=True, check=True)
+        return json.loads(done.stdout)["Properties"]
+
+    def test_the_numeric_version_is_the_labels_leading_numbers(self):
+        cases = [("1.2.3", "1.2.3"), ("1.4.0-rc.2", "1.4.0"), ("2.1", "2.1"), ("1.2.3.4", "1.2.3"),
+                 ("0.0.0-dev-abc1234", "0.0.0"), ("beta", "0.0.0")]
+        for label, number in cases:
+            with self.subTest(label):
+                found = self.number_of(label)
+                self.assertEqual(found["FrontlineVersionNumber"], number)
+                self.assertEqual(found["InformationalVersion"], label)
+                self.assertTrue(check_archive.NUMERIC.match(found["FrontlineVersionNumber"]))
+
+    def test_this_checkout_names_its_commit_and_counts_its_builds(self):
+        v = make_release.version()
+        commit = subprocess.run(["git", "-C", str(make_release.REPO), "rev-parse", "--short=7", "HEAD"], capture_output=True, text=True).stdout.strip()
+        self.assertEqual(v.commit, commit)
+        if v.label.startswith("0.0.0-dev"):
+            self.assertEqual(v.label, "0.0.0-dev-" + commit)
+        self.assertGreater(int(v.build), 0)
+
+
+class Checks(unittest.TestCase):
+    """The checks that stand between a laid-out release and its archive find what they are for."""
+
+    V = make_release.Version("1.2.0-rc.1", "1.2.0", "345", "abc1234")
+
+    def notices(self, openal_text):
+        return ("Frontline carries...\n"
+                "\n==== MonoGame.Library.OpenAL/1.24.3.4\nlicence: LGPL\nships: libopenal.so\n\n" + openal_text + "\n"
+                "\n==== StbTrueTypeSharp/1.26.12\nlicence: PD\nships: StbTrueTypeSharp.dll\n\nALTERNATIVE A - MIT License\nline\nline\n"
+                "\n==== MonoGame.Library.SDL/2.32.10.2\nlicence: Zlib\nships: libSDL2-2.0.so.0\n\nzlib\nline\nline\n")
+
+    def folder(self, notices, extra=()):
+        root = Path(tempfile.mkdtemp())
+        self.addCleanup(shutil.rmtree, root)
+        for name in ("LICENSE.txt", "LICENSE-font.txt", "libopenal.so", "libSDL2-2.0.so.0", *extra):
+            (root / name).write_text("x")
+        (root / "THIRD-PARTY-NOTICES.txt").write_text(notices, encoding="utf-8")
+        return root
+
+    def test_licences_cover_every_shipped_library(self):
+        full = (make_release.LICENCES / "openal-soft.txt").read_text() + (make_release.LICENCES / "LGPL-2.txt").read_text()
+        cases = [
+            ("complete", self.notices(full), (), []),
+            ("OpenAL with only its BSD parts", self.notices("BSD\nline\nline"), (), ["GNU LIBRARY GENERAL PUBLIC LICENSE", "Its source:", "Replacing it:"]),
+            ("a library no entry names", self.notices(full), ("libextra.so",), ["libextra.so ships without a licence"]),
+            ("an entry without its text", self.notices(full).replace("zlib\nline\nline\n", ""), (), ["MonoGame.Library.SDL/2.32.10.2 no licence text"]),
+        ]
+        for name, notices, extra, expected in cases:
+            with self.subTest(name):
+                problems = check_archive.check_licences(self.folder(notices, extra))
+                self.assertEqual(len(problems), len(expected), problems)
+                for want, got in zip(expected, problems):
+                    self.assertIn(want, got)
+
+    def bundle(self, plist_text, pngs):
+        root = Path(tempfile.mkdtemp())
+        self.addCleanup(shutil.rmtree, root)
+        contents = root / "Frontline.app" / "Contents"
+        (contents / "MacOS").mkdir(parents=True)
+        (contents / "Resources" / "assets").mkdir(parents=True)
+        (contents / "MacOS" / "Frontline").write_text("x")
+        (contents / "Resources" / "assets" / "manifest.json").write_text("{}")
+        (contents / "Info.plist").write_text(plist_text, encoding="utf-8")
+        (contents / "Resources" / "Frontline.icns").write_bytes(make_release.icns_from_pngs(pngs))
+        return root
+
+    def test_the_bundle_has_apples_numeric_versions_and_keeps_the_label_apart(self):
+        plist_text = make_release.info_plist(self.V)
+        plist = plistlib.loads(plist_text.encode())
+        self.assertEqual((plist["CFBundleShortVersionString"], plist["CFBundleVersion"]), ("1.2.0", "345"))
+        self.assertEqual((plist["FrontlineVersion"], plist["FrontlineCommit"]), ("1.2.0-rc.1", "abc1234"))
+        self.assertEqual(check_archive.check_macos(self.bundle(plist_text, Icons.PNGS), self.V), [])
+        old_style = plist_text.replace("<string>345</string>", "<string>1.2.0-rc.1</string>")
+        problems = check_archive.check_macos(self.bundle(old_style, Icons.PNGS), self.V)
+        self.assertTrue(any("CFBundleVersion is '1.2.0-rc.1', not one to three numbers" in p for p in problems), problems)
 
 
 class Archives(unittest.TestCase):

@@ -4,6 +4,8 @@ var root = RepoPaths.FindRoot(Directory.GetCurrentDirectory());
 string? only = null;
 string? sheet = null;
 string? framesOut = null;
+string? icon = null;
+string? outDir = null;
 var check = false;
 
 for (var i = 0; i < args.Length; i++)
@@ -19,6 +21,12 @@ for (var i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length:
             framesOut = args[++i];
             break;
+        case "--icon" when i + 1 < args.Length:
+            icon = args[++i];
+            break;
+        case "--out" when i + 1 < args.Length:
+            outDir = args[++i];
+            break;
         case "--check":
             check = true;
             break;
@@ -29,6 +37,24 @@ for (var i = 0; i < args.Length; i++)
             Console.Error.WriteLine("unknown argument: " + args[i]);
             PrintUsage();
             return 2;
+    }
+}
+
+if (icon != null || outDir != null)
+{
+    if (icon == null || outDir == null)
+    {
+        Console.Error.WriteLine("--icon SVG and --out FOLDER go together");
+        return 2;
+    }
+    try
+    {
+        return IconSet.Write(icon, outDir, Console.Out);
+    }
+    catch (Exception e) when (e is InvalidDataException or System.Xml.XmlException or IOException)
+    {
+        Console.Error.WriteLine($"{icon}: {e.Message}");
+        return 1;
     }
 }
 
@@ -93,5 +119,8 @@ static void PrintUsage()
           --check             check assets/anim/*.json and the sprites against the engine and the game
           --sheet FILE        contact sheet: every armature posed at the game's scale, every sprite
           --frames FILE       strip of sampled frames of every animation, to review motion
+          --icon SVG --out FOLDER
+                              the game's icon at every size the desktops use (frontline-N.png)
+                              and the window's 64 px bitmap (frontline-64.bmp)
         """);
 }

@@ -16,13 +16,26 @@ static class SvgRasterizer
 
     public static Result Render(string svgPath, string pngPath, IReadOnlyList<string> fonts)
     {
+        var (bitmap, scale) = Rasterize(svgPath, fonts, null);
+        using (bitmap)
+            SavePng(bitmap, pngPath);
+        return new Result(bitmap.Width, bitmap.Height, scale);
+    }
+
+    /// <summary>
+    /// The SVG drawn at <paramref name="scale"/> pixels per unit of its declared size (by default its
+    /// <c>data-render-scale</c>, else <see cref="DefaultScale"/>), premultiplied RGBA.
+    /// </summary>
+    public static (SKBitmap Bitmap, float Scale) Rasterize(string svgPath, IReadOnlyList<string> fonts, float? scale)
+    {
         var root = XDocument.Load(svgPath).Root ?? throw new InvalidDataException("empty SVG");
         var (w, h) = ReadSize(root);
-        var scale = DefaultScale;
+        var factor = DefaultScale;
         var attr = root.Attribute("data-render-scale")?.Value;
-        if (attr != null && !float.TryParse(attr, NumberStyles.Float, CultureInfo.InvariantCulture, out scale))
+        if (attr != null && !float.TryParse(attr, NumberStyles.Float, CultureInfo.InvariantCulture, out factor))
             throw new InvalidDataException("bad data-render-scale: " + attr);
-        if (scale <= 0)
+        factor = scale ?? factor;
+        if (factor <= 0)
             throw new InvalidDataException("data-render-scale must be positive");
 
         using var svg = new SKSvg();
@@ -30,10 +43,10 @@ static class SvgRasterizer
         foreach (var font in fonts)
             svg.Settings.TypefaceProviders?.Add(new CustomTypefaceProvider(font, 0));
         var picture = svg.Load(svgPath) ?? throw new InvalidDataException("SVG did not load");
-        var pw = Math.Max(1, (int)Math.Ceiling(w * scale - 0.001));
-        var ph = Math.Max(1, (int)Math.Ceiling(h * scale - 0.001));
+        var pw = Math.Max(1, (int)Math.Ceiling(w * factor - 0.001));
+        var ph = Math.Max(1, (int)Math.Ceiling(h * factor - 0.001));
 
-        using var bitmap = new SKBitmap(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
@@ -41,17 +54,20 @@ static class SvgRasterizer
             var cull = picture.CullRect;
             var sx = cull.Width > 0 ? w / cull.Width : 1f;
             var sy = cull.Height > 0 ? h / cull.Height : 1f;
-            canvas.Scale(scale * sx, scale * sy);
+            canvas.Scale(factor * sx, factor * sy);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
         }
+        return (bitmap, factor);
+    }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
+    public static void SavePng(SKBitmap bitmap, string pngPath)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(pngPath);
         data.SaveTo(file);
-        return new Result(pw, ph, scale);
     }
 
     static (float W, float H) ReadSize(XElement root)
