@@ -39,6 +39,9 @@ public sealed class LaunchOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>Start-up failures go to stderr and the log only, never to a message box that waits for a click (tests, CI).</summary>
+    public bool NoDialogs { get; init; }
+
     /// <summary>How advertisements and rewarded videos are answered.</summary>
     public AdsMode Ads { get; init; } = AdsMode.Simulated;
 
@@ -58,10 +61,12 @@ public sealed class GameOptions : Dictionary<string, string>
 
 /// <summary>
 /// An option for the game: its name with dashes, the help's name for its value, whether it must be a
-/// whole number and in which range, and whether it is for development (see <see cref="LaunchOptions.DevelopmentOptions"/>).
+/// whole number and in which range, the values it takes when they are few (null: any), the scene it
+/// only means something in (null: any), and whether it is for development (see
+/// <see cref="LaunchOptions.DevelopmentOptions"/>).
 /// </summary>
 public readonly record struct GameOptionRow(string Name, string HelpName, string Description, bool Integer = false,
-    int Min = int.MinValue, int Max = int.MaxValue, bool Development = false);
+    int Min = int.MinValue, int Max = int.MaxValue, bool Development = false, string[]? Values = null, string? Scene = null);
 
 /// <summary>The outcome of reading the command line: options to run with, or an exit code and what to print.</summary>
 public sealed record CommandLineResult(LaunchOptions? Options, int ExitCode, string Output, string Errors)
@@ -83,9 +88,33 @@ public static class CommandLine
     /// </summary>
     public static readonly IReadOnlyList<GameOptionRow> GameOptionTable =
     [
-        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true, Min: 0, Max: 3),
-        new("--open", "PANEL", "development: open a battle panel at the start (win, lose, talk, teach), or death: the soldier falls at once, or last-kill: one kill short of the target", Development: true),
+        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true, Min: 0, Max: 3, Scene: "Game"),
+        new("--open", "PANEL", "development, with --scene Game: open a battle panel at the start (win, lose, talk, teach), or death: the soldier falls at once, or last-kill: one kill short of the target",
+            Development: true, Values: ["win", "lose", "talk", "teach", "death", "last-kill"], Scene: "Game"),
     ];
+
+    /// <summary>The environment variable that keeps start-up failures out of message boxes, like --no-dialogs.</summary>
+    public const string NoDialogsVariable = "FRONTLINE_NO_DIALOGS";
+
+    /// <summary>
+    /// The version a player and a bug report name: the release's label (the one its archive is named
+    /// with), or for a build from a checkout "0.0.0-dev-" and its commit, as an untagged release is named.
+    /// </summary>
+    public static string Version => VersionOf(typeof(CommandLine).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion);
+
+    /// <summary>A release sets the label itself; a plain build carries "1.0.0+" and the commit it was built from.</summary>
+    internal static string VersionOf(string? informational)
+    {
+        if (string.IsNullOrEmpty(informational))
+            return "0.0.0-dev";
+        int plus = informational.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0)
+            return informational;
+        var commit = informational[(plus + 1)..];
+        return commit.Length > 0 ? "0.0.0-dev-" + commit[..Math.Min(7, commit.Length)] : "0.0.0-dev";
+    }
 
     /// <summary>The window's own options that are for development, run like the development game options.</summary>
     static readonly string[] HostDevelopmentOptions = ["--scene", "--virtual-pad"];
@@ -104,6 +133,18 @@ public static class CommandLine
                 r.AddError($"{name} needs a whole number {Range(min, max)}, not '{text}'");
         });
         return option;
+    }
+
+    /// <summary>An option that takes one of a few words; anything else is named in one line with the words it takes.</summary>
+    static void OneOf(Option<string> option, params string[] values)
+    {
+        option.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string>();
+            if (text is not null && !values.Contains(text, StringComparer.Ordinal))
+                r.AddError($"{option.Name} takes {string.Join(", ", values[..^1])} or {values[^1]}, not '{text}'");
+        });
+        option.CompletionSources.Add(values);
     }
 
     static string Range(int min, int max) =>
@@ -128,18 +169,20 @@ public static class CommandLine
         var scene = new Option<string>("--scene") { HelpName = "NAME", Description = "start in this scene (development)" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "FILE", Description = "save the last drawn frame as PNG and exit (see --frames and --quit-after)" };
         var frames = WholeNumber("--frames", "N", "draw N frames, then exit (60 with --screenshot)", 1, int.MaxValue);
-        var quitAfter = new Option<double?>("--quit-after") { HelpName = "SECONDS", Description = "run that long, then exit (tests, measurements)" };
+        // Read as text and checked here: the parser's own conversion of a bad number throws when read.
+        var quitAfter = new Option<string>("--quit-after") { HelpName = "SECONDS", Description = "run that long, then exit (tests, measurements)" };
         var virtualPad = new Option<string>("--virtual-pad") { HelpName = "FILE", Description = "development: attach virtual gamepads and play the timed events of FILE" };
         var record = new Option<string>("--record") { HelpName = "FILE", Description = "write the seed, the profile and every frame's input to FILE, to replay the session exactly" };
         var replay = new Option<string>("--replay") { HelpName = "FILE", Description = "play a recorded FILE back step for step (on its own profile, in memory)" };
         var logLevel = new Option<string>("--log-level") { HelpName = "LEVEL", Description = "debug, info, warning or error (default info)" };
-        logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error");
+        OneOf(logLevel, "debug", "info", "warning", "error");
         var ads = new Option<string>("--ads") { HelpName = "MODE", Description = "simulated (placeholder overlays, the default), instant (every video counts as watched, no interstitials) or off" };
-        ads.AcceptOnlyFromAmong("simulated", "instant", "off");
+        OneOf(ads, "simulated", "instant", "off");
+        var noDialogs = new Option<bool>("--no-dialogs") { Description = $"report start-up failures on stderr and in the log only, with no message box (as does {NoDialogsVariable}=1)" };
 
         var root = new RootCommand("前线 Frontline")
         {
-            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, record, replay, logLevel, ads,
+            dataDir, seed, windowed, fullscreen, scene, screenshot, frames, quitAfter, virtualPad, record, replay, logLevel, ads, noDialogs,
         };
         var gameOptions = new List<(GameOptionRow Row, Option<string> Option)>();
         foreach (var row in gameOptionTable)
@@ -147,21 +190,44 @@ public static class CommandLine
             var option = row.Integer
                 ? WholeNumber(row.Name, row.HelpName, row.Description, row.Min, row.Max)
                 : new Option<string>(row.Name) { HelpName = row.HelpName, Description = row.Description };
+            if (row.Values is { } values)
+                OneOf(option, values);
             root.Options.Add(option);
             gameOptions.Add((row, option));
         }
+
+        // An option left without its value would take the next option as its value, or make the
+        // parser throw when the value is read: it is named on its own, before anything else is read.
+        var missing = MissingValues(args, root);
+        if (missing.Count > 0)
+            return UsageErrors(missing);
 
         var parsed = root.Parse(args);
         var errors = new List<string>();
         foreach (var e in parsed.Errors)
             errors.Add(e.Message);
+        if (parsed.Action is HelpAction)
+        {
+            var output = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = output, Error = output });
+            return new CommandLineResult(null, 0, output.ToString(), "");
+        }
+        if (errors.Count == 0 && parsed.GetResult(root.Options.OfType<VersionOption>().First()) is { Implicit: false })
+            return new CommandLineResult(null, 0, Version + Environment.NewLine, "");
+        if (errors.Count > 0)
+            return UsageErrors(errors);
+
         if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))
             errors.Add("--windowed and --fullscreen exclude each other");
-        if (parsed.GetValue(quitAfter) is { } q && !(q > 0 && double.IsFinite(q)))
-            errors.Add("--quit-after needs a positive number of seconds");
-        if (parsed.GetValue(virtualPad) is { } padScript && string.IsNullOrWhiteSpace(padScript))
-            errors.Add("--virtual-pad needs a file name");
-        foreach (var named in new[] { screenshot, record, replay, scene })
+        double? seconds = null;
+        if (parsed.GetValue(quitAfter) is { } q)
+        {
+            if (double.TryParse(q, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s))
+                seconds = s;
+            else
+                errors.Add($"--quit-after needs a positive number of seconds, not '{q}'");
+        }
+        foreach (var named in new[] { screenshot, record, replay, virtualPad, scene })
         {
             if (parsed.GetValue(named) is { } name && string.IsNullOrWhiteSpace(name))
                 errors.Add($"{named.Name} needs a {(named == scene ? "scene" : "file")} name");
@@ -171,19 +237,15 @@ public static class CommandLine
             errors.Add("--data-dir needs a folder name");
         if (parsed.GetValue(record) is not null && parsed.GetValue(replay) is not null)
             errors.Add("--record and --replay exclude each other");
-
-        if (parsed.Action is HelpAction)
+        var sceneName = parsed.GetValue(scene);
+        foreach (var (row, option) in gameOptions)
         {
-            var output = new StringWriter();
-            parsed.Invoke(new InvocationConfiguration { Output = output, Error = output });
-            return new CommandLineResult(null, 0, output.ToString(), "");
+            // Given for another scene, an option would be dropped without a word.
+            if (row.Scene is { } only && parsed.GetValue(option) is not null && sceneName != only)
+                errors.Add($"{row.Name} only applies with --scene {only}");
         }
         if (errors.Count > 0)
-        {
-            var text = string.Join(Environment.NewLine, errors.Distinct().Select(e => "frontline: " + e))
-                + Environment.NewLine + "frontline: see --help for the options" + Environment.NewLine;
-            return new CommandLineResult(null, UsageError, "", text);
-        }
+            return UsageErrors(errors);
 
         var game = new GameOptions();
         var development = new List<string>();
@@ -207,11 +269,11 @@ public static class CommandLine
             DataDir = parsed.GetValue(dataDir),
             Seed = IntValue(parsed, seed),
             Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
-            Scene = parsed.GetValue(scene),
+            Scene = sceneName,
             Screenshot = screenshotFile,
             // A screenshot is of the 60th frame, or of the last one when a run time is given.
-            Frames = IntValue(parsed, frames) ?? (screenshotFile is not null && parsed.GetValue(quitAfter) is null ? 60 : null),
-            QuitAfter = parsed.GetValue(quitAfter),
+            Frames = IntValue(parsed, frames) ?? (screenshotFile is not null && seconds is null ? 60 : null),
+            QuitAfter = seconds,
             VirtualPad = parsed.GetValue(virtualPad),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
@@ -229,8 +291,54 @@ public static class CommandLine
                 "off" => AdsMode.Off,
                 _ => AdsMode.Simulated,
             },
+            NoDialogs = parsed.GetValue(noDialogs),
             Game = game,
         };
         return new CommandLineResult(options, 0, "", "");
+    }
+
+    /// <summary>One line for each mistake, the last one pointing at --help.</summary>
+    static CommandLineResult UsageErrors(IEnumerable<string> errors)
+    {
+        var lines = errors.Distinct().Select(e => "frontline: " + e).ToList();
+        lines[^1] += " (see --help)";
+        return new CommandLineResult(null, UsageError, "", string.Join(Environment.NewLine, lines) + Environment.NewLine);
+    }
+
+    /// <summary>
+    /// The options that take a value but were given none: last on the line, followed by another
+    /// option, or written "--name=" with nothing after the sign.
+    /// </summary>
+    static List<string> MissingValues(IReadOnlyList<string> args, RootCommand root)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var needsValue = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var option in root.Options)
+        {
+            names.Add(option.Name);
+            foreach (var alias in option.Aliases)
+                names.Add(alias);
+            if (option.Arity.MinimumNumberOfValues > 0)
+                needsValue[option.Name] = option.HelpName ?? "VALUE";
+        }
+        bool IsOption(string token) => names.Contains(token.Split('=', 2)[0]);
+
+        var missing = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var token = args[i];
+            // Everything after "--" is a plain argument.
+            if (token == "--")
+                break;
+            var parts = token.Split('=', 2);
+            if (!needsValue.TryGetValue(parts[0], out var what))
+                continue;
+            bool none = parts.Length == 2 ? parts[1].Length == 0 : i + 1 >= args.Count || IsOption(args[i + 1]);
+            if (none)
+                missing.Add($"{parts[0]} needs a value ({what})");
+            else if (parts.Length == 1)
+                i++;
+        }
+        return missing;
     }
 }

@@ -58,6 +58,7 @@ namespace Frontline.Desktop
             if (parsed.Options is not { } options)
                 return parsed.ExitCode;
 
+            bool dialogs = !options.NoDialogs;
             string dataDir;
             try
             {
@@ -66,13 +67,13 @@ namespace Frontline.Desktop
             }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine($"frontline: no folder for the save: {e.Message}");
-                return Failure;
+                return StartUpFailure.Report(Failure, $"no folder for the save: {e.Message}",
+                    StartUpFailure.DataFolderText("(none)", e.Message), dialogs);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"frontline: cannot use the data folder {options.DataDir ?? "(default)"}: {e.Message}");
-                return CommandLine.UsageError;
+                return StartUpFailure.Report(CommandLine.UsageError, $"cannot use the data folder {options.DataDir ?? "(default)"}: {e.Message}",
+                    StartUpFailure.DataFolderText(options.DataDir ?? DataFolderOrDefault(), e.Message), dialogs);
             }
 
             ReplayFile? replay = null;
@@ -106,8 +107,9 @@ namespace Frontline.Desktop
             using var saveLock = writesSave ? SaveLock.TryTake(dataDir, Report, out held) : null;
             if (held)
             {
-                Console.Error.WriteLine($"frontline: another copy of the game is already running with the data folder {dataDir}; close it first (two copies would overwrite each other's progress)");
-                return Failure;
+                return StartUpFailure.Report(Failure,
+                    $"another copy of the game is already running with the data folder {dataDir}; close it first (two copies would overwrite each other's progress)",
+                    StartUpFailure.AnotherCopyText(dataDir), dialogs, logFile: Path.Combine(dataDir, LogFile));
             }
             PreferenceStore prefs;
             string? storeNote = null;
@@ -152,14 +154,17 @@ namespace Frontline.Desktop
             started = log;
             LogPhase(log, "command line, save and settings read", filesReadMs);
             LogPhase(log, "runtime made");
+            if (AssetRegistry.OverrideProblem(Environment.GetEnvironmentVariable(AssetRegistry.OverrideVariable)) is { } unusedOverride)
+                Report(unusedOverride);
             try
             {
                 runtime.Assets.RequireRoot();
             }
             catch (MissingAssetException e)
             {
-                Console.Error.WriteLine("frontline: " + e.Message);
-                return Failure;
+                foreach (var (level, message) in early)
+                    log.Write(level, message);
+                return StartUpFailure.Report(Failure, e.Message, StartUpFailure.NoAssetsText(e.Message), dialogs, log);
             }
             // A missing or damaged manifest is said once here; the files are then used as they are.
             if (AssetManifest.For(runtime.Assets.Root).Warning is { } manifestTrouble)
@@ -247,11 +252,24 @@ namespace Frontline.Desktop
             return game.ScreenshotFailed ? Failure : 0;
         }
 
+        /// <summary>The folder the save would go to, for a message; "(default)" when even that cannot be said.</summary>
+        static string DataFolderOrDefault()
+        {
+            try
+            {
+                return DataFolder.Resolve(null);
+            }
+            catch (InvalidOperationException)
+            {
+                return "(default)";
+            }
+        }
+
         /// <summary>
         /// Why no window can be opened, or null. Without a display the window would draw to nothing at
         /// full speed until killed, so the game says so and stops instead.
         /// </summary>
-        static string? DisplayProblem()
+        internal static string? DisplayProblem()
         {
             if (OperatingSystem.IsLinux()
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

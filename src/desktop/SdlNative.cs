@@ -5,7 +5,7 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// The few SDL calls MonoGame does not wrap (display refresh rate, the mouse as the
-/// window's events left it, a watch on its button events), made on the SDL library MonoGame already loaded.
+/// window's events left it, a watch on its button events, the error box), made on the SDL library MonoGame already loaded.
 /// </summary>
 internal static partial class SdlNative
 {
@@ -236,6 +236,30 @@ internal static partial class SdlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
+        }
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
+    const uint MessageBoxError = 0x10;
+
+    /// <summary>
+    /// The system's own error box with <paramref name="message"/>, waiting until the player closes it;
+    /// SDL may show it before anything else of SDL has started. Null when it was shown, else why not.
+    /// </summary>
+    internal static string? ShowError(string title, string message)
+    {
+        EnsureResolver();
+        try
+        {
+            return ShowSimpleMessageBox(MessageBoxError, title, message, IntPtr.Zero) == 0
+                ? null
+                : Marshal.PtrToStringUTF8(GetError()) is { Length: > 0 } e ? e : "the message box did not open";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"SDL2 could not be loaded: {e.Message}";
         }
     }
 }

@@ -44,24 +44,106 @@ public sealed class CommandLineTests
         Assert.Null(o.Seed);
     }
 
+    /// <summary>
+    /// Every option's bad forms, each with what its one line must say: a usage error (exit 2) with a
+    /// single line on stderr, naming the option, pointing at --help, and no stack trace or type name.
+    /// </summary>
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        // Each option that takes a value, left without one: last, followed by another option, or "--x=".
+        { ["--data-dir"], "--data-dir needs a value (DIR)" },
+        { ["--data-dir="], "--data-dir needs a value (DIR)" },
+        { ["--data-dir", ""], "--data-dir needs a folder name" },
+        { ["--seed"], "--seed needs a value (N)" },
+        { ["--seed", "abc"], "--seed needs a whole number from -2147483648 to 2147483647, not 'abc'" },
+        { ["--seed", "99999999999"], "--seed needs a whole number" },
+        { ["--scene"], "--scene needs a value (NAME)" },
+        { ["--scene", "--frames", "3"], "--scene needs a value (NAME)" },
+        { ["--scene", " "], "--scene needs a scene name" },
+        { ["--screenshot"], "--screenshot needs a value (FILE)" },
+        { ["--screenshot=", "--frames", "3"], "--screenshot needs a value (FILE)" },
+        { ["--frames"], "--frames needs a value (N)" },
+        { ["--frames", "0"], "--frames needs a whole number of at least 1, not '0'" },
+        { ["--quit-after"], "--quit-after needs a value (SECONDS)" },
+        { ["--quit-after", "-1"], "--quit-after needs a positive number of seconds, not '-1'" },
+        { ["--quit-after", "soon"], "--quit-after needs a positive number of seconds, not 'soon'" },
+        { ["--quit-after", "NaN"], "--quit-after needs a positive number of seconds, not 'NaN'" },
+        { ["--virtual-pad"], "--virtual-pad needs a value (FILE)" },
+        { ["--virtual-pad", ""], "--virtual-pad needs a file name" },
+        { ["--record"], "--record needs a value (FILE)" },
+        { ["--record", " "], "--record needs a file name" },
+        { ["--replay"], "--replay needs a value (FILE)" },
+        { ["--replay", "--ads", "off"], "--replay needs a value (FILE)" },
+        { ["--record", "a", "--replay", "b"], "--record and --replay exclude each other" },
+        { ["--log-level"], "--log-level needs a value (LEVEL)" },
+        { ["--log-level", "loud"], "--log-level takes debug, info, warning or error, not 'loud'" },
+        { ["--ads"], "--ads needs a value (MODE)" },
+        { ["--ads", "sometimes"], "--ads takes simulated, instant or off, not 'sometimes'" },
+        { ["--windowed", "--fullscreen"], "--windowed and --fullscreen exclude each other" },
+        { ["--level"], "--level needs a value (N)" },
+        { ["--level", "99", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '99'" },
+        { ["--level", "-1", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '-1'" },
+        { ["--level", "1.5", "--scene", "Game"], "--level needs a whole number from 0 to 3" },
+        { ["--level", "2"], "--level only applies with --scene Game" },
+        { ["--level", "2", "--scene", "Main"], "--level only applies with --scene Game" },
+        { ["--open"], "--open needs a value (PANEL)" },
+        { ["--open", "nothing", "--scene", "Game"], "--open takes win, lose, talk, teach, death or last-kill, not 'nothing'" },
+        { ["--open", "win"], "--open only applies with --scene Game" },
+        { ["--version", "--frames", "3"], "--version" },
+        { ["--bogus"], "--bogus" },
+        { ["stray"], "stray" },
+    };
+
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--seed", "abc")]
-    [InlineData("--seed")]
-    [InlineData("--frames", "0")]
-    [InlineData("--quit-after", "-1")]
-    [InlineData("--windowed", "--fullscreen")]
-    [InlineData("--log-level", "loud")]
-    [InlineData("--ads", "sometimes")]
-    [InlineData("--ads")]
-    [InlineData("stray")]
-    public void Unknown_or_malformed_arguments_are_a_usage_error(params string[] args)
+    [MemberData(nameof(BadCommandLines))]
+    public void Every_bad_form_of_every_option_is_one_line_and_exit_2(string[] args, string message)
     {
         var result = CommandLine.Parse(args);
+
         Assert.False(result.ShouldRun);
         Assert.Equal(2, result.ExitCode);
-        Assert.StartsWith("frontline: ", result.Errors);
-        Assert.Contains("--help", result.Errors);
+        var lines = result.Errors.TrimEnd().Split(Environment.NewLine);
+        Assert.True(lines.Length == 1, "more than one line:\n" + result.Errors);
+        Assert.StartsWith("frontline: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.Contains("--help", lines[0]);
+        Assert.DoesNotContain("System.", lines[0]);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "2", "--scene", "Game" }, "level", "2")]
+    [InlineData(new[] { "--scene", "Game", "--open", "death" }, "open", "death")]
+    public void Battle_options_with_the_battle_scene_reach_the_game(string[] args, string name, string value)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(value, o.Game[name]);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_label_and_runs_nothing()
+    {
+        var result = CommandLine.Parse(["--version"]);
+
+        Assert.False(result.ShouldRun);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(CommandLine.Version + Environment.NewLine, result.Output);
+        Assert.Empty(result.Errors);
+    }
+
+    /// <summary>A release names itself (its archive's label); a checkout's build carries the commit, as an untagged release is named.</summary>
+    [Theory]
+    [InlineData("1.2.0", "1.2.0")]
+    [InlineData("0.0.0-dev-77715ee", "0.0.0-dev-77715ee")]
+    [InlineData("1.0.0+77715eef3a322cd08844af2780e9a9a6f88f9dcc", "0.0.0-dev-77715ee")]
+    [InlineData(null, "0.0.0-dev")]
+    public void The_version_label_follows_the_release_naming(string? informational, string label) =>
+        Assert.Equal(label, CommandLine.VersionOf(informational));
+
+    [Fact]
+    public void No_dialogs_is_read()
+    {
+        Assert.True(CommandLine.Parse(["--no-dialogs"]).Options!.NoDialogs);
+        Assert.False(CommandLine.Parse([]).Options!.NoDialogs);
     }
 
     [Fact]
@@ -97,6 +179,8 @@ public sealed class CommandLineTests
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--scene", "NoSuchScene", "NoSuchScene")]
     [InlineData("--ads", "always", "always")]
+    [InlineData("--quit-after", "--quit-after needs a value")]
+    [InlineData("--open", "win", "--open only applies with --scene Game")]
     public void The_executable_rejects_bad_arguments_with_exit_code_2(params string[] argsThenMessage)
     {
         using var dir = new TempFolder();
@@ -104,6 +188,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(args, window: false, timeout: TimeSpan.FromSeconds(60));
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(argsThenMessage[^1], run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
     }
 
     [Theory]
@@ -126,9 +211,9 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--level", "2" }, new string[0])]
-    [InlineData(new[] { "--open", "win", "--level", "2" }, new[] { "--open" })]
-    [InlineData(new[] { "--scene", "Showcase", "--open", "talk" }, new[] { "--scene", "--open" })]
+    [InlineData(new[] { "--seed", "3", "--windowed" }, new string[0])]
+    [InlineData(new[] { "--scene", "Game", "--level", "2" }, new[] { "--scene" })]
+    [InlineData(new[] { "--open", "win", "--level", "2", "--scene", "Game" }, new[] { "--scene", "--open" })]
     [InlineData(new[] { "--virtual-pad", "pads.txt" }, new[] { "--virtual-pad" })]
     public void Development_options_are_told_apart_from_play(string[] args, string[] development)
     {

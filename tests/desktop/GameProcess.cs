@@ -116,6 +116,7 @@ public static class GameProcess
             foreach (var (k, v) in environment)
                 start.Environment[k] = v;
         }
+        KeepErrorBoxesAway(start, environment);
         // The tests own the sound device choice: a developer's ALSOFT_CONF must not leak in.
         if (environment is null || !environment.ContainsKey("ALSOFT_CONF"))
             start.Environment.Remove("ALSOFT_CONF");
@@ -131,6 +132,15 @@ public static class GameProcess
             throw new TimeoutException($"the game did not finish in time\n--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
         }
         return new GameRun(process.ExitCode, stdout.Result, stderr.Result, clock.Elapsed);
+    }
+    /// <summary>
+    /// A start-up failure's error box waits for a click that no test gives: every run has them off,
+    /// unless the test's own <paramref name="environment"/> says otherwise.
+    /// </summary>
+    public static void KeepErrorBoxesAway(ProcessStartInfo start, IReadOnlyDictionary<string, string>? environment)
+    {
+        if (environment is null || !environment.ContainsKey(CommandLine.NoDialogsVariable))
+            start.Environment[CommandLine.NoDialogsVariable] = "1";
     }
 }
 

@@ -40,6 +40,7 @@ public sealed partial class PlaySession : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = server.Display;
         start.Environment.Remove("ALSOFT_CONF");
+        GameProcess.KeepErrorBoxesAway(start, null);
         var process = Process.Start(start)!;
         var session = new PlaySession(server, process, shotFolder);
         process.OutputDataReceived += (_, e) =>

@@ -119,6 +119,7 @@ public sealed class PointerDragTests
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("ALSOFT_CONF");
+        GameProcess.KeepErrorBoxesAway(start, null);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

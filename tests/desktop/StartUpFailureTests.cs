@@ -62,11 +62,11 @@ public sealed class StartUpFailureTests
         var before = "{\n  \"gk_open0\": 1,\n  \"role_level\": 3\n}";
         File.WriteAllText(save, before);
 
-        var run = GameProcess.Run(["--open", "win", "--level", "2", "--frames", "30"],
+        var run = GameProcess.Run(["--scene", "Game", "--open", "win", "--level", "2", "--frames", "30"],
             environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("development options (--open)", run.Errors);
+        Assert.Contains("development options (--scene, --open)", run.Errors);
         Assert.Equal(before, File.ReadAllText(save));
         Assert.False(File.Exists(save + ".tmp"));
     }

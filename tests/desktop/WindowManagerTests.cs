@@ -61,6 +61,7 @@ public sealed partial class WindowManagerTests
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("ALSOFT_CONF");
+        GameProcess.KeepErrorBoxesAway(start, null);
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

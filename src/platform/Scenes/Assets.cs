@@ -144,6 +144,22 @@ public sealed class AssetRegistry
         return order;
     }
 
+    /// <summary>
+    /// Why the folder <see cref="OverrideVariable"/> names (<paramref name="overrideFolder"/>) is passed
+    /// over, in one line naming it; null when it is unset, empty or holds assets.
+    /// </summary>
+    public static string? OverrideProblem(string? overrideFolder)
+    {
+        if (string.IsNullOrEmpty(overrideFolder))
+            return null;
+        var full = Path.GetFullPath(overrideFolder);
+        if (!Directory.Exists(full))
+            return $"{OverrideVariable} names {full}, which is not a folder; looking for the assets in the usual places";
+        return HoldsAssets(full)
+            ? null
+            : $"{OverrideVariable} names {full}, which holds no sprites/ or anim/; looking for the assets in the usual places";
+    }
+
     /// <summary>The first folder of <see cref="SearchOrder"/> that holds assets, or null when none does.</summary>
     public static string? FindAssetRoot(string programFolder, string? overrideFolder) =>
         SearchOrder(programFolder, overrideFolder).FirstOrDefault(HoldsAssets);
