@@ -97,24 +97,14 @@ public static class CommandLine
     public const string NoDialogsVariable = "FRONTLINE_NO_DIALOGS";
 
     /// <summary>
-    /// The version a player and a bug report name: the release's label (the one its archive is named
-    /// with), or for a build from a checkout "0.0.0-dev-" and its commit, as an untagged release is named.
+    /// The version a player and a bug report name: the label the build took from git (Version.targets),
+    /// the one the release archives are named with.
     /// </summary>
-    public static string Version => VersionOf(typeof(CommandLine).Assembly
+    public static string Version => typeof(CommandLine).Assembly
         .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion);
-
-    /// <summary>A release sets the label itself; a plain build carries "1.0.0+" and the commit it was built from.</summary>
-    internal static string VersionOf(string? informational)
-    {
-        if (string.IsNullOrEmpty(informational))
-            return "0.0.0-dev";
-        int plus = informational.IndexOf('+', StringComparison.Ordinal);
-        if (plus < 0)
-            return informational;
-        var commit = informational[(plus + 1)..];
-        return commit.Length > 0 ? "0.0.0-dev-" + commit[..Math.Min(7, commit.Length)] : "0.0.0-dev";
-    }
+        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion is { Length: > 0 } label
+        ? label
+        : "0.0.0-dev";
 
     /// <summary>The window's own options that are for development, run like the development game options.</summary>
     static readonly string[] HostDevelopmentOptions = ["--scene", "--virtual-pad"];

@@ -127,17 +127,10 @@ public sealed class CommandLineTests
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
         Assert.Equal(CommandLine.Version + Environment.NewLine, result.Output);
+        // The label git gives this checkout: the latest tag, or the commit before there is one.
+        Assert.Matches(@"^(\d+\.\d+.*|0\.0\.0-dev(-[0-9a-f]{7,})?)$", CommandLine.Version);
         Assert.Empty(result.Errors);
     }
-
-    /// <summary>A release names itself (its archive's label); a checkout's build carries the commit, as an untagged release is named.</summary>
-    [Theory]
-    [InlineData("1.2.0", "1.2.0")]
-    [InlineData("0.0.0-dev-77715ee", "0.0.0-dev-77715ee")]
-    [InlineData("1.0.0+77715eef3a322cd08844af2780e9a9a6f88f9dcc", "0.0.0-dev-77715ee")]
-    [InlineData(null, "0.0.0-dev")]
-    public void The_version_label_follows_the_release_naming(string? informational, string label) =>
-        Assert.Equal(label, CommandLine.VersionOf(informational));
 
     [Fact]
     public void No_dialogs_is_read()

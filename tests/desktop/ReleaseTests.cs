@@ -60,6 +60,22 @@ public sealed class ReleaseTests
         double unlike = picture.ShareOfBlocksUnlike(Picture.Load(dir.File("checkout.png")), 8, 16);
         Assert.True(unlike < 0.02, $"{unlike:P2} of the picture differs from the checkout's build of the same scene");
     }
+
+    /// <summary>The release says the version its archive (and so its folder) is named with.</summary>
+    [ReleaseFact]
+    public void The_release_prints_the_version_its_archive_is_named_with()
+    {
+        var game = Path.GetFullPath(Environment.GetEnvironmentVariable(ReleaseFactAttribute.Variable)!);
+        // Frontline-LABEL-RID, as the archive unpacks.
+        var folder = Path.GetFileName(Path.GetDirectoryName(game)!);
+        var match = System.Text.RegularExpressions.Regex.Match(folder, @"^Frontline-(.+)-(linux|win|osx)-[a-z0-9]+$");
+        Assert.True(match.Success, $"the release's folder {folder} is not named Frontline-VERSION-RID");
+
+        var run = GameProcess.Run(["--version"], window: false, program: game);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(match.Groups[1].Value, run.Output.Trim());
+    }
 }
 
 /// <summary>A window fact that needs a release build: skipped, saying how to get one, when none is named.</summary>
