@@ -76,6 +76,12 @@ namespace Frontline.Desktop
                     StartUpFailure.DataFolderText(options.DataDir ?? DataFolderOrDefault(), e.Message), dialogs);
             }
 
+            if (options.Record is { } recordTarget && OwnFileIn(dataDir, recordTarget) is { } own)
+            {
+                Console.Error.WriteLine($"frontline: --record {recordTarget}: that is the game's own {own} in the data folder; record to another file");
+                return CommandLine.UsageError;
+            }
+
             ReplayFile? replay = null;
             if (options.Replay is { } replayFile)
             {
@@ -248,7 +254,12 @@ namespace Frontline.Desktop
             game.Run();
             log.Write(LogLevel.Info, $"closed after {game.FramesDrawn} frames");
             if (recorder is not null)
-                log.Write(LogLevel.Info, $"recorded {recorder.FrameCount} frames, {runtime.Clock.StepCount} steps to {Path.GetFullPath(options.Record!)}");
+            {
+                recorder.Dispose();
+                log.Write(recorder.Failure is null ? LogLevel.Info : LogLevel.Warning, recorder.Failure is null
+                    ? $"recorded {recorder.FrameCount} frames, {runtime.Clock.StepCount} steps to {Path.GetFullPath(options.Record!)}"
+                    : $"recorded {recorder.FrameCount} frames to {Path.GetFullPath(options.Record!)} before the recording stopped ({recorder.Failure})");
+            }
             return game.ScreenshotFailed ? Failure : 0;
         }
 
@@ -263,6 +274,33 @@ namespace Frontline.Desktop
             {
                 return "(default)";
             }
+        }
+
+        /// <summary>
+        /// Which of the files the game keeps in <paramref name="dataDir"/> <paramref name="target"/>
+        /// names (following a link), or null when it is none of them: a recording written over the
+        /// save, the settings, the log or the lock would destroy it while the game plays.
+        /// </summary>
+        internal static string? OwnFileIn(string dataDir, string target)
+        {
+            var full = Path.GetFullPath(target);
+            try
+            {
+                if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } linked)
+                    full = linked.FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not a link we can follow: the name as given is what will be written.
+            }
+            var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+            foreach (var own in new[] { PreferencesFile, WindowSettings.FileName, LogFile, SaveLock.FileName })
+            {
+                var path = Path.GetFullPath(Path.Combine(dataDir, own));
+                if (string.Equals(full, path, comparison) || string.Equals(full, path + ".tmp", comparison))
+                    return own;
+            }
+            return null;
         }
 
         /// <summary>

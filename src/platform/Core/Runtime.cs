@@ -325,7 +325,16 @@ public sealed partial class Runtime
     /// </summary>
     public void RunFrame(double realDelta)
     {
-        Recorder?.Record(Input.Capture(realDelta));
+        if (Recorder is { Recording: true } recorder)
+        {
+            recorder.Record(Input.Capture(realDelta));
+            if (recorder.Failure is { } why)
+            {
+                // Once, as it happens; the game plays on without the recording.
+                Logger.Write(LogLevel.Warning, $"recording stopped after {recorder.FrameCount} frames: {why}; the frames written so far replay on their own");
+                StorageNotice.Flash(StorageNotice.RecordingStoppedText);
+            }
+        }
         int steps = Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         // Presses made while time stands still belong to the panels, not to the steps after it.

@@ -268,7 +268,8 @@ public sealed class ReplayFile
         var frames = new List<FrameInput>();
         int number = 2;
         bool complete = false;
-        for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        var buffer = new StringBuilder();
+        for (var line = NextLine(reader, buffer, out bool whole); line is not null; line = NextLine(reader, buffer, out whole))
         {
             number++;
             if (line.Length == 0)
@@ -292,15 +293,47 @@ public sealed class ReplayFile
             }
             if (frames.Count >= ReplayFormat.MaxFrames)
                 throw new ReplayFormatException($"line {number}: more than the {ReplayFormat.MaxFrames} frames a replay may hold");
-            frames.Add(ReplayFormat.ParseFrame(line, number));
+            FrameInput frame;
+            try
+            {
+                frame = ReplayFormat.ParseFrame(line, number);
+            }
+            catch (ReplayFormatException) when (!whole)
+            {
+                // The last line of a file without its end, cut off where the writing stopped (a
+                // killed game, a full disk): the frames before it are the replay.
+                break;
+            }
+            frames.Add(frame);
         }
         return new ReplayFile(header, frames, complete);
+    }
+
+    /// <summary>The next line without its "\n" (or "\r\n"); <paramref name="whole"/> is false for a last line the file ends in the middle of.</summary>
+    static string? NextLine(TextReader reader, StringBuilder buffer, out bool whole)
+    {
+        buffer.Clear();
+        whole = false;
+        for (int c = reader.Read(); c >= 0; c = reader.Read())
+        {
+            if (c == '\n')
+            {
+                whole = true;
+                if (buffer.Length > 0 && buffer[^1] == '\r')
+                    buffer.Length--;
+                return buffer.ToString();
+            }
+            buffer.Append((char)c);
+        }
+        return buffer.Length > 0 ? buffer.ToString() : null;
     }
 }
 
 /// <summary>
 /// Writes a session as it is played: the runtime hands it each frame's input before running the
-/// frame. Lines go out every second or so, so a crash loses at most that much.
+/// frame. Lines go out every second or so, so a crash loses at most that much. A write that fails
+/// (a full disk, a lost drive) never reaches the game: the recording stops there, keeps what was
+/// written, and <see cref="Failure"/> says why.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
 {
@@ -309,6 +342,7 @@ public sealed class ReplayRecorder : IDisposable
     readonly TextWriter _writer;
     string? _last;
     int _repeats, _sinceFlush;
+    bool _disposed;
 
     public ReplayRecorder(TextWriter writer, ReplayHeader header)
     {
@@ -323,31 +357,56 @@ public sealed class ReplayRecorder : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        return new ReplayRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)), header);
+        var writer = new StreamWriter(full, append: false, new UTF8Encoding(false));
+        try
+        {
+            return new ReplayRecorder(writer, header);
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
     }
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Why the recording stopped before its end (the system's words), or null while it runs.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>True while frames are still being written.</summary>
+    public bool Recording => Failure is null && !_disposed;
+
     public void Record(FrameInput frame)
     {
+        if (!Recording)
+            return;
         var line = ReplayFormat.FrameLine(frame);
+        try
+        {
+            if (line == _last)
+            {
+                _repeats++;
+            }
+            else
+            {
+                WriteRepeats();
+                _writer.Write(line + "\n");
+                _last = line;
+            }
+            if (++_sinceFlush >= FlushEveryFrames)
+            {
+                WriteRepeats();
+                _writer.Flush();
+                _sinceFlush = 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Stop(e);
+            return;
+        }
         FrameCount++;
-        if (line == _last)
-        {
-            _repeats++;
-        }
-        else
-        {
-            WriteRepeats();
-            _writer.Write(line + "\n");
-            _last = line;
-        }
-        if (++_sinceFlush >= FlushEveryFrames)
-        {
-            WriteRepeats();
-            _writer.Flush();
-            _sinceFlush = 0;
-        }
     }
 
     void WriteRepeats()
@@ -358,11 +417,38 @@ public sealed class ReplayRecorder : IDisposable
         _repeats = 0;
     }
 
+    // The frames written so far stay a replay of their own: a file without its "end" line plays as far as it goes.
+    void Stop(Exception e)
+    {
+        Failure = e.Message;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+            // The buffered rest cannot go anywhere either.
+        }
+    }
+
     public void Dispose()
     {
-        WriteRepeats();
-        _writer.Write("end " + FrameCount.ToString(CultureInfo.InvariantCulture) + "\n");
-        _writer.Dispose();
+        if (_disposed)
+            return;
+        if (Failure is null)
+        {
+            try
+            {
+                WriteRepeats();
+                _writer.Write("end " + FrameCount.ToString(CultureInfo.InvariantCulture) + "\n");
+                _writer.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Stop(e);
+            }
+        }
+        _disposed = true;
     }
 }
 

@@ -4,7 +4,7 @@ namespace Frontline.Platform;
 
 /// <summary>
 /// A strip across the top of the screen, over every scene, that tells the player about trouble with
-/// the save: a save that failed stays shown until one succeeds; values that had to be dropped when
+/// the save (and with a recording that had to stop, <see cref="Flash"/>): a save that failed stays shown until one succeeds; values that had to be dropped when
 /// the file was opened are shown once, for a few seconds. It is built from the engine's own UI on a
 /// canvas above all others, kept across scene loads, and takes no pointer input. The runtime updates
 /// it at the end of every frame.
@@ -37,6 +37,16 @@ public sealed class StorageNotice
         _openingText = OpeningText(_store);
         if (_openingText is not null)
             _openingLeft = OpeningNoticeSeconds;
+    }
+
+    /// <summary>The strip's words when a recording had to stop (its file could not be written).</summary>
+    public const string RecordingStoppedText = "录像已停止：无法写入录像文件，游戏继续";
+
+    /// <summary>Shows <paramref name="text"/> for a few seconds, as a notice about the opened save is shown.</summary>
+    public void Flash(string text)
+    {
+        _openingText = text;
+        _openingLeft = OpeningNoticeSeconds;
     }
 
     /// <summary>What the strip shows now, or null when it is hidden.</summary>

@@ -25,6 +25,23 @@ public sealed class ReplayFileTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("d=0.02 h=1,1\nd=0.02 h=6", 1)]
+    [InlineData("d=0.02 k=A\nd=0.02 k=Spa", 1)]
+    [InlineData("d=0.02 k=A\nd=0.02 k=Spa\nd=0.02\n", -1)]
+    public void A_file_cut_off_half_way_through_its_last_line_replays_the_lines_before_it(string body, int frames)
+    {
+        if (frames < 0)
+        {
+            // Cut in the middle is not a cut: the file goes on after the bad line.
+            Assert.Throws<ReplayFormatException>(() => Read(body));
+            return;
+        }
+        var file = Read(body);
+        Assert.False(file.Complete);
+        Assert.Equal(frames, file.Frames.Count);
+    }
+
     [Fact]
     public void Values_at_their_limits_still_read()
     {
@@ -106,5 +123,51 @@ public sealed class UnsafeFileTests
                 Directory.Delete(dir, recursive: true);
             }
         }
+    }
+}
+
+/// <summary>A recording whose file stops taking writes stops by itself; the game never hears of it but once.</summary>
+public sealed class RecorderFailureTests
+{
+    /// <summary>Takes <paramref name="room"/> characters, then fails as a full disk does.</summary>
+    sealed class FillingWriter(int room) : StringWriter
+    {
+        int _left = room;
+
+        public override void Write(string? value)
+        {
+            _left -= value?.Length ?? 0;
+            if (_left < 0)
+                throw new IOException("No space left on device");
+            base.Write(value);
+        }
+    }
+
+    [Fact]
+    public void A_write_that_fails_stops_the_recording_with_one_warning_and_a_notice_and_the_frames_go_on()
+    {
+        var engine = new Frontline.Platform.Testing.HeadlessRuntime();
+        var writer = new FillingWriter(400);
+        var header = new ReplayHeader { Seed = 1, Scene = "x" };
+        engine.Runtime.Recorder = new ReplayRecorder(writer, header);
+
+        for (int i = 0; i < 300; i++)
+        {
+            engine.Input.SetKey(i % 2 == 0 ? Key.A : Key.D, true);
+            engine.Input.SetKey(i % 2 == 0 ? Key.D : Key.A, false);
+            engine.Step();
+        }
+
+        var recorder = engine.Runtime.Recorder!;
+        Assert.False(recorder.Recording);
+        Assert.Contains("No space left", recorder.Failure);
+        Assert.Equal(300, engine.Runtime.Clock.StepCount);
+        Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("recording stopped", StringComparison.Ordinal));
+        Assert.Equal(StorageNotice.RecordingStoppedText, engine.Runtime.StorageNotice.Text);
+        recorder.Dispose();
+        // What was written before the disk filled still reads as a replay, one without its end.
+        var written = ReplayFile.Read(new StringReader(writer.ToString()));
+        Assert.False(written.Complete);
+        Assert.InRange(written.Frames.Count, 1, recorder.FrameCount);
     }
 }
