@@ -65,4 +65,33 @@ public sealed class BattleFeelWindowTests
         game.Close(TimeSpan.FromSeconds(20));
         Assert.Contains("\"Fire\": \"L\"", File.ReadAllText(dir.File("window.json")), StringComparison.Ordinal);
     }
+
+    [ConsentWindowTests.NeedsXdotoolFact]
+    public void Esc_at_death_keeps_the_revival_offer_and_a_revival_is_shielded_for_two_seconds()
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var game = Battle(dir, server, "--open", "death", "--ads", "instant");
+
+        // The pause reflex as he falls, and once more on the panel: the offer stays.
+        game.WaitForLine("revival offered: btn_relive0", TimeSpan.FromSeconds(10));
+        game.Key("Escape");
+        Thread.Sleep(800);
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Shot("lose-panel-after-esc");
+        Assert.DoesNotContain("scene Main loaded", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("pause overlay opened", game.Output, StringComparison.Ordinal);
+
+        // Right to the offer, Enter: the video counts at once and he stands up under the shield.
+        game.Key("Right");
+        Thread.Sleep(200);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        game.Expect(() => game.Key("Return"), "revived (all skills)", TimeSpan.FromSeconds(5));
+        Thread.Sleep(600);
+        game.Shot("revived-under-the-shield");
+        game.WaitForLine("revival shield over", TimeSpan.FromSeconds(10));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1.8, 5);
+        game.Close(TimeSpan.FromSeconds(20));
+    }
 }

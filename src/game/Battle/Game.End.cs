@@ -153,6 +153,10 @@ public partial class Game
         Main.role_hp = Main.role_max_hp = Main.roleLvUpHp();
         initRole(0);
         refrushHp();
+        // Back on his feet among the same enemies: two seconds under the shield before they can hurt him.
+        role_wudi_state = true;
+        role_wudi_time = 0;
+        relive_grace_steps = ReliveGraceSteps;
         Log.Info($"revived ({(relive_index == 0 ? "all skills" : "plain")}): hit points {Main.role_hp}/{Main.role_max_hp}");
     }
 

@@ -60,6 +60,7 @@ public partial class Game
 
         if (level_wudi >= 1)
             stepInvincibility(dt);
+        stepReliveGrace();
 
         if (gk_type == 0 && game_enemy_max_num >= 1 && game_enemy_num < temp_add_enemy)
         {
@@ -88,6 +89,19 @@ public partial class Game
             role_wudi_state = false;
             role_wudi_time = 0;
         }
+    }
+
+    /// <summary>A revival's shield runs out after its steps (an invincibility cycle, if any, goes on by itself).</summary>
+    void stepReliveGrace()
+    {
+        if (relive_grace_steps <= 0)
+            return;
+        relive_grace_steps--;
+        if (relive_grace_steps > 0)
+            return;
+        if (level_wudi < 1)
+            role_wudi_state = false;
+        Log.Info("revival shield over");
     }
 
     /// <summary>The red flash of a hit shows for a tenth of a second.</summary>

@@ -48,6 +48,7 @@ public partial class Game
         relive_count = 0;
         role_wudi_state = false;
         role_wudi_time = 0;
+        relive_grace_steps = 0;
         in_dead_state = false;
         in_relive_state = false;
         game_talk_index = 0;

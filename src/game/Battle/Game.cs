@@ -97,6 +97,12 @@ public partial class Game : Component
 
     public bool role_wudi_state;
     public float role_wudi_time;
+
+    /// <summary>Fixed steps of the shield a revival gives (2 s), so a paid-for revival is a real second chance.</summary>
+    public const int ReliveGraceSteps = 100;
+
+    /// <summary>Steps left of a revival's shield; 0 when none runs.</summary>
+    internal int relive_grace_steps;
     public float role_be_hit_time;
 
     /// <summary>Battle type; only type 0, the kill-target battle, exists.</summary>

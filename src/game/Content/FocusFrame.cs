@@ -6,8 +6,9 @@ namespace Frontline;
 /// <summary>
 /// A gold frame round the button the keyboard or pad has focused on the top panel, in every scene.
 /// Once the keys have been used, a panel that comes up starts with its default button focused, so
-/// Enter's target is always visible; the mouse hides the frame and drops the focus, so the next
-/// arrow lands on the default again.
+/// Enter's target is always visible; a click or a touch hides the frame and drops the focus, so the
+/// next arrow lands on the default again. The pointer only hovering moves neither: the button under
+/// it lights up, and Enter still presses the framed one.
 /// </summary>
 public sealed class FocusFrame : Component
 {
@@ -39,7 +40,6 @@ public sealed class FocusFrame : Component
     public float thickness = 5f;
 
     bool _keys;
-    Vector2? _lastHover;
 
     protected override void OnFrame()
     {
@@ -47,14 +47,13 @@ public sealed class FocusFrame : Component
         if (input.WentDown(InputAction.MoveUp) || input.WentDown(InputAction.MoveDown) || input.WentDown(InputAction.MoveLeft)
             || input.WentDown(InputAction.MoveRight) || input.WentDown(InputAction.Confirm) || input.WentDown(InputAction.Back))
             _keys = true;
-        else if (_keys && (input.Pointers.Count > 0 || (input.Hover is { } h && _lastHover is { } last && h != last)))
+        else if (_keys && input.Pointers.Count > 0)
         {
             // Back to the mouse: the next arrow starts again from the panel's default.
             _keys = false;
             if (Runtime.Current.Ui.TopPanel is { } top)
                 top.Focused = null;
         }
-        _lastHover = input.Hover;
 
         var panel = Runtime.Current.Ui.TopPanel;
         if (_keys && panel is { Focused: null, DefaultButton: { } d } && d.IsLive && d.Interactable)

@@ -228,6 +228,23 @@ public static class GameScene
         modal.CancelButton = button;
     }
 
+    /// <summary>
+    /// The win and lose panels keep their offer: keys pressed in the fight's last moment (within half
+    /// a second) do nothing, the focus starts on 返回 and only the arrows or the pad move it, and Esc / B
+    /// only brings the focus back to 返回, which Enter / A then presses.
+    /// </summary>
+    static void EndModal(SceneObject panel, UiButton back)
+    {
+        Modal(panel, back);
+        var modal = panel.GetComponent<UiPanel>()!;
+        modal.KeyDelay = EndPanelKeyDelay;
+        modal.BackFocusesCancel = true;
+        modal.StartsOnDefault = true;
+    }
+
+    /// <summary>Seconds after a win or lose panel comes up before it takes keys.</summary>
+    public const float EndPanelKeyDelay = 0.5f;
+
     /// <summary>HUD labels sit straight on the map, so they get a dark rim to read on snow and grass alike.</summary>
     static void Outline(UiText text)
     {
@@ -295,7 +312,7 @@ public static class GameScene
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
         Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, game.btnWin_video);
         var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, game.btnEndMain);
-        Modal(layer, main);
+        EndModal(layer, main);
         return layer;
     }
 
@@ -313,7 +330,7 @@ public static class GameScene
         Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
         Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);
         var main = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
-        Modal(layer, main);
+        EndModal(layer, main);
         return layer;
     }
 }

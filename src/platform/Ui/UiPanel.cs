@@ -26,12 +26,29 @@ public sealed class UiPanel : Component, IUiElement
     /// </summary>
     public UiButton? Focused { get; set; }
 
+    /// <summary>
+    /// Seconds of real time after the panel comes up in which it ignores Enter / Esc / arrows and the
+    /// pad's A / B / d-pad: a press begun for what the panel interrupted is not an answer to it.
+    /// </summary>
+    public float KeyDelay { get; set; }
+
+    /// <summary>The panel comes up with <see cref="DefaultButton"/> focused, so the first arrow already moves away from it.</summary>
+    public bool StartsOnDefault { get; set; }
+
+    /// <summary>Esc / pad B only moves the focus to <see cref="CancelButton"/>; Enter / A then presses it.</summary>
+    public bool BackFocusesCancel { get; set; }
+
     internal long ShownOrder;
+    internal double ShownAt;
+
+    /// <summary>Whether the panel still ignores its keys after coming up (see <see cref="KeyDelay"/>).</summary>
+    public bool WaitingForKeys => KeyDelay > 0 && Object.Runtime.Clock.RealTimeSinceStartup - ShownAt < KeyDelay;
 
     protected internal override void OnCreate()
     {
         Object.Runtime.Ui.Register(this);
         ShownOrder = Object.Runtime.Ui.NextShownOrder();
+        ShownAt = Object.Runtime.Clock.RealTimeSinceStartup;
     }
 
     protected internal override void OnRemoved() => Object.Runtime.Ui.Unregister(this);
@@ -40,7 +57,8 @@ public sealed class UiPanel : Component, IUiElement
     {
         if (!active)
             return;
-        Focused = null;
+        Focused = StartsOnDefault ? DefaultButton : null;
         ShownOrder = Object.Runtime.Ui.NextShownOrder();
+        ShownAt = Object.Runtime.Clock.RealTimeSinceStartup;
     }
 }

@@ -262,6 +262,12 @@ public sealed class UiSystem
             return;
         if (panel.Focused is { } f && !Usable(f))
             panel.Focused = null;
+        if (panel.WaitingForKeys)
+        {
+            // Swallowed whole: Esc must not fall through to the pause key either.
+            BackTakenThisFrame = input.WentDown(InputAction.Back);
+            return;
+        }
 
         var dir = Vector2.Zero;
         if (input.WentDown(InputAction.MoveLeft))
@@ -298,7 +304,10 @@ public sealed class UiSystem
             if (now?.CancelButton is { } cancel && Usable(cancel))
             {
                 BackTakenThisFrame = true;
-                Activate(cancel);
+                if (now.BackFocusesCancel)
+                    now.Focused = cancel;
+                else
+                    Activate(cancel);
             }
         }
     }

@@ -201,6 +201,40 @@ public class EndTests
         Assert.Equal(LosePanel.MainAlone, lose.btn_main.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Either_revival_shields_the_soldier_for_two_seconds_and_then_hits_land_again(int kind)
+    {
+        var rig = new EndRig(profile: () => Main.game_first_lose = kind == 0 ? 0 : 1);
+        rig.Die();
+        Assert.True(rig.Press("btn_relive" + kind));
+        rig.Watched();
+        var game = rig.Game;
+        var role = rig.F.Role;
+        // The full-skill revival's dodge would hide whether a hit was shielded; only the shield is tested.
+        Main.role_skill_special_open = 0;
+        int full = Main.role_hp;
+
+        rig.F.Step();
+        Assert.True(game.role_wudi_state);
+        Assert.True(role.efx_wudi.ActiveSelf);
+        role.beAttack(full);
+        Assert.Equal(full, Main.role_hp);
+
+        // 100 steps of 0.02 s from the revival: shielded up to the last, open after it.
+        rig.F.Step(Game.ReliveGraceSteps - 2);
+        Assert.True(game.role_wudi_state);
+        role.beAttack(full);
+        Assert.Equal(full, Main.role_hp);
+        rig.F.Step();
+        Assert.False(game.role_wudi_state);
+        rig.F.Step();
+        Assert.False(role.efx_wudi.ActiveSelf);
+        role.beAttack(10);
+        Assert.Equal(full - 10, Main.role_hp);
+    }
+
     [Fact]
     public void A_full_skill_revival_arms_a_skill_less_soldier_but_keeps_the_fire_cooldown_and_ends_with_the_battle()
     {
@@ -286,24 +320,87 @@ public class EndTests
 [Collection("game")]
 public class EndPanelKeyTests
 {
-    [Theory]
-    [InlineData(true, Key.Enter)]
-    [InlineData(true, Key.Escape)]
-    [InlineData(false, Key.Enter)]
-    [InlineData(false, Key.Escape)]
-    public void Enter_and_esc_on_an_end_panel_go_back_to_the_menu(bool won, Key key)
+    static void ShowEnd(EndRig rig, bool won)
     {
-        var store = PreferenceStore.InMemory();
-        var rig = new EndRig(store: store);
-        Main.game_get_exp = 5;
         if (won)
             rig.Game.dealWin();
         else
             rig.Die();
-        // The press's frame ends with the menu loaded; the menu's crediting starts in the next.
+    }
+
+    /// <summary>Steps past the half second in which an end panel ignores keys.</summary>
+    static void WaitForKeys(EndRig rig) => rig.F.Step((int)(GameScene.EndPanelKeyDelay / 0.02f) + 1);
+
+    static string? Focused(EndRig rig) => rig.F.Runtime.Ui.TopPanel?.Focused?.Object.Name;
+
+    // The press that was meant for the fight (fire with Enter, pause with Esc, a step aside) lands
+    // on the panel that just came up: it must not throw the offer away or move the focus.
+    [Theory]
+    [InlineData(true, Key.Enter)]
+    [InlineData(true, Key.Escape)]
+    [InlineData(true, Key.Left)]
+    [InlineData(false, Key.Enter)]
+    [InlineData(false, Key.Escape)]
+    [InlineData(false, Key.Right)]
+    public void A_key_in_the_first_half_second_of_an_end_panel_does_nothing(bool won, Key key)
+    {
+        var rig = new EndRig(profile: () => Main.game_first_lose = 0);
+        ShowEnd(rig, won);
         rig.Engine.Tap(key);
+        rig.F.Step((int)(GameScene.EndPanelKeyDelay / 0.02f) - 4);
+        rig.Engine.Tap(key);
+
+        Assert.Equal("Game", rig.F.Runtime.Scenes.Current);
+        Assert.True((won ? rig.Game.ui_end_win : rig.Game.ui_end_lose).ActiveSelf);
+        // The frame shows the keys' focus on the way back, where it starts; it has not moved.
+        Assert.Equal("btn_main", Focused(rig) ?? "btn_main");
+        Assert.Null(SetLayer.Current);
+        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_wait_enter_goes_back_to_the_menu_and_esc_only_brings_the_focus_to_return(bool won)
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store, profile: () => Main.game_first_lose = 0);
+        Main.game_get_exp = 5;
+        ShowEnd(rig, won);
+        WaitForKeys(rig);
+        string offer = won ? "btn_video" : "btn_relive0";
+
+        // Over to the offer and back with Esc: the offer stays, Esc presses nothing.
+        rig.Engine.Tap(won ? Key.Left : Key.Right);
+        Assert.Equal(offer, Focused(rig));
+        rig.Engine.Tap(Key.Escape);
+        Assert.Equal("btn_main", Focused(rig));
+        rig.Engine.Tap(Key.Escape);
+        Assert.Equal("Game", rig.F.Runtime.Scenes.Current);
+        Assert.True(rig.Game.hud.Lose.root.FindChild(offer) is null || rig.Game.hud.Lose.root.FindChild(offer)!.ActiveSelf);
+        Assert.Null(SetLayer.Current);
+
+        rig.Engine.Tap(Key.Enter);
         Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
         Assert.Equal(won ? 5 + 15 : 5, store.GetInt("game_get_exp"));
+    }
+
+    [Fact]
+    public void The_pointer_resting_on_the_video_button_does_not_take_enter()
+    {
+        var rig = new EndRig();
+        rig.Game.dealWin();
+        WaitForKeys(rig);
+        var video = rig.Game.hud.Win.btn_video;
+        rig.Engine.Input.Hover = video.GetCanvasRect().Center;
+        rig.F.Step();
+        rig.Engine.Input.Hover = video.GetCanvasRect().Center + new System.Numerics.Vector2(6, 3);
+        rig.F.Step();
+        Assert.Equal(UiButtonState.Hover, video.State);
+
+        rig.Engine.Tap(Key.Enter);
+        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
     }
 
     [Fact]
