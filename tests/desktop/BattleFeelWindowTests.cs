@@ -94,4 +94,23 @@ public sealed class BattleFeelWindowTests
         Assert.InRange(clock.Elapsed.TotalSeconds, 1.8, 5);
         game.Close(TimeSpan.FromSeconds(20));
     }
+
+    [ConsentWindowTests.NeedsXdotoolFact]
+    public void Enter_on_the_win_panel_goes_back_even_with_the_pointer_resting_on_the_video()
+    {
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var game = Battle(dir, server, "--open", "win", "--ads", "instant");
+        game.WaitForLine("battle won", TimeSpan.FromSeconds(10));
+
+        // The video button: (-159, -193) from the centre of the 1280 x 720 window.
+        game.Xdo("mousemove", "--sync", "481", "553");
+        Thread.Sleep(200);
+        game.Xdo("mousemove", "--sync", "490", "556");
+        Thread.Sleep(600);
+        game.Shot("win-panel-hovered");
+        game.Expect(() => game.Key("Return"), "scene Main loaded", TimeSpan.FromSeconds(5));
+        Assert.DoesNotContain("clear reward doubled", game.Output, StringComparison.Ordinal);
+        game.Close(TimeSpan.FromSeconds(20));
+    }
 }

@@ -126,9 +126,13 @@ public sealed class EndToEndTests
             }
             PlayUntilTheEnd(game, shots, battle);
 
-            // Esc is the end panel's way back whatever the last A / D taps focused (they also move
-            // a panel's focus, and Enter on a revival offer would start a video).
-            Press(game, "Escape", "Main");
+            // The end panel takes no key for its first half second; then Esc brings the focus to
+            // 返回 whatever the last A / D taps focused (they also move a panel's focus, and Enter on
+            // a revival offer would start a video), and Enter presses it.
+            Thread.Sleep(700);
+            game.Key("Escape");
+            Thread.Sleep(200);
+            Press(game, "Return", "Main");
             // The menu credits a point a step: a second is plenty for what a short battle earns.
             Thread.Sleep(1500);
             var credited = game.Shot($"7-menu-after-battle-{battle}");
