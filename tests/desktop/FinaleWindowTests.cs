@@ -67,7 +67,10 @@ public sealed class FinaleWindowTests
         Assert.True(card.ShareOnCanvas(Sheet, Dark) > 0.8, "no record sheet on the closing card");
         Assert.True(card.ShareOnCanvas(Continue, Green) > 0.4, "no continue button on the closing card");
         var stored = Stored(dir);
-        Assert.Equal((1, 1, 1), (stored["record_finale_seen"], stored["record_won3"], stored["record_kills"]));
+        Assert.Equal((1, 1), (stored["record_finale_seen"], stored["record_won3"]));
+        // The kill that won, and any in the second before the panel (a piercing shot or a volley
+        // may drop two at once); the 199 the battle started with are not the player's.
+        Assert.InRange(stored["record_kills"], 1, 10);
 
         game.Expect(() => game.Key("Return"), "scene Main loaded", TimeSpan.FromSeconds(10));
         Thread.Sleep(500);
