@@ -65,6 +65,74 @@ public class UiPanelTests
         Assert.Equal(new[] { expected }, _clicks);
     }
 
+    // A panel that comes up in the middle of play: keys begun for the play are not its answer,
+    // and one that keeps an offer lets Esc only point at the way out.
+    [Theory]
+    [InlineData(Key.Enter, PadButtons.None, "p/middle", "p/middle")]
+    [InlineData(Key.Escape, PadButtons.None, "p/right", "p/middle")]
+    [InlineData(Key.Left, PadButtons.None, null, "p/left")]
+    [InlineData(Key.None, PadButtons.A, "p/middle", "p/middle")]
+    [InlineData(Key.None, PadButtons.DPadRight, null, "p/right")]
+    public void A_key_delay_swallows_every_panel_key_until_it_has_passed(Key key, PadButtons pad, string? clicked, string focused)
+    {
+        var panel = Panel("p");
+        panel.KeyDelay = 0.5f;
+        panel.StartsOnDefault = true;
+        panel.Object.Hide();
+        panel.Object.Show();
+        Assert.Equal(panel.DefaultButton, panel.Focused);
+
+        void Hit()
+        {
+            if (key != Key.None)
+                Press(key);
+            else
+                PressPad(pad);
+        }
+
+        // Presses up to just before half a second of frames: nothing clicked, the focus stays.
+        for (int i = 0; i < 5; i++)
+            Hit();
+        Assert.True(panel.WaitingForKeys);
+        Assert.Empty(_clicks);
+        Assert.Equal(panel.DefaultButton, panel.Focused);
+        _rt.Step(20);
+        Assert.False(panel.WaitingForKeys);
+        Hit();
+        Assert.Equal(clicked is null ? [] : new[] { clicked }, _clicks);
+        Assert.Equal(focused, panel.Focused?.Object.Name);
+    }
+
+    [Fact]
+    public void While_waiting_esc_counts_as_taken_so_the_game_leaves_it_be()
+    {
+        var panel = Panel("p");
+        panel.KeyDelay = 0.5f;
+        panel.Object.Hide();
+        panel.Object.Show();
+        _rt.Input.SetKey(Key.Escape, true);
+        _rt.Step();
+        Assert.True(_rt.Runtime.Ui.BackTakenThisFrame);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void With_back_focusing_the_cancel_esc_moves_the_focus_there_and_enter_presses_it()
+    {
+        var panel = Panel("p");
+        panel.BackFocusesCancel = true;
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal("p/left", panel.Focused?.Object.Name);
+
+        Press(Key.Escape);
+        Press(Key.Escape);
+        Assert.Empty(_clicks);
+        Assert.Equal(panel.CancelButton, panel.Focused);
+        Press(Key.Enter);
+        Assert.Equal(new[] { "p/right" }, _clicks);
+    }
+
     [Fact]
     public void The_panel_shown_last_answers_and_a_hidden_one_hands_back()
     {
