@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
-# Start-up and peak memory of the game against the floor: an empty MonoGame window of the same size.
-# Both are built in Release, then run in turn (empty, game, empty, game, ...) under one X server, each
-# drawing the same number of frames (the game a level-3 battle, opened directly) and exiting. Prints every run and the
-# medians' ratios. Usage: bench/floor.sh [runs, default 7] [frames, default 30]
+# Start-up and peak memory of the game against its two floors: an empty MonoGame window of the same
+# size, and the same window drawing one full-screen textured quad a frame (bench/EmptyWindow --quad).
+# Everything is built in Release, then run in turn (empty, quad, plain battle, first battle, ...) under
+# one X server, each drawing the same number of frames and exiting. The game runs two cases: a plain
+# level-3 battle (a save whose controls page was seen) and the first battle on a new save (level 0,
+# with the controls page it opens). Prints every run, the medians' ratios against both floors and
+# the load average. Usage: bench/floor.sh [runs, default 7] [frames, default 30]
 set -euo pipefail
 self=$(cd "$(dirname "$0")" && pwd)/$(basename "$0")
 cd "$(dirname "$0")/.."
@@ -30,23 +33,47 @@ measure() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-: >"$data/empty"
-: >"$data/game"
-# One unmeasured round first, so both start from a warm file cache.
+# A fresh data folder for each game run: the plain battle's has the controls page seen.
+plain() {
+  rm -rf "$data/plain" && mkdir -p "$data/plain"
+  echo '{ "controlsPageSeen": true }' >"$data/plain/window.json"
+  measure dotnet "$game" --scene Game --level 3 --seed 1 --frames "$frames" --data-dir "$data/plain"
+}
+first() {
+  rm -rf "$data/first"
+  measure dotnet "$game" --scene Game --level 0 --seed 1 --frames "$frames" --data-dir "$data/first"
+}
+
+for k in empty quad plain first; do : >"$data/$k.runs"; done
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
+# One unmeasured round first, so every program starts from a warm file cache.
 measure dotnet "$empty" "$frames" >/dev/null
-measure dotnet "$game" --scene Game --level 3 --seed 1 --frames "$frames" --data-dir "$data/save" >/dev/null
+measure dotnet "$empty" "$frames" --quad >/dev/null
+plain >/dev/null
+first >/dev/null
 for ((i = 1; i <= runs; i++)); do
   e=$(measure dotnet "$empty" "$frames")
-  g=$(measure dotnet "$game" --scene Game --level 3 --seed 1 --frames "$frames" --data-dir "$data/save")
-  echo "$e" >>"$data/empty"
-  echo "$g" >>"$data/game"
-  printf 'run %d: empty %5.2f s %4d MiB   game %5.2f s %4d MiB\n' "$i" \
-    "${e% *}" $((${e#* } / 1024)) "${g% *}" $((${g#* } / 1024))
+  q=$(measure dotnet "$empty" "$frames" --quad)
+  p=$(plain)
+  f=$(first)
+  echo "$e" >>"$data/empty.runs"
+  echo "$q" >>"$data/quad.runs"
+  echo "$p" >>"$data/plain.runs"
+  echo "$f" >>"$data/first.runs"
+  printf 'run %d: empty %5.2f s %4d MiB   quad %5.2f s %4d MiB   plain battle %5.2f s %4d MiB   first battle %5.2f s %4d MiB\n' "$i" \
+    "${e% *}" $((${e#* } / 1024)) "${q% *}" $((${q#* } / 1024)) "${p% *}" $((${p#* } / 1024)) "${f% *}" $((${f#* } / 1024))
 done
 
-es=$(cut -d' ' -f1 "$data/empty" | median); em=$(cut -d' ' -f2 "$data/empty" | median)
-gs=$(cut -d' ' -f1 "$data/game" | median); gm=$(cut -d' ' -f2 "$data/game" | median)
-awk -v es="$es" -v em="$em" -v gs="$gs" -v gm="$gm" -v f="$frames" 'BEGIN {
-  printf "median of start to %d drawn frames: empty %.2f s, game %.2f s, ratio %.2fx\n", f, es, gs, gs / es
-  printf "median peak resident memory:       empty %.0f MiB, game %.0f MiB, ratio %.2fx\n", em / 1024, gm / 1024, gm / em
+es=$(cut -d' ' -f1 "$data/empty.runs" | median); em=$(cut -d' ' -f2 "$data/empty.runs" | median)
+qs=$(cut -d' ' -f1 "$data/quad.runs" | median); qm=$(cut -d' ' -f2 "$data/quad.runs" | median)
+ps=$(cut -d' ' -f1 "$data/plain.runs" | median); pm=$(cut -d' ' -f2 "$data/plain.runs" | median)
+fs=$(cut -d' ' -f1 "$data/first.runs" | median); fm=$(cut -d' ' -f2 "$data/first.runs" | median)
+awk -v es="$es" -v em="$em" -v qs="$qs" -v qm="$qm" -v ps="$ps" -v pm="$pm" -v fs="$fs" -v fm="$fm" -v f="$frames" 'BEGIN {
+  printf "median of start to %d drawn frames: empty %.2f s, one-quad %.2f s (%.2fx the empty window)\n", f, es, qs, qs / es
+  printf "  plain level-3 battle %.2f s: %.2fx the empty window, %.2fx the one-quad window\n", ps, ps / es, ps / qs
+  printf "  first battle, controls page %.2f s: %.2fx the empty window, %.2fx the one-quad window\n", fs, fs / es, fs / qs
+  printf "median peak resident memory: empty %.0f MiB, one-quad %.0f MiB (%.2fx)\n", em / 1024, qm / 1024, qm / em
+  printf "  plain level-3 battle %.0f MiB: %.2fx the empty window, %.2fx the one-quad window\n", pm / 1024, pm / em, pm / qm
+  printf "  first battle, controls page %.0f MiB: %.2fx the empty window, %.2fx the one-quad window\n", fm / 1024, fm / em, fm / qm
 }'
+echo "load average before: $load_before; after: $(cut -d' ' -f1-3 /proc/loadavg)"

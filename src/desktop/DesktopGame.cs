@@ -42,6 +42,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly bool _startFullscreen;
     long _framesDrawn;
     long _mostDrawCalls;
+    double _mostScreens;
     double _updateMs, _drawMs;
     TimeSpan _cpuAtStats;
     long _framesAtStats;
@@ -145,7 +146,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger, SceneRenderer.PagesFolder(),
-            CurrentFit().Viewport.Height);
+            CurrentFit().Viewport.Height)
+        {
+            // The screens of pixels a frame covers go into the debug statistics line.
+            CountCoverage = _runtime.Logger.MinimumLevel <= LogLevel.Debug,
+        };
         Launcher.LogPhase(_runtime.Logger, "fonts loaded");
         _runtime.Scenes.LoadNow(_startScene);
         Launcher.LogPhase(_runtime.Logger, $"scene {_startScene} built");
@@ -487,6 +492,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         long drawCalls = GraphicsDevice.Metrics.DrawCount;
         _mostDrawCalls = Math.Max(_mostDrawCalls, drawCalls);
+        _mostScreens = Math.Max(_mostScreens, _renderer.LastBlendedScreens + _renderer.LastOpaqueScreens);
         _drawMs = _work.Elapsed.TotalMilliseconds;
 
         if (!_firstDrawn)
@@ -565,11 +571,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _runtime.Logger.Write(LogLevel.Debug,
             $"frame {_framesDrawn}: update {_updateMs:F2} ms, draw {_drawMs:F2} ms, process CPU {cpuPerFrame:F2} ms/frame, " +
             $"{drawCalls} draw calls (at most {_mostDrawCalls} since the last line), {_renderer!.LastBatches} batches, {_renderer.LastWorldItems} world items, " +
+            $"{_renderer.LastBlendedScreens + _renderer.LastOpaqueScreens:F2} screens of pixels ({_renderer.LastOpaqueScreens:F2} opaque; at most {_mostScreens:F2} since the last line), " +
+            $"clear {(_renderer.LastClearSkipped ? "skipped" : "drawn")}, " +
             $"atlas {_renderer.Atlas.PageCount} pages + {_renderer.Atlas.OwnTextureCount} own textures, " +
             $"{_renderer.Text.OverflowAtlases} glyph atlases past the page's band, " +
             $"{_audio?.VoiceCount ?? 0} voices, {GC.GetTotalMemory(false) / (1024 * 1024)} MiB managed, " +
             $"{bytesPerFrame:F0} B allocated/frame{oneOff}");
         _mostDrawCalls = 0;
+        _mostScreens = 0;
         _steadyBytes = _steadyFrames = _oneOffBytes = _oneOffFrames = 0;
         // The line's own formatting is not counted in the next frame.
         _allocatedAtFrame = GC.GetAllocatedBytesForCurrentThread();

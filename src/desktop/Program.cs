@@ -50,6 +50,8 @@ namespace Frontline.Desktop
         public static int Run(string[] args)
         {
             SinceStart.Restart();
+            // Before the graphics driver makes its first texture.
+            bool heapFixed = NativeHeap.FixMmapThreshold();
             var parsed = CommandLine.Parse(args);
             if (parsed.Output.Length > 0)
                 Console.Out.Write(parsed.Output);
@@ -158,6 +160,8 @@ namespace Frontline.Desktop
             var runtime = new Runtime(runtimeOptions).MakeCurrent();
             var log = runtime.Logger;
             started = log;
+            if (heapFixed)
+                log.Write(LogLevel.Debug, $"C heap: blocks of {NativeHeap.ThresholdBytes >> 20} MiB and more mapped on their own");
             LogPhase(log, "command line, save and settings read", filesReadMs);
             LogPhase(log, "runtime made");
             if (AssetRegistry.OverrideProblem(Environment.GetEnvironmentVariable(AssetRegistry.OverrideVariable)) is { } unusedOverride)

@@ -1,15 +1,17 @@
 #!/usr/bin/env python3
-"""Measures the published Linux game against its floor, an empty MonoGame window published alike
-(bench/EmptyWindow), for each way the code can ship: the time from process start to the last of N
-drawn frames of a level-3 battle, and the peak resident memory.
+"""Measures the published Linux game against its two floors, an empty MonoGame window published alike
+(bench/EmptyWindow) and the same window drawing one full-screen textured quad a frame (--quad), for
+each way the code can ship: the time from process start to the last of N drawn frames, and the peak
+resident memory, of a plain level-3 battle (a save whose controls page was seen) and of the first
+battle on a new save (level 0, with the controls page it opens).
 
     tools/release/measure_release.py [--runs 7] [--frames 30] [--code native --code ready-to-run] [--steady 0]
 
 Publishes the game and the empty window in each code form into a temporary folder (the archives are not
 touched), then, under one X server (xvfb-run, unless a display is set), starts them in turn: for each
 run, every form's empty window and then its game, each on a new data folder, under /usr/bin/time, after
-one unmeasured round for a warm file cache. Prints every run, the medians, the game against its floor
-for each form and the forms against the first one. With --steady N, each form's game also plays N
+one unmeasured round for a warm file cache. Prints every run, the medians, each case against both
+floors for each form, the forms against the first one and the load average. With --steady N, each form's game also plays N
 frames of the first level's battle (debug log on) once a run, and the frame statistics after the first
 third are printed (process CPU includes Mesa's drawing threads). The figures go into bench/README.md.
 """
@@ -77,36 +79,50 @@ def main():
 
         counter = iter(range(1_000_000))
 
-        def game_args(program, level, frames, debug=False):
-            args = [str(program), "--data-dir", str(top / f"data-{next(counter)}"), "--scene", "Game", "--level", str(level),
+        def game_args(program, level, frames, debug=False, seen=True):
+            data = top / f"data-{next(counter)}"
+            if seen:
+                data.mkdir()
+                (data / "window.json").write_text('{ "controlsPageSeen": true }\n')
+            args = [str(program), "--data-dir", str(data), "--scene", "Game", "--level", str(level),
                     "--seed", "1", "--frames", str(frames)]
             return args + ["--log-level", "debug"] if debug else args
 
-        results = {code: {"empty": [], "game": [], "first": []} for code in codes}
+        load_before = os.getloadavg()
+        results = {code: {"empty": [], "quad": [], "game": [], "new": [], "first": []} for code in codes}
         steady = {code: [] for code in codes}
         for i in range(a.runs + 1):
             for code, (empty, game) in programs.items():
                 e = timed([str(empty), str(a.frames)], env, top)
+                q = timed([str(empty), str(a.frames), "--quad"], env, top)
                 g = timed(game_args(game, 3, a.frames), env, top)
+                f = timed(game_args(game, 0, a.frames, seen=False), env, top)
                 if i == 0:
-                    continue  # the unmeasured round: a warm file cache for both
+                    continue  # the unmeasured round: a warm file cache for all
                 results[code]["empty"].append(e[:2])
+                results[code]["quad"].append(q[:2])
                 results[code]["game"].append(g[:2])
+                results[code]["new"].append(f[:2])
                 if m := FIRST.search(g[2]):
                     results[code]["first"].append(int(m.group(1)))
-                print(f"run {i} {code:>12}: empty {e[0]:5.2f} s {e[1]:4.0f} MiB   game {g[0]:5.2f} s {g[1]:4.0f} MiB", flush=True)
+                print(f"run {i} {code:>12}: empty {e[0]:5.2f} s {e[1]:4.0f} MiB   quad {q[0]:5.2f} s {q[1]:4.0f} MiB   "
+                      f"plain battle {g[0]:5.2f} s {g[1]:4.0f} MiB   first battle {f[0]:5.2f} s {f[1]:4.0f} MiB", flush=True)
                 if a.steady and i <= 3:
                     _, _, text = timed(game_args(game, 0, a.steady, debug=True), env, top)
                     steady[code] += [(float(u), float(d), float(c)) for n, u, d, c in FRAME.findall(text) if int(n) > a.steady // 3]
 
         medians = {}
         for code, r in results.items():
-            es, em = statistics.median(x[0] for x in r["empty"]), statistics.median(x[1] for x in r["empty"])
-            gs, gm = statistics.median(x[0] for x in r["game"]), statistics.median(x[1] for x in r["game"])
+            med = {k: (statistics.median(x[0] for x in v), statistics.median(x[1] for x in v)) for k, v in r.items() if k != "first"}
+            (es, em), (qs, qm), (gs, gm), (ns, nm) = med["empty"], med["quad"], med["game"], med["new"]
             medians[code] = (gs, gm)
             first = f", first frame {statistics.median(r['first']):.0f} ms" if r["first"] else ""
-            print(f"{code}: start to {a.frames} drawn frames, median: empty {es:.2f} s, game {gs:.2f} s{first}, ratio {gs / es:.2f}x")
-            print(f"{code}: peak resident memory, median:  empty {em:.0f} MiB, game {gm:.0f} MiB, ratio {gm / em:.2f}x")
+            print(f"{code}: start to {a.frames} drawn frames, median: empty {es:.2f} s, one-quad {qs:.2f} s ({qs / es:.2f}x)")
+            print(f"{code}:   plain level-3 battle {gs:.2f} s{first}: {gs / es:.2f}x the empty window, {gs / qs:.2f}x the one-quad window")
+            print(f"{code}:   first battle, controls page {ns:.2f} s: {ns / es:.2f}x the empty window, {ns / qs:.2f}x the one-quad window")
+            print(f"{code}: peak resident memory, median: empty {em:.0f} MiB, one-quad {qm:.0f} MiB ({qm / em:.2f}x)")
+            print(f"{code}:   plain level-3 battle {gm:.0f} MiB: {gm / em:.2f}x the empty window, {gm / qm:.2f}x the one-quad window")
+            print(f"{code}:   first battle, controls page {nm:.0f} MiB: {nm / em:.2f}x the empty window, {nm / qm:.2f}x the one-quad window")
             if steady[code]:
                 print(f"{code}: steady frame median update {statistics.median(s[0] for s in steady[code]):.2f} ms, "
                       f"draw {statistics.median(s[1] for s in steady[code]):.2f} ms, "
@@ -114,6 +130,7 @@ def main():
         base = codes[0]
         for code in codes[1:]:
             print(f"game, {code} against {base}: start {medians[code][0] / medians[base][0]:.2f}x, memory {medians[code][1] / medians[base][1]:.2f}x")
+        print("load average before: {:.1f} {:.1f} {:.1f}; after: {:.1f} {:.1f} {:.1f}".format(*load_before, *os.getloadavg()))
     finally:
         shutil.rmtree(top, ignore_errors=True)
     return 0

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Security.Cryptography;
@@ -78,6 +79,7 @@ public sealed class PageFile : IDisposable
 
     readonly FileStream _stream;
     readonly byte[] _compressed;
+    int _disposed;
     readonly Dictionary<string, PageSprite> _sprites;
 
     PageFile(string file, FileStream stream, int firstPageRows, IReadOnlyList<PageImage> images, Dictionary<string, PageSprite> sprites)
@@ -87,7 +89,9 @@ public sealed class PageFile : IDisposable
         FirstPageRows = firstPageRows;
         Images = images;
         _sprites = sprites;
-        _compressed = new byte[LZ4Codec.MaximumOutputSize(BandBytes)];
+        // Every scene change opens a file: the band buffer is taken from the shared pool, not made
+        // anew, since an array this large is only collected by a full collection.
+        _compressed = ArrayPool<byte>.Shared.Rent(LZ4Codec.MaximumOutputSize(BandBytes));
     }
 
     public string File { get; }
@@ -290,7 +294,12 @@ public sealed class PageFile : IDisposable
         System.IO.File.Move(temp, file, overwrite: true);
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        _stream.Dispose();
+        if (Interlocked.Exchange(ref _disposed, 1) == 0)
+            ArrayPool<byte>.Shared.Return(_compressed);
+    }
 
     /// <summary>Reads the table's little-endian fields; running past its end is a damaged file.</summary>
     ref struct Reader(byte[] data)

@@ -11,7 +11,10 @@ namespace Frontline.Desktop;
 /// full. It takes what a sprite batch cannot: arbitrary affine quads (armature slots under a
 /// non-uniformly scaled bone are skewed), triangle fans (radial fills) and FontStashSharp's glyph
 /// quads through the same buffer, so a frame costs one draw call per run of one texture. Colours
-/// are premultiplied, like the textures.
+/// are premultiplied, like the textures. Opaque quads (an opaque picture, untinted) are drawn without
+/// blending; the frame's clear waits for the first quad and is skipped when that one is opaque and
+/// covers the whole viewport. With <see cref="CountCoverage"/> on, the pixels each quad covers
+/// inside the viewport are added up, blended and opaque apart.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -23,8 +26,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     readonly short[] _indices = new short[MaxIndices];
     Texture2D? _texture;
+    bool _opaque;
     int _vertexCount, _indexCount;
     bool _begun;
+    int _viewportWidth, _viewportHeight;
+    // The clear of a pass that asked for one: waiting for the first quad, owed before the first draw.
+    Color? _clear;
+    bool _clearPending, _clearOwed;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -47,19 +55,57 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Batches flushed since <see cref="Begin"/>.</summary>
     public int Flushes { get; private set; }
 
-    /// <summary>Starts a pass over a viewport of this size (pixels, origin top-left, y down).</summary>
-    public void Begin(int viewportWidth, int viewportHeight)
+    /// <summary>Whether the pass skipped its clear, an opaque quad covering the viewport first.</summary>
+    public bool ClearSkipped { get; private set; }
+
+    /// <summary>
+    /// What the colour of every quad is multiplied by, alpha left alone (1: as given). A plain black
+    /// dim of alpha a over the screen is the same as drawing everything under it with a shade of
+    /// 1 - a, blended alike, and costs no second screen of blending.
+    /// </summary>
+    public float Shade { get; set; } = 1f;
+
+    /// <summary>Adds up <see cref="BlendedPixels"/> and <see cref="OpaquePixels"/> (a debug figure: it costs a clip per quad).</summary>
+    public bool CountCoverage { get; set; }
+
+    /// <summary>Pixels of the viewport covered by blended and by opaque quads since <see cref="Begin"/>, overlaps counted again.</summary>
+    public double BlendedPixels { get; private set; }
+    public double OpaquePixels { get; private set; }
+
+    /// <summary>
+    /// Starts a pass over a viewport of this size (pixels, origin top-left, y down). With
+    /// <paramref name="clear"/>, the render target is cleared to it before the first draw, unless
+    /// the first quad is opaque and covers the viewport (which must then be the whole target).
+    /// </summary>
+    public void Begin(int viewportWidth, int viewportHeight, Color? clear = null)
     {
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewportWidth, viewportHeight, 0, 0, -1);
+        _viewportWidth = viewportWidth;
+        _viewportHeight = viewportHeight;
         _begun = true;
         Flushes = 0;
+        BlendedPixels = OpaquePixels = 0;
         _texture = null;
         _vertexCount = _indexCount = 0;
+        _clear = clear;
+        _clearPending = clear is not null;
+        _clearOwed = false;
+        ClearSkipped = false;
     }
 
     public void End()
     {
+        if (_clearPending)
+        {
+            _clearPending = false;
+            _clearOwed = true;
+        }
         Flush();
+        if (_clearOwed)
+        {
+            _clearOwed = false;
+            _device.Clear(_clear!.Value);
+        }
         _begun = false;
     }
 
@@ -68,9 +114,26 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// along the bottom (a-b-c-d round the quad), with the matching texture coordinates.
     /// </summary>
     public void Quad(Texture2D texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d,
-        NVector2 uvA, NVector2 uvB, NVector2 uvC, NVector2 uvD, Color color)
+        NVector2 uvA, NVector2 uvB, NVector2 uvC, NVector2 uvD, Color color, bool opaque = false)
     {
-        Reserve(texture, 4, 6);
+        opaque &= color.A == 255;
+        color = Shaded(color);
+        if (_clearPending)
+        {
+            _clearPending = false;
+            ClearSkipped = opaque && Covers(a, b, c, d);
+            _clearOwed = !ClearSkipped;
+        }
+        if (CountCoverage)
+        {
+            Span<NVector2> quad = [a, b, c, d];
+            double area = Coverage.ClippedArea(quad, _viewportWidth, _viewportHeight);
+            if (opaque)
+                OpaquePixels += area;
+            else
+                BlendedPixels += area;
+        }
+        Reserve(texture, opaque, 4, 6);
         int v = _vertexCount;
         _vertices[v] = Vertex(a, uvA, color);
         _vertices[v + 1] = Vertex(b, uvB, color);
@@ -95,7 +158,21 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         int n = points.Length;
         if (n < 3)
             return;
-        Reserve(texture, n, (n - 2) * 3);
+        color = Shaded(color);
+        if (_clearPending)
+        {
+            _clearPending = false;
+            _clearOwed = true;
+        }
+        if (CountCoverage)
+        {
+            for (int i = 1; i < n - 1; i++)
+            {
+                Span<NVector2> triangle = [points[0], points[i], points[i + 1]];
+                BlendedPixels += Coverage.ClippedArea(triangle, _viewportWidth, _viewportHeight);
+            }
+        }
+        Reserve(texture, false, n, (n - 2) * 3);
         int v = _vertexCount;
         for (int i = 0; i < n; i++)
             _vertices[v + i] = Vertex(points[i], uvs[i], color);
@@ -117,6 +194,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             Uv(topLeft), Uv(topRight), Uv(bottomRight), Uv(bottomLeft), topLeft.Color);
     }
 
+    Color Shaded(Color color) =>
+        Shade >= 1f ? color : new Color((byte)(color.R * Shade + 0.5f), (byte)(color.G * Shade + 0.5f), (byte)(color.B * Shade + 0.5f), color.A);
+
     static NVector2 Apply(Vector3 p, NMatrix m) => NVector2.Transform(new NVector2(p.X, p.Y), m);
 
     static NVector2 Uv(in VertexPositionColorTexture v) => new(v.TextureCoordinate.X, v.TextureCoordinate.Y);
@@ -124,14 +204,25 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     static VertexPositionColorTexture Vertex(NVector2 p, NVector2 uv, Color color) =>
         new(new Vector3(p.X, p.Y, 0), color, new Vector2(uv.X, uv.Y));
 
-    void Reserve(Texture2D texture, int vertices, int indices)
+    /// <summary>Whether the convex quad a-b-c-d holds every corner of the viewport.</summary>
+    bool Covers(NVector2 a, NVector2 b, NVector2 c, NVector2 d)
+    {
+        float w = _viewportWidth, h = _viewportHeight;
+        Span<NVector2> quad = [a, b, c, d];
+        // A quad of no area "holds" every point on its line; one that covers has the viewport's area at least.
+        return Coverage.ClippedArea(quad, w, h) >= w * h * 0.999 && Coverage.Holds(a, b, c, d, new NVector2(0, 0)) && Coverage.Holds(a, b, c, d, new NVector2(w, 0))
+            && Coverage.Holds(a, b, c, d, new NVector2(w, h)) && Coverage.Holds(a, b, c, d, new NVector2(0, h));
+    }
+
+    void Reserve(Texture2D texture, bool opaque, int vertices, int indices)
     {
         if (!_begun)
             throw new InvalidOperationException("QuadBatch.Begin must come first");
-        if (_texture != texture || _vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
+        if (_texture != texture || _opaque != opaque || _vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
         {
             Flush();
             _texture = texture;
+            _opaque = opaque;
         }
     }
 
@@ -142,7 +233,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             _vertexCount = _indexCount = 0;
             return;
         }
-        _device.BlendState = BlendState.AlphaBlend;
+        if (_clearOwed)
+        {
+            _clearOwed = false;
+            _device.Clear(_clear!.Value);
+        }
+        _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;

@@ -22,6 +22,8 @@ public sealed class SceneRenderer : IDisposable
     readonly Logger _log;
     readonly QuadBatch _batch;
     readonly List<SceneObject> _elements = new();
+    // The frame's folded dims: the element's place in the frame's UI and what it shades the things under it by.
+    readonly List<(int Element, float Factor)> _dims = new();
     readonly List<SceneObject> _all = new();
     readonly HashSet<ArmatureData> _packedArmatures = new();
     readonly List<Sprite> _wanted = new();
@@ -182,17 +184,66 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, CanvasFit fit)
     {
         var full = _device.Viewport;
-        _device.Viewport = new Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
-        _device.Clear(XColor.Black);
         var (vx, vy, vw, vh) = fit.Viewport;
+        // The bars round a letterboxed area are cleared first; a drawing area that is the whole
+        // window is cleared by the batch, unless its first quad is opaque and covers it.
+        bool letterboxed = vx != 0 || vy != 0 || vw != fit.WindowWidth || vh != fit.WindowHeight;
+        if (letterboxed)
+        {
+            _device.Viewport = new Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
+            _device.Clear(XColor.Black);
+        }
         _device.Viewport = new Viewport(vx, vy, vw, vh);
-        _batch.Begin(vw, vh);
+        _batch.CountCoverage = CountCoverage;
+        _batch.Begin(vw, vh, letterboxed ? null : XColor.Black);
+        float scale = vw / CanvasScaler.ReferenceWidth;
+        ListUi(runtime);
+        float worldShade = FoldDims(scale);
+        _batch.Shade = worldShade;
         DrawWorld(runtime, vw, vh, fit);
-        DrawUi(runtime, vw / CanvasScaler.ReferenceWidth);
+        DrawUi(scale, worldShade);
         _batch.End();
         LastBatches = _batch.Flushes;
+        LastClearSkipped = _batch.ClearSkipped;
+        LastBlendedScreens = _batch.BlendedPixels / ((double)vw * vh);
+        LastOpaqueScreens = _batch.OpaquePixels / ((double)vw * vh);
         _device.Viewport = full;
     }
+
+    /// <summary>Whether <see cref="Draw"/> adds up the pixels it covers (a debug figure).</summary>
+    public bool CountCoverage { get; set; }
+
+    /// <summary>Screens of pixels the last frame covered with blending and without (with <see cref="CountCoverage"/>), and whether it skipped its clear.</summary>
+    public double LastBlendedScreens { get; private set; }
+    public double LastOpaqueScreens { get; private set; }
+    public bool LastClearSkipped { get; private set; }
+
+    /// <summary>
+    /// A picture's unit square (y up) placed by <paramref name="place"/> in viewport pixels: one quad,
+    /// opaque when the picture is; a mostly clear picture of its own as its runs of visible tiles.
+    /// </summary>
+    void Picture(AtlasRegion region, in NMatrix place, XColor color)
+    {
+        if (region.Shape is { DrawnAsRuns: true } shape)
+        {
+            foreach (var run in shape.Runs)
+            {
+                var (x0, y0, x1, y1) = shape.Fractions(run);
+                Part(region, place, x0, 1 - y1, x1, 1 - y0, color, opaque: false);
+            }
+            return;
+        }
+        Part(region, place, 0, 0, 1, 1, color, region.Shape?.Opaque == true);
+    }
+
+    /// <summary>The part (x0, y0)-(x1, y1) of a picture's unit square (y up), with the matching part of its texture.</summary>
+    void Part(AtlasRegion region, in NMatrix place, float x0, float y0, float x1, float y1, XColor color, bool opaque) =>
+        _batch.Quad(region.Texture,
+            NVector2.Transform(new NVector2(x0, y1), place), NVector2.Transform(new NVector2(x1, y1), place),
+            NVector2.Transform(new NVector2(x1, y0), place), NVector2.Transform(new NVector2(x0, y0), place),
+            Uv(region, new NVector2(x0, y1)), Uv(region, new NVector2(x1, y1)),
+            Uv(region, new NVector2(x1, y0)), Uv(region, new NVector2(x0, y0)),
+            color, opaque);
 
     // ------------------------------------------------------------ world
 
@@ -207,13 +258,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (item.Color.A <= 0 || Atlas.Get(sprite) is not { } region)
                     continue;
-                var m = item.Matrix * worldToScreen;
-                _batch.Quad(region.Texture,
-                    NVector2.Transform(new NVector2(0, 1), m), NVector2.Transform(new NVector2(1, 1), m),
-                    NVector2.Transform(new NVector2(1, 0), m), NVector2.Transform(new NVector2(0, 0), m),
-                    new NVector2(region.U0, region.V0), new NVector2(region.U1, region.V0),
-                    new NVector2(region.U1, region.V1), new NVector2(region.U0, region.V1),
-                    TextRenderer.Premultiplied(item.Color));
+                Picture(region, item.Matrix * worldToScreen, TextRenderer.Premultiplied(item.Color));
             }
             else if (item.Kind == RenderKind.Text && item.Text is { } text)
             {
@@ -244,30 +289,93 @@ public sealed class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------ UI
 
-    void DrawUi(Runtime runtime, float scale)
+    /// <summary>Every UI element of the frame, canvas by canvas in draw order.</summary>
+    void ListUi(Runtime runtime)
     {
         // Index loops: foreach over the read-only list interfaces boxes an enumerator each time.
+        _elements.Clear();
         var canvases = runtime.Ui.CanvasesInDrawOrder();
         for (int k = 0; k < canvases.Count; k++)
-        {
-            _elements.Clear();
             canvases[k].ListElements(_elements);
-            foreach (var obj in _elements)
+    }
+
+    /// <summary>
+    /// Finds the plain black dims over the whole screen (a panel's backdrop) among the frame's UI
+    /// elements: each is left out and folded into everything drawn before it as a shade, the same
+    /// picture without a second screen of blending. Returns the shade of the world, under them all.
+    /// </summary>
+    float FoldDims(float scale)
+    {
+        _dims.Clear();
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            if (DimOf(_elements[i], scale) is { } alpha)
+                _dims.Add((i, 1f - alpha));
+        }
+        float shade = 1f;
+        foreach (var (_, factor) in _dims)
+            shade *= factor;
+        return shade;
+    }
+
+    /// <summary>The alpha of a plain black image over the whole canvas, when the element is one; null otherwise.</summary>
+    float? DimOf(SceneObject obj, float scale)
+    {
+        if (obj.GetComponent<UiImage>() is not { Enabled: true } image || image.FillMethod == FillMethod.Radial360
+            || image.Transform.LocalRotation != 0)
+            return null;
+        var rect = image.GetDrawRect();
+        const float edge = 0.5f;
+        if (rect.X > edge || rect.Y > edge || rect.Right < CanvasScaler.ReferenceWidth - edge || rect.Top < CanvasScaler.ReferenceHeight - edge
+            || Feedback.For(obj, scale).Transform != NMatrix.Identity)
+            return null;
+        var (area, uv) = image.GetBarFill(rect);
+        if (area != rect || uv != new CanvasRect(0, 0, 1, 1))
+            return null;
+        var tint = TextRenderer.Premultiplied(Feedback.For(obj, scale).Apply(image.Color));
+        uint texel = image.Sprite is { } sprite ? Atlas.UniformColour(sprite) ?? 1 : 0xffffffff;
+        // 1 stands for "not one colour" (no premultiplied pixel has red without alpha).
+        if (texel == 1)
+            return null;
+        bool black = (texel & 0xffffff) == 0 || (tint.R == 0 && tint.G == 0 && tint.B == 0);
+        float alpha = (texel >> 24) / 255f * (tint.A / 255f);
+        return black && alpha > 0 && alpha < 1 ? alpha : null;
+    }
+
+    void DrawUi(float scale, float worldShade)
+    {
+        float shade = worldShade;
+        int nextDim = 0;
+        for (int e = 0; e < _elements.Count; e++)
+        {
+            var obj = _elements[e];
+            bool dim = nextDim < _dims.Count && _dims[nextDim].Element == e;
+            if (dim)
             {
-                var feedback = Feedback.For(obj, scale);
-                var components = obj.Components;
-                for (int i = 0; i < components.Count; i++)
+                // What comes after the dim is drawn over it, unshaded by it.
+                shade /= _dims[nextDim].Factor;
+                nextDim++;
+            }
+            _batch.Shade = shade;
+            var feedback = Feedback.For(obj, scale);
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.Enabled)
+                    continue;
+                if (c is UiImage image)
                 {
-                    var c = components[i];
-                    if (!c.Enabled)
-                        continue;
-                    if (c is UiImage image)
+                    if (!dim)
                         DrawImage(image, scale, feedback);
-                    else if (c is UiText text)
-                        DrawText(text, scale, feedback);
+                }
+                else if (c is UiText text)
+                {
+                    DrawText(text, scale, feedback);
                 }
             }
         }
+        _batch.Shade = 1f;
         _elements.Clear();
     }
 
@@ -306,6 +414,11 @@ public sealed class SceneRenderer : IDisposable
         var (area, uv) = image.GetBarFill(rect);
         if (area.Width <= 0 || area.Height <= 0)
             return;
+        if (area == rect && uv == new CanvasRect(0, 0, 1, 1))
+        {
+            Picture(region, place, color);
+            return;
+        }
         // The bar's area as fractions of the draw rectangle, so rotation about the pivot still applies.
         var f0 = new NVector2(rect.Width > 0 ? (area.X - rect.X) / rect.Width : 0, rect.Height > 0 ? (area.Y - rect.Y) / rect.Height : 0);
         var f1 = new NVector2(rect.Width > 0 ? (area.Right - rect.X) / rect.Width : 1, rect.Height > 0 ? (area.Top - rect.Y) / rect.Height : 1);
@@ -314,7 +427,7 @@ public sealed class SceneRenderer : IDisposable
             NVector2.Transform(new NVector2(f1.X, f0.Y), place), NVector2.Transform(f0, place),
             Uv(region, new NVector2(uv.Left, uv.Top)), Uv(region, new NVector2(uv.Right, uv.Top)),
             Uv(region, new NVector2(uv.Right, uv.Bottom)), Uv(region, new NVector2(uv.Left, uv.Bottom)),
-            color);
+            color, region.Shape?.Opaque == true);
     }
 
     /// <summary>

@@ -6,8 +6,11 @@ using StbImageSharp;
 
 namespace Frontline.Desktop;
 
-/// <summary>Where a sprite's pixels are on the GPU: a texture and the rectangle of it, in texture coordinates (v down).</summary>
-public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1, int Width, int Height);
+/// <summary>
+/// Where a sprite's pixels are on the GPU: a texture and the rectangle of it, in texture coordinates
+/// (v down); for a picture of its own, which of it is opaque or clear (<see cref="PictureShape"/>).
+/// </summary>
+public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1, int Width, int Height, PictureShape? Shape = null);
 
 /// <summary>
 /// The sprites of the scene on screen, on as few textures as fit, so a battle frame full of figures,
@@ -60,6 +63,8 @@ public sealed class SpriteAtlas : IDisposable
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _loose = new();
     readonly List<Texture2D> _own = new();
     readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
+    // Whether each sprite asked about is one colour all over (premultiplied RGBA), and which; found once per scene.
+    readonly Dictionary<Sprite, uint?> _uniform = new();
     readonly Texture2D _first;
     readonly int _firstSpriteRows;
     readonly int _loosePageSize;
@@ -263,15 +268,17 @@ public sealed class SpriteAtlas : IDisposable
             t.Dispose();
         _own.Clear();
         _reduced.Clear();
+        _uniform.Clear();
         FromPages = FromPictures = 0;
     }
 
-    void ReadInto(PageFile pages, int image, Texture2D texture)
+    void ReadInto(PageFile pages, int image, Texture2D texture, PictureShape.Builder? shape = null)
     {
         var img = pages.Images[image];
         for (int b = 0; b < img.Bands.Count; b++)
         {
             int rows = pages.ReadBand(image, b, _band);
+            shape?.AddRows(_band, rows);
             texture.SetData(0, new Rectangle(0, b * img.BandRows, img.Width, rows), _band, 0, img.Width * rows * 4);
         }
     }
@@ -369,16 +376,17 @@ public sealed class SpriteAtlas : IDisposable
             if (w == entry.Width && h == entry.Height)
             {
                 var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                var shape = new PictureShape.Builder(w, h);
                 try
                 {
-                    ReadInto(_scene, entry.Image, texture);
+                    ReadInto(_scene, entry.Image, texture, shape);
                 }
                 catch
                 {
                     texture.Dispose();
                     throw;
                 }
-                return Own(texture, sprite, entry.SourceWidth, entry.SourceHeight);
+                return Own(texture, sprite, entry.SourceWidth, entry.SourceHeight, shape.Build());
             }
             // A drawing area smaller than the one the build halved for: halve what is stored again.
             var rgba = new byte[entry.Width * entry.Height * 4];
@@ -438,6 +446,62 @@ public sealed class SpriteAtlas : IDisposable
         sprite.HostData = Unreadable;
     }
 
+    /// <summary>
+    /// The one premultiplied colour (RGBA, R in the low byte) every pixel of a sprite has, or null when
+    /// its pixels differ or cannot be read: a plain dim drawn over the whole screen can then be folded
+    /// into what it covers. Found from the scene's page file or the PNG the first time it is asked
+    /// about in a scene (a few small reads), then kept.
+    /// </summary>
+    public uint? UniformColour(Sprite sprite)
+    {
+        if (_uniform.TryGetValue(sprite, out var known))
+            return known;
+        // A picture of its own is a background or an effect, never a plain dim; a large loose one is not decoded for the question.
+        if (sprite.HostData is AtlasRegion { Shape: not null } || (!OnScenePages(sprite) && (long)sprite.PixelWidth * sprite.PixelHeight > 256 * 256))
+            return null;
+        uint? colour = null;
+        try
+        {
+            colour = _scene is { } scene && Current(scene, sprite) is { } entry && scene.Images[entry.Image].IsPage
+                ? UniformOnPage(scene, entry)
+                : Uniform(Decode(sprite.File).Data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // Not known to be plain: drawn as it is.
+        }
+        _uniform[sprite] = colour;
+        return colour;
+    }
+
+    uint? UniformOnPage(PageFile scene, PageSprite entry)
+    {
+        var image = scene.Images[entry.Image];
+        uint? colour = null;
+        for (int b = entry.Y / image.BandRows; b <= (entry.Y + entry.Height - 1) / image.BandRows; b++)
+        {
+            int rows = scene.ReadBand(entry.Image, b, _band);
+            int from = Math.Max(entry.Y, b * image.BandRows), to = Math.Min(entry.Y + entry.Height, b * image.BandRows + rows);
+            for (int y = from; y < to; y++)
+            {
+                var row = _band.AsSpan(((y - b * image.BandRows) * image.Width + entry.X) * 4, entry.Width * 4);
+                if (Uniform(row) is not { } c || (colour is { } seen && seen != c))
+                    return null;
+                colour = c;
+            }
+        }
+        return colour;
+    }
+
+    static uint? Uniform(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < 4)
+            return null;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint first = pixels[0];
+        return pixels.IndexOfAnyExcept(first) < 0 ? first : null;
+    }
+
     /// <summary>Decoded pixels, premultiplied, perhaps halved (a full-screen picture) from the file's size.</summary>
     readonly record struct Picture(byte[] Data, int Width, int Height, int FullWidth, int FullHeight);
 
@@ -492,15 +556,17 @@ public sealed class SpriteAtlas : IDisposable
     {
         var texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
         texture.SetData(picture.Data, 0, picture.Width * picture.Height * 4);
-        return Own(texture, sprite, picture.FullWidth, picture.FullHeight);
+        var shape = new PictureShape.Builder(picture.Width, picture.Height);
+        shape.AddRows(picture.Data, picture.Height);
+        return Own(texture, sprite, picture.FullWidth, picture.FullHeight, shape.Build());
     }
 
-    AtlasRegion Own(Texture2D texture, Sprite? sprite, int fullWidth, int fullHeight)
+    AtlasRegion Own(Texture2D texture, Sprite? sprite, int fullWidth, int fullHeight, PictureShape shape)
     {
         _own.Add(texture);
         if (sprite is not null && texture.Width != fullWidth)
             _reduced.Add((sprite, texture));
-        return new AtlasRegion(texture, 0, 0, 1, 1, fullWidth, fullHeight);
+        return new AtlasRegion(texture, 0, 0, 1, 1, fullWidth, fullHeight, shape);
     }
 
     /// <summary>
