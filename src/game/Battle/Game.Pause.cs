@@ -101,6 +101,7 @@ public partial class Game
             // Without the big buttons, their cooldowns show small under the health bar.
             hud.Readout.Object.SetActive(!show);
             hud.Readout.Refresh();
+            Log.Debug(show ? "on-screen controls shown" : "on-screen controls hidden, cooldown read-out shown");
         }
         bool touch = mode != OnScreenControls.Never;
         if (_onScreenTouch != touch)
