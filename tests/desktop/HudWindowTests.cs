@@ -27,13 +27,6 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         return game;
     }
 
-    static void Hold(PlaySession game, string key, int milliseconds)
-    {
-        game.Xdo("keydown", key);
-        Thread.Sleep(milliseconds);
-        game.Xdo("keyup", key);
-    }
-
     double SkillLuma(Picture shot, string stage)
     {
         double luma = Enumerable.Range(SkillY, Size).SelectMany(y => Enumerable.Range(SkillX, Size).Select(x => Picture.Luma(shot[x, y]))).Average();
@@ -51,7 +44,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         game.WaitForLine("on-screen controls shown", TimeSpan.FromSeconds(5));
         double field = SkillLuma(game.Shot("hud-auto-start"), "mouse");
 
-        game.Expect(() => Hold(game, "d", 300), "on-screen controls hidden, cooldown read-out shown", TimeSpan.FromSeconds(5));
+        game.Expect(() => game.Hold("d", 300), "on-screen controls hidden, cooldown read-out shown", TimeSpan.FromSeconds(5));
         Thread.Sleep(300);
         // The copy is drawn where the grass was: its dark rim and picture.
         double ready = SkillLuma(game.Shot("hud-auto-keys-ready"), "keys, ready");

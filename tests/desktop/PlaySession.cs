@@ -128,6 +128,14 @@ public sealed partial class PlaySession : IDisposable
         Xdo("keyup", key);
     }
 
+    /// <summary>Holds a key down for <paramref name="milliseconds"/>, as a player walking the soldier does.</summary>
+    public void Hold(string key, int milliseconds)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(milliseconds);
+        Xdo("keyup", key);
+    }
+
     /// <summary>A click at a point of the 1280 x 720 window.</summary>
     public void Click(int x, int y)
     {
