@@ -170,7 +170,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var folder = Path.Combine(assetRoot, "audio");
         return Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)!)
+            ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal))
+                .Select(f => Path.GetFileNameWithoutExtension(f)!).Distinct()
             : [];
     }
 

@@ -3,7 +3,7 @@
 version information; the macOS bundle's Info.plist and icon; the Linux menu entry and icons; and in
 every one, a full licence for each library it ships.
 
-    tools/release/check_archive.py out/release/Frontline-*.zip out/release/Frontline-*.tar.gz
+    tools/release/check_archive.py out/release/Frontline-*.zip out/release/Frontline-*.tar.xz
 
 make_release.py runs the same checks on each release before it archives it. Exits 1 naming every
 problem found.
@@ -185,7 +185,7 @@ def check_folder(root, rid, v=None):
 
 
 def check_archive(path, v=None):
-    m = re.match(rf"^{NAME}-(.+)-((?:linux|win|osx)-[a-z0-9]+)\.(zip|tar\.gz)$", path.name)
+    m = re.match(rf"^{NAME}-(.+)-((?:linux|win|osx)-[a-z0-9]+)\.(zip|tar\.xz)$", path.name)
     if not m:
         return [f"{path.name}: not a release archive's name"]
     with tempfile.TemporaryDirectory() as top:
@@ -195,7 +195,7 @@ def check_archive(path, v=None):
         else:
             with tarfile.open(path) as t:
                 t.extractall(top, filter="data")
-        root = Path(top) / path.name.rsplit(".zip", 1)[0].rsplit(".tar.gz", 1)[0]
+        root = Path(top) / path.name.rsplit(".zip", 1)[0].rsplit(".tar.xz", 1)[0]
         if not root.is_dir():
             return [f"{path.name}: does not hold the folder {root.name}"]
         return [f"{path.name}: {p}" for p in check_folder(root, m.group(2), v)]

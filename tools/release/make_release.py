@@ -417,8 +417,10 @@ def archive(root, dest_dir, rid):
     dest_dir.mkdir(parents=True, exist_ok=True)
     files = sorted(p for p in root.rglob("*") if p.is_file())
     if rid.startswith("linux"):
-        out = dest_dir / f"{root.name}.tar.gz"
-        with tarfile.open(out, "w:gz", compresslevel=9) as tar:
+        # xz: a sixth smaller than gzip's best for this game (the executable and the pages), and read by
+        # every Linux desktop's tar and archive manager.
+        out = dest_dir / f"{root.name}.tar.xz"
+        with tarfile.open(out, "w:xz", preset=6) as tar:
             for p in files:
                 info = tar.gettarinfo(str(p), arcname=str(Path(root.name) / p.relative_to(root)))
                 info.mode = 0o755 if executable(p.relative_to(root)) else 0o644

@@ -177,7 +177,7 @@ class Archives(unittest.TestCase):
                 (root / rel).write_bytes(b"x")
             for rid in ("linux-x64", "win-x64"):
                 out = make_release.archive(root, Path(top) / "out", rid)
-                if out.suffix == ".gz":
+                if out.suffix == ".xz":
                     with tarfile.open(out) as tar:
                         modes = {m.name: m.mode for m in tar.getmembers()}
                 else:

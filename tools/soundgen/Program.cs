@@ -1,7 +1,8 @@
 using Frontline.Tools.SoundGen;
 
 // Writes every sound of the game into assets/audio (or the folder given as the first argument)
-// and prints peak level, length and, for loops, the step across the loop seam.
+// and prints peak level, length and, for loops, the step across the loop seam. The effects are WAV;
+// the music loops are Ogg Vorbis, encoded by sox (quality 3) from the WAV written first.
 string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "assets", "audio");
 Directory.CreateDirectory(outDir);
 
@@ -22,6 +23,15 @@ void Write(string name, double[] samples, int rate, bool loop)
 {
     string path = Path.Combine(outDir, name + ".wav");
     Wav.WriteMono16(path, samples, rate);
+    if (loop)
+    {
+        var ogg = Path.ChangeExtension(path, ".ogg");
+        var sox = System.Diagnostics.Process.Start("sox", [path, "-C", "3", ogg]) ?? throw new InvalidOperationException("sox did not start");
+        sox.WaitForExit();
+        if (sox.ExitCode != 0)
+            throw new InvalidOperationException($"sox could not encode {ogg} (install sox with its Ogg Vorbis support)");
+        File.Delete(path);
+    }
     double peakDb = 20 * Math.Log10(Dsp.Peak(samples));
     string seam = "";
     if (loop)

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Audio;
 namespace Frontline.Desktop;
 
 /// <summary>
-/// Plays the game's clips (assets/audio/&lt;clip&gt;.wav) through MonoGame's OpenAL sound: one
+/// Plays the game's clips (assets/audio/&lt;clip&gt;.ogg, the music, or .wav) through MonoGame's OpenAL sound: one
 /// <see cref="SoundEffectInstance"/> per voice, clips loaded once and cached, finished instances and
 /// voices played again rather than made anew. A clip that is missing or unreadable is reported once
 /// and then stays silent.
@@ -126,11 +126,14 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     {
         if (_clips.TryGetValue(clip, out var known))
             return known;
-        var file = Path.Combine(_folder, clip + ".wav");
+        // Ogg Vorbis where the clip is stored so (the music), else a WAV.
+        var ogg = Path.Combine(_folder, clip + ".ogg");
+        var file = File.Exists(ogg) ? ogg : Path.Combine(_folder, clip + ".wav");
+        var name = "audio/" + Path.GetFileName(file);
         SoundEffect? effect = null;
         // The samples go straight to the sound driver: a clip that is not the game's own stays silent.
         // A clip the manifest cannot vouch for (no manifest, no entry) is played as it is: the reader checks its form.
-        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Verify("audio/" + clip + ".wav") is { State: AssetState.Damaged } damaged)
+        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Verify(name) is { State: AssetState.Damaged } damaged)
         {
             _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged.Problem}; it stays silent");
             _clips[clip] = null;
@@ -139,12 +142,12 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         try
         {
             using var stream = new MemoryStream(SafeFile.ReadAllBytes(file, 64L << 20));
-            effect = SoundEffect.FromStream(stream);
+            effect = file == ogg ? OggClip.Load(stream) : SoundEffect.FromStream(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
             or NotSupportedException or InvalidDataException or IndexOutOfRangeException or EndOfStreamException)
         {
-            _log.Write(LogLevel.Warning, $"sound: clip '{clip}' cannot be played ({(File.Exists(file) ? e.Message : "no file audio/" + clip + ".wav")}); it stays silent");
+            _log.Write(LogLevel.Warning, $"sound: clip '{clip}' cannot be played ({(File.Exists(file) ? e.Message : "no file " + name)}); it stays silent");
         }
         _clips[clip] = effect;
         return effect;

@@ -8,7 +8,7 @@ public interface IAudioVoice
     float Volume { set; }
 }
 
-/// <summary>Plays clips by name (files assets/audio/&lt;clip&gt;.wav). The desktop host plays them for real.</summary>
+/// <summary>Plays clips by name (files assets/audio/&lt;clip&gt;.ogg or .wav). The desktop host plays them for real.</summary>
 public interface IAudioBackend
 {
     /// <summary>
@@ -137,7 +137,7 @@ public sealed class AudioPlayer : Component
 {
     IAudioVoice? _voice;
 
-    /// <summary>Clip name: the file assets/audio/&lt;Clip&gt;.wav.</summary>
+    /// <summary>Clip name: the file assets/audio/&lt;Clip&gt;.ogg or .wav.</summary>
     public string Clip { get; set; } = "";
 
     public bool Loop { get; set; }

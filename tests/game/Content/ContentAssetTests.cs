@@ -36,6 +36,7 @@ public class ContentAssetTests
 
         var clips = f.Runtime.Roots.SelectMany(r => r.GetComponentsInChildren<AudioPlayer>(includeInactive: true)).Select(a => a.Clip).Distinct();
         foreach (var clip in clips)
-            Assert.True(File.Exists(f.Runtime.Assets.PathOf(Path.Combine("audio", clip + ".wav"))), $"no clip assets/audio/{clip}.wav");
+            Assert.True(File.Exists(f.Runtime.Assets.PathOf(Path.Combine("audio", clip + ".ogg"))) || File.Exists(f.Runtime.Assets.PathOf(Path.Combine("audio", clip + ".wav"))),
+                $"no clip assets/audio/{clip}.ogg or .wav");
     }
 }
