@@ -192,7 +192,7 @@ public static class GameScene
     }
 
     /// <summary>Where the cooldown read-out's row sits: under the health bar, beside the level label.</summary>
-    internal const float ReadoutY = -88, ReadoutSize = 48, ReadoutFirstX = 130, ReadoutPitch = 134;
+    const float ReadoutY = -88, ReadoutSize = 48, ReadoutFirstX = 130, ReadoutPitch = 134;
 
     /// <summary>
     /// The keyboard and pad player's copy of the fire and big-skill buttons: a small picture with the
