@@ -35,6 +35,9 @@ public sealed class WindowSettings
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
     public bool ControlsPageSeen { get; set; }
 
+    /// <summary>The language the player chose ("zh", "en"); empty for the game's default.</summary>
+    public string Language { get; set; } = "";
+
     /// <summary>
     /// The key of each action by name ("Fire": "Space"); an action missing here has its default.
     /// Kept as raw JSON values so that one odd entry (a number, say) costs only its action.
@@ -68,6 +71,7 @@ public sealed class WindowSettings
         HoldToFire = HoldToFire,
         OnScreenControls = OnScreenControls,
         ControlsPageSeen = ControlsPageSeen,
+        Language = Language,
         FullscreenAvailable = true,
     };
 
@@ -80,6 +84,7 @@ public sealed class WindowSettings
         HoldToFire = player.HoldToFire;
         OnScreenControls = player.OnScreenControls;
         ControlsPageSeen = player.ControlsPageSeen;
+        Language = player.Language;
     }
 
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
@@ -219,6 +224,11 @@ public sealed class WindowSettings
         MasterVolume = Volume("masterVolume", MasterVolume, bad);
         MusicVolume = Volume("musicVolume", MusicVolume, bad);
         EffectsVolume = Volume("effectsVolume", EffectsVolume, bad);
+        if (!PlayerSettings.IsLanguageCode(Language ?? ""))
+        {
+            bad.Add($"'language' = {Shown(JsonValue.Create(Language))}");
+            Language = "";
+        }
         if (!Enum.IsDefined(OnScreenControls))
         {
             bad.Add($"'onScreenControls' = {(int)OnScreenControls}");

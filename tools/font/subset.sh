@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Cuts the game's CJK font files out of Noto Sans CJK SC (Debian's fonts-noto-cjk).
-# The glyph set is every non-ASCII character used in src/**/*.cs (scanned on each run),
-# tools/font/extra-chars.txt, printable ASCII, common CJK punctuation, and the 3755 level-1
+# The glyph set is every non-ASCII character used in src/**/*.cs and in the text tables
+# assets/text/*.json (both scanned on each run), tools/font/extra-chars.txt, printable ASCII, common CJK punctuation, and the 3755 level-1
 # hanzi of GB2312 (the everyday set), so new dialogue rarely needs a rerun to show up.
 # CFF outlines are converted to TrueType (glyf) quadratics so every rasteriser we use
 # reads them the same way.
@@ -36,8 +36,8 @@ for row in range(0xB0, 0xD8):
             chars.add(bytes([row, cell]).decode("gb2312"))
         except UnicodeDecodeError:
             pass
-for cs in sorted((root / "src").rglob("*.cs")):
-    chars |= {ch for ch in cs.read_text(encoding="utf-8") if ord(ch) > 0x7E}
+for source in sorted((root / "src").rglob("*.cs")) + sorted((root / "assets" / "text").glob("*.json")):
+    chars |= {ch for ch in source.read_text(encoding="utf-8") if ord(ch) > 0x7E}
 for line in extra.read_text(encoding="utf-8").splitlines():
     if not line.lstrip().startswith("#"):
         chars |= set(line)

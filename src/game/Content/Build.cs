@@ -3,6 +3,9 @@ using Frontline.Platform;
 
 namespace Frontline;
 
+/// <summary>A key of the text table, told apart from a fixed text by its type.</summary>
+readonly record struct TextKey(string Name);
+
 /// <summary>Small helpers that keep the scene and template builders readable.</summary>
 static class Build
 {
@@ -120,6 +123,18 @@ static class Build
         return label;
     }
 
+    /// <summary>A text from the table under <paramref name="key"/>: it follows the language the player picks.</summary>
+    public static UiText Text(string name, SceneObject parent, TextKey key, float size, float x, float y, float width, float height,
+        Color color, TextAlign align = TextAlign.Center, bool bold = false, Vector2? anchor = null)
+    {
+        var label = Text(name, parent, "", size, x, y, width, height, color, align, bold, anchor);
+        label.Show(key.Name);
+        return label;
+    }
+
+    /// <summary>Marks a table key where a builder takes either a fixed text or one from the table.</summary>
+    public static TextKey T(string key) => new(key);
+
     public static UiButton Button(string name, SceneObject parent, string sprite, float x, float y, float width, float height, Action? onClick, Vector2? anchor = null)
     {
         var image = Image(name, parent, sprite, x, y, width, height, anchor);
@@ -131,6 +146,14 @@ static class Build
 
     /// <summary>A plaque button with a label on it.</summary>
     public static UiButton LabelButton(string name, SceneObject parent, string sprite, string label, float x, float y, float width, float height, Action? onClick)
+    {
+        var button = Button(name, parent, sprite, x, y, width, height, onClick);
+        Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
+        return button;
+    }
+
+    /// <summary>A plaque button labelled from the table.</summary>
+    public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick)
     {
         var button = Button(name, parent, sprite, x, y, width, height, onClick);
         Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);

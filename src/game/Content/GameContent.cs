@@ -8,8 +8,13 @@ public static class GameContent
     /// <summary>The scene a player lands in: the title with the consent panel.</summary>
     public const string StartScene = Frontline.StartScene.Name;
 
+    /// <summary>The languages of assets/text, the default first.</summary>
+    public static readonly string[] Languages = ["zh", "en"];
+
     public static void Register(Runtime runtime)
     {
+        // Chinese first: the game speaks it until the player picks another language.
+        runtime.Text.Offer(Languages);
         Frontline.StartScene.Register(runtime);
         LevelSelectScene.Register(runtime);
         GameScene.Register(runtime);
@@ -32,6 +37,8 @@ public static class GameContent
         // The ads bridge outlives every scene, so it is made before the first one.
         AdsManager.CreateBridgeObject();
         Main.loadData();
+        if (options.TryGetValue("lang", out var language))
+            runtime.Settings.Language = language;
         if (options.TryGetValue("level", out var text) && int.TryParse(text, out int level))
             Main.game_gk_index = Math.Clamp(level, 0, 3);
         DevPanel.Requested = options.TryGetValue("open", out var panel) ? panel : null;

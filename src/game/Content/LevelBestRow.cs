@@ -9,7 +9,7 @@ namespace Frontline;
 /// </summary>
 public sealed class LevelBestRow
 {
-    public const string NoWin = "尚未通关";
+    public const string NoWin = "gk.no_win";
 
     StarRow _stars = null!;
     UiText _fastest = null!;
@@ -21,7 +21,7 @@ public sealed class LevelBestRow
     internal static LevelBestRow Create(SceneObject card, float y)
     {
         var row = Build.Layer("best", card);
-        Build.Text("txt_best", row, "最佳", 24, -420, y, 70, 34, Palette.Parchment, bold: true);
+        Build.Text("txt_best", row, Build.T("gk.best"), 24, -420, y, 70, 34, Palette.Parchment, bold: true);
         return new LevelBestRow
         {
             _stars = StarRow.Create("best_stars", row, -325, y, 32, 4),
@@ -32,6 +32,9 @@ public sealed class LevelBestRow
     public void Show(int level)
     {
         _stars.Show(PlayerRecord.BestStars[level]);
-        _fastest.Text = PlayerRecord.FastestMs[level] > 0 ? "最快通关 " + RecordText.Fastest(level) : NoWin;
+        if (PlayerRecord.FastestMs[level] > 0)
+            _fastest.Show("gk.fastest", RecordText.Fastest(level));
+        else
+            _fastest.Show(NoWin);
     }
 }

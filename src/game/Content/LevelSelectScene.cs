@@ -23,7 +23,7 @@ public static class LevelSelectScene
         canvasObj.AddComponent<UiCanvas>();
         var root = Build.Layer("ui_gk", canvasObj);
         Build.Backdrop("bg", root, "main/bg_gk", Palette.White);
-        Build.Text("title", root, "选择关卡", 44, 0, -92, 400, 60, Palette.Ink, bold: true, anchor: new Vector2(0.5f, 1));
+        Build.Text("title", root, Build.T("gk.title"), 44, 0, -92, 400, 60, Palette.Ink, bold: true, anchor: new Vector2(0.5f, 1));
 
         var card = BuildCard(root);
         var locked = BuildLockedCard(root);
@@ -34,7 +34,7 @@ public static class LevelSelectScene
         };
         var left = Build.Button("btn_left", root, "main/btn_arrow_left", -CardWidth / 2 - 80, CardY, 80, 100, () => gk.btnSelect(0));
         var right = Build.Button("btn_right", root, "main/btn_arrow_right", CardWidth / 2 + 80, CardY, 80, 100, () => gk.btnSelect(1));
-        var start = Build.LabelButton("btn_start", root, "main/btn_start", "开始战斗", 0, -282, 260, 90, gk.btnStart);
+        var start = Build.LabelButton("btn_start", root, "main/btn_start", Build.T("gk.start"), 0, -282, 260, 90, gk.btnStart);
         SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;
         var back = Build.Button("btn_back", root, "main/btn_back", 80, -80, 90, 90, gk.btnBack, new Vector2(0, 1));
         gk.btn_left = left.Object;
@@ -90,8 +90,8 @@ public static class LevelSelectScene
         var locked = Build.Image("img_no", root, "main/panel_dim", 0, CardY, CardWidth, CardHeight);
         locked.BlocksPointer = false;
         Build.Image("lock", locked.Object, "main/ui_lock", 0, 40, 80, 96).BlocksPointer = false;
-        Build.Text("txt", locked.Object, "尚未解锁", 34, 0, -40, 400, 48, Palette.Parchment, bold: true);
-        Build.Text("hint", locked.Object, "通关上一关后开放", 24, 0, -90, 400, 36, Palette.Parchment);
+        Build.Text("txt", locked.Object, Build.T("gk.locked"), 34, 0, -40, 400, 48, Palette.Parchment, bold: true);
+        Build.Text("hint", locked.Object, Build.T("gk.locked_hint"), 24, 0, -90, 400, 36, Palette.Parchment);
         return locked.Object;
     }
 }

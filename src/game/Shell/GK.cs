@@ -11,15 +11,10 @@ public class GK : Component
 {
     public const string SceneName = "GK";
 
-    public static readonly string[] NEED_LV = { "10以下", "10-20", "20-30", "30-40" };
+    /// <summary>Table keys of each level's recommended level and briefing.</summary>
+    public static readonly string[] NEED_LV = { "gk.need0", "gk.need1", "gk.need2", "gk.need3" };
 
-    public static readonly string[] GK_INFO =
-    {
-        "少量宪兵守卫的高地，易守难攻。",
-        "大量工兵正在进行战前准备，击败他们为我军正面战场赢得优势。",
-        "小心他们的机动摩托兵，争取破坏敌人的联络站，让敌方无法进行联络。",
-        "全兵种重点把手，擒贼先擒王，争取不战而屈人之兵。",
-    };
+    public static readonly string[] GK_INFO = { "gk.info0", "gk.info1", "gk.info2", "gk.info3" };
 
     /// <summary>The level card: the picture, with child texts "txt0" (recommended level) and "txt1" (briefing).</summary>
     public SceneObject img_gk = null!;
@@ -72,8 +67,8 @@ public class GK : Component
         {
             img_gk.Show();
             _picture.Sprite = Assets.LoadSprite("main/ui_gk" + select_gk_index);
-            _needLevel.Text = "建议等级: " + NEED_LV[select_gk_index];
-            _briefing.Text = GK_INFO[select_gk_index];
+            _needLevel.Show("gk.need_level", Lang.Get(NEED_LV[select_gk_index]));
+            _briefing.Show(GK_INFO[select_gk_index]);
             best_row?.Show(select_gk_index);
         }
         else

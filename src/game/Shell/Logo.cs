@@ -61,6 +61,14 @@ public class Logo : Component
     /// <summary>To the menu; the consent panel, while shown, covers this button.</summary>
     public void btnStart() => Scenes.Load("Main");
 
+    /// <summary>Shows the game in the next language it offers, at once, and keeps the choice in this machine's settings.</summary>
+    public static void btnLanguage()
+    {
+        var offered = GameContent.Languages;
+        int now = Math.Max(0, Array.IndexOf(offered, Runtime.Current.Text.Language));
+        Settings.Current.Language = offered[(now + 1) % offered.Length];
+    }
+
     /// <summary>Closes the game: a desktop player needs a way out that works in full screen too.</summary>
     public void btnQuit()
     {

@@ -50,6 +50,7 @@ public sealed partial class Runtime
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
         StorageNotice = new StorageNotice(Preferences);
         Settings = options.Settings ?? new PlayerSettings();
+        Text = new GameText(this);
         Audio.MusicVolume = Settings.MusicVolume;
         Audio.EffectsVolume = Settings.EffectsVolume;
         Settings.Changed += name =>
@@ -58,6 +59,8 @@ public sealed partial class Runtime
                 Audio.MusicVolume = Settings.MusicVolume;
             else if (name == nameof(PlayerSettings.EffectsVolume))
                 Audio.EffectsVolume = Settings.EffectsVolume;
+            else if (name == nameof(PlayerSettings.Language))
+                Text.Use(Settings.Language);
         };
     }
 
@@ -89,6 +92,9 @@ public sealed partial class Runtime
     public StorageNotice StorageNotice { get; }
     /// <summary>The player's settings of this machine; the sound follows its volumes.</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>The player's texts in the language of <see cref="PlayerSettings.Language"/>.</summary>
+    public GameText Text { get; }
 
     /// <summary>Set by <see cref="App.Quit"/>; the host closes when it sees it.</summary>
     public bool QuitRequested { get; internal set; }

@@ -25,6 +25,7 @@ public sealed class PlayerSettings
     bool _holdToFire;
     OnScreenControls _onScreen = OnScreenControls.Auto;
     bool _controlsPageSeen;
+    string _language = "";
 
     /// <summary>Raised after a setting changed, with the property's name.</summary>
     public event Action<string>? Changed;
@@ -68,6 +69,20 @@ public sealed class PlayerSettings
         get => _controlsPageSeen;
         set => Set(ref _controlsPageSeen, value, nameof(ControlsPageSeen));
     }
+
+    /// <summary>
+    /// The language the texts are shown in, as a short lower-case code ("en"); "" is the game's
+    /// default. Anything else that is not such a code is taken as "".
+    /// </summary>
+    public string Language
+    {
+        get => _language;
+        set => Set(ref _language, IsLanguageCode(value) ? value : "", nameof(Language));
+    }
+
+    /// <summary>Two to eight lower-case ASCII letters.</summary>
+    public static bool IsLanguageCode(string? code) =>
+        code is { Length: >= 2 and <= 8 } && code.All(c => c is >= 'a' and <= 'z');
 
     /// <summary>Whether the host can switch full screen (a headless runtime cannot).</summary>
     public bool FullscreenAvailable { get; set; }

@@ -15,12 +15,44 @@ public enum TextAlign
 public sealed class UiText : Component, IUiElement
 {
     string _text = "";
+    string? _key;
+    object?[]? _values;
+    int _version = -1;
 
-    /// <summary>The text shown; null shows nothing.</summary>
+    /// <summary>
+    /// The text shown; null shows nothing. A text set from the table (<see cref="Show"/>) follows
+    /// the language: it is made again, once, after the language changed.
+    /// </summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_key is not null && Runtime.HasCurrent && Runtime.Current.Text.Version != _version)
+            {
+                var text = Runtime.Current.Text;
+                _version = text.Version;
+                _text = _values is null ? text.Get(_key) : text.Format(_key, _values);
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _key = null;
+            _values = null;
+        }
+    }
+
+    /// <summary>The table key the text comes from, or null for a text set directly.</summary>
+    public string? Key => _key;
+
+    /// <summary>Shows the table's text under <paramref name="key"/>, its holes filled with <paramref name="values"/>.</summary>
+    public void Show(string key, params object?[] values)
+    {
+        _key = key;
+        _values = values.Length == 0 ? null : values;
+        _version = -1;
+        _text = "";
     }
 
     /// <summary>Line height in reference pixels.</summary>

@@ -44,7 +44,7 @@ public class RecordScreensTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, LevelBestRow.NoWin)]
+    [InlineData(0, 0, 0, "尚未通关")]
     [InlineData(1, 1, 254_000, "最快通关 4分14秒")]
     [InlineData(2, 2, 161_020, "最快通关 2分41秒")]
     [InlineData(3, 3, 95_340, "最快通关 1分35秒")]
