@@ -224,7 +224,7 @@ public sealed class WindowSettings
         MasterVolume = Volume("masterVolume", MasterVolume, bad);
         MusicVolume = Volume("musicVolume", MusicVolume, bad);
         EffectsVolume = Volume("effectsVolume", EffectsVolume, bad);
-        if (!PlayerSettings.IsLanguageCode(Language ?? ""))
+        if (Language is null || (Language.Length > 0 && !PlayerSettings.IsLanguageCode(Language)))
         {
             bad.Add($"'language' = {Shown(JsonValue.Create(Language))}");
             Language = "";

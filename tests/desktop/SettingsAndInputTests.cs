@@ -29,13 +29,14 @@ public sealed class SettingsAndInputTests
         player.HoldToFire = true;
         player.OnScreenControls = OnScreenControls.Never;
         player.ControlsPageSeen = true;
+        player.Language = "en";
         var saved = new WindowSettings { Width = 1000 };
         saved.TakeFrom(player);
         saved.Save(file, _ => { });
 
         Assert.Contains("\"onScreenControls\": \"Never\"", File.ReadAllText(file));
         var back = WindowSettings.Load(file, _ => { }).ToPlayerSettings();
-        Assert.Equal((0.3f, 0.6f, true, OnScreenControls.Never, true), (back.MusicVolume, back.EffectsVolume, back.HoldToFire, back.OnScreenControls, back.ControlsPageSeen));
+        Assert.Equal((0.3f, 0.6f, true, OnScreenControls.Never, true, "en"), (back.MusicVolume, back.EffectsVolume, back.HoldToFire, back.OnScreenControls, back.ControlsPageSeen, back.Language));
         Assert.True(back.FullscreenAvailable);
     }
 
@@ -112,6 +113,7 @@ public sealed class SettingsAndInputTests
     public static TheoryData<string, string, string?> OneBadValue => new()
     {
         { "a volume as text", "\"musicVolume\": \"loud\"", "musicVolume" },
+        { "a language that is no code", "\"language\": \"../en\"", "language" },
         { "full screen as a number", "\"fullscreen\": 1", "fullscreen" },
         { "an unknown controls mode", "\"onScreenControls\": \"Sometimes\"", "onScreenControls" },
         { "the keys as a list", "\"keys\": [\"Space\", \"J\"]", "keys" },
