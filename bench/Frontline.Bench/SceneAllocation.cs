@@ -1,4 +1,5 @@
 using System.Numerics;
+using Frontline.Bots;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
 
@@ -212,8 +213,8 @@ static class SceneAllocation
                 {
                     if (game.ui_talk.ActiveSelf)
                         game.btnTalkClose();
-                    WholeBattle.Collect(game, _enemies);
-                    WholeBattle.Steer(game, game.sp_role.GetComponent<Role>()!, _enemies, engine.Input);
+                    Autopilot.Collect(game, _enemies);
+                    Autopilot.Steer(game, game.sp_role.GetComponent<Role>()!, _enemies, engine.Input);
                 }
             }
             engine.Step();

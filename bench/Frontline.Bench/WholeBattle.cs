@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime;
+using Frontline.Bots;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
 
@@ -19,7 +19,6 @@ namespace Frontline.Bench;
 static class WholeBattle
 {
     const int StepLimit = 200_000;
-    const float Muzzle = 0.5f;
 
     public static int Run(string[] args)
     {
@@ -108,8 +107,8 @@ static class WholeBattle
             if (game.ui_talk.ActiveSelf)
                 game.btnTalkClose();
             Main.role_hp = Main.role_max_hp = int.MaxValue / 2;
-            Collect(game, enemies);
-            Steer(game, role, enemies, input);
+            Autopilot.Collect(game, enemies);
+            Autopilot.Steer(game, role, enemies, input);
             long t0 = Stopwatch.GetTimestamp();
             engine.Step();
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
@@ -134,69 +133,5 @@ static class WholeBattle
         Array.Sort(times, 0, steps);
         return new Result(game.game_kill_num, steps * GameClock.FixedStep, wall, sy / sn, times[steps / 2], times[steps * 99 / 100], slope, (double)allocated / steps, GC.CollectionCount(0) - collectionsBefore,
             setup, jitThread.TotalMilliseconds, jitAll.TotalMilliseconds, jitMethods);
-    }
-
-    internal static void Collect(Game game, List<Enemy> enemies)
-    {
-        enemies.Clear();
-        var layer = game.sp_layer;
-        for (int i = 0; i < layer.ChildCount; i++)
-        {
-            if (layer.GetChild(i) is { IsRemoved: false } child && child.GetComponent<Enemy>() is { } e)
-                enemies.Add(e);
-        }
-    }
-
-    internal static void Steer(Game game, Role role, List<Enemy> enemies, InputState input)
-    {
-        var p = Position(game.sp_role);
-        Enemy? target = null;
-        float best = float.MaxValue;
-        foreach (var e in enemies)
-        {
-            var c = Centre(e);
-            float d = Math.Abs(c.X - p.X) + 2 * Math.Abs(c.Y - Muzzle - p.Y);
-            if (d < best)
-            {
-                best = d;
-                target = e;
-            }
-        }
-        var move = Vector2.Zero;
-        bool fire = false;
-        if (target is not null)
-        {
-            var c = Centre(target);
-            float half = HurtHeight(target) / 2;
-            float side = c.X >= p.X ? 1 : -1;
-            float wantX = Math.Clamp(c.X - side * 5f, -7f, 7f);
-            float dy = c.Y - Muzzle - p.Y;
-            move = new Vector2(Math.Abs(wantX - p.X) > 0.3f ? Math.Sign(wantX - p.X) : 0, Math.Abs(dy) > 0.05f ? Math.Sign(dy) : 0);
-            if (Math.Abs(dy) < half - 0.1f && !role.atk_ing)
-            {
-                // The soldier faces the way he is pushed.
-                fire = true;
-                move = new Vector2(side, 0);
-            }
-        }
-        input.SetKey(Key.W, move.Y > 0);
-        input.SetKey(Key.S, move.Y < 0);
-        input.SetKey(Key.D, move.X > 0);
-        input.SetKey(Key.A, move.X < 0);
-        input.SetKey(Key.Space, fire);
-    }
-
-    static float HurtHeight(Enemy e) => e.enemy_index == 1 ? 0.8f : e.is_boss ? 2f : 1.2f;
-
-    static Vector2 Centre(Enemy e)
-    {
-        var p = Position(e.Object);
-        return new Vector2(p.X, p.Y + HurtHeight(e) / 2);
-    }
-
-    static Vector2 Position(SceneObject o)
-    {
-        var p = o.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 }

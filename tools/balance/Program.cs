@@ -124,7 +124,7 @@ static List<(int Code, string Output)> RunChildren(List<string[]> argLists, int 
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Started as "dotnet Frontline.Balance.dll", the host needs the program again.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            start.ArgumentList.Add(typeof(Harness).Assembly.Location);
+            start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
         foreach (var a in argLists[i])
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;

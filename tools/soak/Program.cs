@@ -22,7 +22,7 @@ namespace Frontline.Soak
             try
             {
                 // Without the assets every battle would fail the same way: say it once.
-                if (args[0] != "durability-writer" && args[0] != "durability")
+                if (args[0] != "durability")
                     new Runtime().Assets.RequireRoot();
                 var options = Options(args.Skip(1).ToArray());
                 return args[0] switch
@@ -30,7 +30,6 @@ namespace Frontline.Soak
                     "soak" => RunSoak(options),
                     "replay" => RunReplay(options),
                     "durability" => RunDurability(options),
-                    "durability-writer" when options.TryGetValue("", out var dir) => Durability.Write(dir),
                     _ => Fail($"unknown command '{args[0]}'"),
                 };
             }

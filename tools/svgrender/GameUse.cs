@@ -1,23 +1,20 @@
-using System.Numerics;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
+using Frontline.Tours;
 
 namespace Frontline.Tools.SvgRender;
 
 /// <summary>
-/// What the game shows, found by asking the game itself: its content is registered on a headless
-/// runtime over the checkout's assets, every scene is built (the battle once per level) and every
-/// object template is made in the battle, then the armatures on screen and the sprites loaded are
-/// collected. Whatever the engine complains about on the way is a problem.
+/// What the game shows, found by asking the game itself: the scene tour builds every scene over the
+/// checkout's assets (the battle once per level, with every object template made in it), then the
+/// armatures on screen and the sprites loaded are collected. Whatever the engine complains about on
+/// the way is a problem.
 /// </summary>
 sealed class GameUse
 {
-    // The battle is built for each level the host can open ("--level 0" to "--level 3").
-    const int Levels = 4;
-
     GameUse(HeadlessRuntime engine) => Engine = engine;
 
-    /// <summary>The runtime the game ran on; its animation system holds every armature loaded.</summary>
+    /// <summary>A runtime over the same assets, to load armatures with.</summary>
     public HeadlessRuntime Engine { get; }
 
     /// <summary>Each armature the game shows, with every scale it is placed at (world scale, flips ignored).</summary>
@@ -36,56 +33,23 @@ sealed class GameUse
     public static GameUse Collect(string assetRoot)
     {
         var use = new GameUse(new HeadlessRuntime(assetRoot: assetRoot));
-        var runtime = use.Engine.Runtime;
-        GameContent.Launch(runtime, new Dictionary<string, string>());
-        foreach (var scene in runtime.Scenes.Names.Order(StringComparer.Ordinal).ToList())
+        var logged = new SortedSet<string>(StringComparer.Ordinal);
+        void Problem(string what, Exception e) => use.Problems.Add($"{what}: {e.Message}");
+        SceneTour.Run(assetRoot, Problem, stop =>
         {
-            for (int level = 0; level < Levels; level++)
-            {
-                Main.game_gk_index = level;
-                bool battle = false;
-                use.Try($"scene {scene} (level {level})", () =>
-                {
-                    runtime.Scenes.LoadNow(scene);
-                    use.Engine.Step();
-                    // Templates are made inside the battle, the only scene they appear in.
-                    if (use.Find<Game>() is { } game)
-                    {
-                        battle = true;
-                        use.MakeEveryTemplate(game);
-                    }
-                    use.Engine.Step(3);
-                    use.Note();
-                });
-                if (!battle)
-                    break;
-            }
-        }
-        foreach (var line in use.Engine.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).Distinct())
-            use.Problems.Add(line);
+            stop.Engine.Step(3);
+            use.Note(stop.Runtime);
+            foreach (var line in stop.Engine.Log.Lines.Where(l => l.Level >= LogLevel.Warning))
+                logged.Add(line.Message);
+        }, buildFailed: Problem);
+        use.Problems.AddRange(logged);
         return use;
     }
 
-    T? Find<T>() where T : Component =>
-        Engine.Runtime.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true)).FirstOrDefault();
-
-    void MakeEveryTemplate(Game game)
-    {
-        var layer = game.sp_layer;
-        foreach (var path in Engine.Runtime.Assets.TemplatePaths.Order(StringComparer.Ordinal).ToList())
-        {
-            Try($"template {path}", () =>
-            {
-                var obj = Assets.Instantiate(path, new Vector3(0, 0, -1));
-                obj.SetParent(layer, keepWorldPlacement: false);
-            });
-        }
-    }
-
     /// <summary>Records the armatures on screen now and the sprites loaded so far.</summary>
-    void Note()
+    void Note(Runtime runtime)
     {
-        foreach (var root in Engine.Runtime.Roots)
+        foreach (var root in runtime.Roots)
         {
             foreach (var armature in root.GetComponentsInChildren<Armature>(includeInactive: true))
             {
@@ -96,19 +60,7 @@ sealed class GameUse
                 scales.Add(MathF.Round(MathF.Abs(armature.Object.Transform.LossyScale.Y), 3));
             }
         }
-        foreach (var sprite in Engine.Runtime.Assets.LoadedSprites)
+        foreach (var sprite in runtime.Assets.LoadedSprites)
             Sprites.Add(sprite.Path);
-    }
-
-    void Try(string what, Action build)
-    {
-        try
-        {
-            build();
-        }
-        catch (Exception e) when (e is MissingAssetException or ArmatureDataException or InvalidOperationException)
-        {
-            Problems.Add($"{what}: {e.Message}");
-        }
     }
 }

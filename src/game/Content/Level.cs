@@ -35,6 +35,9 @@ public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, 
         new(3,  200, 4, 6,  200, 30, int.MaxValue),
     };
 
+    /// <summary>How many levels the level select pages through.</summary>
+    public static int Count => All.Length;
+
     /// <summary>The level's row, or null for an index outside the level select.</summary>
     public static Level? Of(int index) => index >= 0 && index < All.Length ? All[index] : null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Frontline.Bots;
 using Frontline.Platform;
 using Frontline.Platform.Tests;
 using Frontline.Tests.Bots;
@@ -50,7 +51,7 @@ public class PooledObjectsTests
         }
 
         // A minute of battle: everything is shot at, hit, poisoned, blown up, turned and removed in play.
-        var bot = new BattleBot(f);
+        var bot = new BattleBot(f.Engine);
         for (int i = 0; i < 3000 && !game.ui_end_win.ActiveSelf; i++)
         {
             Main.role_hp = Main.role_max_hp;
@@ -101,7 +102,7 @@ public class PooledObjectsTests
         Array.Fill(Main.role_skill_wp_open, 1);
         Array.Fill(Main.role_skill_aq_open, 1);
         var game = f.StartBattle(level);
-        var bot = new BattleBot(f);
+        var bot = new BattleBot(f.Engine);
         var lines = new List<string>();
         mostLives = 0;
         for (int i = 0; i < frames && !game.ui_end_win.ActiveSelf && !game.ui_end_lose.ActiveSelf; i++)

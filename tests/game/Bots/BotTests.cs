@@ -1,3 +1,4 @@
+using Frontline.Bots;
 using Frontline.Platform;
 
 namespace Frontline.Tests.Bots;
@@ -21,7 +22,7 @@ public class BotTests
         Main.role_skill_aq_open[0] = 1;
         Main.role_skill_aq_open[1] = 1;
         var game = f.StartBattle(0);
-        var bot = new BattleBot(f);
+        var bot = new BattleBot(f.Engine);
 
         int steps = 0;
         while (!game.ui_end_win.ActiveSelf && !game.ui_end_lose.ActiveSelf && steps < StepBudget)

@@ -1,3 +1,4 @@
+using Frontline.Bots;
 using Frontline.Platform;
 using Frontline.Soak;
 
@@ -22,7 +23,7 @@ public class ReplayTests
         var record = new StringWriter();
         f.Runtime.Recorder = new ReplayRecorder(record, Session.BattleHeader(seed, 0, Skilled));
         var game = f.StartBattle(0);
-        play(f, game, new BattleBot(f));
+        play(f, game, new BattleBot(f.Engine));
         var played = Session.StateOf(f.Runtime);
         f.Runtime.Recorder.Dispose();
         return (played, record.ToString());

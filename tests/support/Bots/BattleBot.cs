@@ -1,7 +1,8 @@
 using System.Numerics;
 using Frontline.Platform;
+using Frontline.Platform.Testing;
 
-namespace Frontline.Tests.Bots;
+namespace Frontline.Bots;
 
 /// <summary>
 /// Plays a battle through the input alone, as a player at the keyboard would: WASD to move, space
@@ -35,16 +36,16 @@ sealed class BattleBot
         new(-1, -1), new(-1, 0), new(-1, 1), new(0, -1), new(0, 1), new(1, -1), new(1, 0), new(1, 1),
     };
 
-    readonly BattleFixture _f;
+    readonly HeadlessRuntime _engine;
     readonly List<Enemy> _enemies = new();
     readonly List<ZhaDan> _mines = new();
     readonly List<BulletEnemy> _bullets = new();
 
-    public BattleBot(BattleFixture f) => _f = f;
+    public BattleBot(HeadlessRuntime engine) => _engine = engine;
 
     public int Shots { get; private set; }
 
-    InputState Input => _f.Engine.Input;
+    InputState Input => _engine.Input;
 
     /// <summary>Sets this frame's keys, then runs the frame.</summary>
     public void Step()
@@ -57,15 +58,15 @@ sealed class BattleBot
         Input.SetKey(Key.Space, fire);
         if (fire)
             Shots++;
-        _f.Step();
+        _engine.Step();
         // Space must go up again to go down next time.
         Input.SetKey(Key.Space, false);
     }
 
     void Decide(out Vector2 move, out bool fire)
     {
-        var game = _f.Game;
-        var role = _f.Role;
+        var game = Game.share();
+        var role = game.sp_role.GetComponent<Role>()!;
         var p = Pos(game.sp_role);
         Collect(game);
 
@@ -198,7 +199,7 @@ sealed class BattleBot
         foreach (var e in _enemies)
         {
             var foot = Pos(e.Object);
-            float h = HurtHeight(e);
+            float h = HurtBox.Of(e).Height;
             if (row < foot.Y + 0.1f || row > foot.Y + h - 0.1f)
                 continue;
             float dx = Math.Abs(foot.X - p.X);
@@ -253,13 +254,7 @@ sealed class BattleBot
         }
     }
 
-    static float HurtHeight(Enemy e) => e.enemy_index == 1 ? 0.8f : e.is_boss ? 2f : 1.2f;
-
-    static Vector2 Centre(Enemy e)
-    {
-        var p = Pos(e.Object);
-        return new Vector2(p.X, p.Y + HurtHeight(e) / 2);
-    }
+    static Vector2 Centre(Enemy e) => HurtBox.Centre(e);
 
     static Vector2 Pos(SceneObject o)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Frontline.Platform;
 
-namespace Frontline.Balance;
+namespace Frontline.Bots;
 
 /// <summary>
 /// Plays a battle through the keys as a person new to the game does. It looks at the field every
@@ -113,7 +113,7 @@ public sealed class PlayerBot
         var want = _move;
         if (_holdRow && _target is not null && !_target.Object.IsRemoved)
         {
-            var box = HurtBox(_target);
+            var box = HurtBox.Of(_target);
             float row = box.Bottom + _aimAt * box.Height - Muzzle;
             want.Y = Math.Abs(row - p.Y) > 0.06f ? Math.Sign(row - p.Y) : 0;
         }
@@ -207,7 +207,7 @@ public sealed class PlayerBot
         if (target is not null)
         {
             _holdRow = true;
-            float dx = p.X - HurtBox(target).CentreX;
+            float dx = p.X - HurtBox.Of(target).CentreX;
             if (IsMelee(target) && Math.Abs(dx) < MeleeGap)
                 move.X = dx >= 0 ? 1 : -1;
             else if (Math.Abs(dx) > _reach)
@@ -358,7 +358,7 @@ public sealed class PlayerBot
     {
         if (e is null || e.Object.IsRemoved || e.IsDying)
             return false;
-        var box = HurtBox(e);
+        var box = HurtBox.Of(e);
         float row = p.Y + Muzzle;
         return row > box.Bottom && row < box.Bottom + box.Height;
     }
@@ -418,17 +418,6 @@ public sealed class PlayerBot
     static bool IsMelee(Enemy e) => Kind.Of(e.enemy_index) is { Pattern: < 0, HasSkill: false } || e.is_boss;
 
     static float Distance(Vector2 p, Enemy e) => Vector2.Distance(Pos(e.Object), p);
-
-    /// <summary>The enemy's hurt box on the map, from its kind's row and the figure's scale (negative when it faces right).</summary>
-    internal static (float CentreX, float Bottom, float Height) HurtBox(Enemy e)
-    {
-        var k = Kind.Of(e.enemy_index)!;
-        var t = e.Object.Transform;
-        float scale = Math.Abs(t.LocalScale.X);
-        float sx = t.LocalScale.X;
-        var at = t.Position;
-        return (at.X + k.HitX * sx, at.Y, k.HitH * scale);
-    }
 
     static Vector2 Pos(SceneObject o)
     {

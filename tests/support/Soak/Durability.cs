@@ -98,13 +98,9 @@ public static class Durability
 
     static Process StartWriter(string folder)
     {
-        // The same program, in its writer role: dotnet runs the assembly, or the apphost runs itself.
-        var self = typeof(Durability).Assembly.Location;
-        var host = Environment.ProcessPath!;
-        var start = Path.GetFileNameWithoutExtension(host) == "dotnet" || !host.EndsWith("Frontline.Soak", StringComparison.Ordinal)
-            ? new ProcessStartInfo(DotnetHost()) { ArgumentList = { self } }
-            : new ProcessStartInfo(host);
-        start.ArgumentList.Add("durability-writer");
+        // This assembly is the writer's program, whoever loaded it (a test run or the soak tool).
+        var start = new ProcessStartInfo(DotnetHost()) { ArgumentList = { typeof(Durability).Assembly.Location } };
+        start.ArgumentList.Add(WriterEntry.Command);
         start.ArgumentList.Add(folder);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Frontline.Bots;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
 
