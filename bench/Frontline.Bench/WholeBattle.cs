@@ -22,7 +22,7 @@ static class WholeBattle
 
     public static int Run(string[] args)
     {
-        int level = 3, runs = 4, seed = 1;
+        int level = Level.Last, runs = 4, seed = 1;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--level")
@@ -32,9 +32,9 @@ static class WholeBattle
             else if (args[i] == "--seed")
                 seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (level is < 0 or > 3 || runs < 1)
+        if (level < 0 || level > Level.Last || runs < 1)
         {
-            Console.Error.WriteLine("usage: battle [--level 0..3] [--runs N] [--seed N]");
+            Console.Error.WriteLine($"usage: battle [--level 0..{Level.Last}] [--runs N] [--seed N]");
             return 2;
         }
 

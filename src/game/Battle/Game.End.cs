@@ -28,7 +28,7 @@ public partial class Game
         win.txt1.Text = "杀敌经验: " + temp_get_exp;
         win.txt2.Text = "通关奖励: " + temp_jiang_exp;
         storePendingReward();
-        if (Main.game_gk_index <= 2)
+        if (Main.game_gk_index < Level.Last)
         {
             Main.gk_open[Main.game_gk_index + 1] = 1;
             Prefs.SetInt("gk_open" + (Main.game_gk_index + 1), 1);

@@ -33,9 +33,9 @@ public partial class Game
         gk_type = 0;
         temp_add_enemy = 1;
         shoot_cd = 0;
-        shoot_max_cd = 25;
+        shoot_max_cd = Level.FireCooldown;
         skill_cd = 0;
-        skill_max_cd = 500;
+        skill_max_cd = Level.BigSkillCooldown;
         if (Main.role_skill_wp_open[4] == 1)
             shoot_max_cd = 0;
         game_role_atk = Main.roleLvUpAtk();

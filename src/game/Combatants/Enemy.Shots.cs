@@ -18,10 +18,9 @@ public partial class Enemy
         switch (type)
         {
             case 0:
-                if (enemy_index == 3)
-                    straightShot("Pre/bullet_e0", new Vector3(p.X + 0.3f * f, p.Y + 0.7f, z), 0, 0.75f, 500, f);
-                else
-                    straightShot("Pre/bullet_e0", new Vector3(p.X + 0.5f * f, p.Y + 0.5f, z), 0, 0.75f, 500, f);
+                var kind = Kind.Of(enemy_index);
+                float ahead = kind?.MuzzleAhead ?? 0.5f, up = kind?.MuzzleUp ?? 0.5f;
+                straightShot("Pre/bullet_e0", new Vector3(p.X + ahead * f, p.Y + up, z), 0, 0.75f, 500, f);
                 break;
             case 1:
                 straightShot("Pre/bullet_e1", new Vector3(p.X + 0.5f * f, p.Y + 0.7f, z), 1, 0.4f, 400, f);

@@ -142,7 +142,7 @@ public partial class Enemy
         game.game_kill_num++;
         game.tally.CountKill(is_boss);
         Main.game_get_exp = Main.SumExp(Main.game_get_exp, enemy_level == 0 ? 1 : enemy_level);
-        Game.playSound(enemy_index == 1 ? game.as_dead_d : game.as_dead);
+        Game.playSound(Kind.Of(enemy_index)?.Cry == DeathCry.Dog ? game.as_dead_d : game.as_dead);
         Object.Remove();
     }
 }

@@ -136,17 +136,8 @@ public partial class Enemy : Component, IReusableComponent
         // Outside the level select the template's own level stands.
         if (Level.Of(Main.game_gk_index) is { } level)
             enemy_level = Math.Clamp(Main.role_level, level.EnemyLevelMin, level.EnemyLevelMax);
-        int e = enemy_level;
-        if (is_boss)
-        {
-            enemy_hp = enemy_max_hp = 150 * e + 150;
-            enemy_atk = 25 * e + 100;
-        }
-        else
-        {
-            enemy_hp = enemy_max_hp = 10 * e + 10;
-            enemy_atk = 5 * e + 20;
-        }
+        enemy_hp = enemy_max_hp = Kind.HitPoints(enemy_level, is_boss);
+        enemy_atk = Kind.Attack(enemy_level, is_boss);
         counter_bullet = 0;
     }
 

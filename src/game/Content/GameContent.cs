@@ -29,7 +29,7 @@ public static class GameContent
 
     /// <summary>
     /// Start-up from the host: content registered, the profile loaded from the store, and the level
-    /// given as "level" (0 to 3) chosen, so that a battle can open without the menu.
+    /// given as "level" (0 to the last) chosen, so that a battle can open without the menu.
     /// </summary>
     public static void Launch(Runtime runtime, IReadOnlyDictionary<string, string> options)
     {
@@ -40,7 +40,7 @@ public static class GameContent
         if (options.TryGetValue("lang", out var language))
             runtime.Settings.Language = language;
         if (options.TryGetValue("level", out var text) && int.TryParse(text, out int level))
-            Main.game_gk_index = Math.Clamp(level, 0, 3);
+            Main.game_gk_index = Math.Clamp(level, 0, Level.Last);
         DevPanel.Requested = options.TryGetValue("open", out var panel) ? panel : null;
     }
 }

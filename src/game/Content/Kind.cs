@@ -35,6 +35,15 @@ namespace Frontline;
 public sealed record Kind(int Index, string? Figure, float ForceMin, float ForceMax, float Reach, int Pattern,
     int SkillPattern, float SkillPeriod, float Mass, float Drag, float AttackRange, float ShotHeight, float HitW, float HitH, float HitX = 0)
 {
+    /// <summary>Where pattern 0's bullet leaves: world units ahead of the feet, and up from them.</summary>
+    public float MuzzleAhead { get; init; } = 0.5f;
+
+    /// <inheritdoc cref="MuzzleAhead"/>
+    public float MuzzleUp { get; init; } = 0.5f;
+
+    /// <summary>The cry the enemy dies with.</summary>
+    public DeathCry Cry { get; init; } = DeathCry.Soldier;
+
     /// <summary>The shooters' attack range is a horizontal band rather than a circle.</summary>
     public bool HasBand => Pattern >= 0;
 
@@ -74,9 +83,9 @@ public sealed record Kind(int Index, string? Figure, float ForceMin, float Force
     {
         //   kind figure     force       reach pattern skill period mass   drag   attack shot  hurt box
         new(0,  "enemy0", 3.0f, 5.0f,  1, -1, -1, 0,    0.45f, 10f,   0.85f, 0,    1.2f, 2.4f),
-        new(1,  "enemy1", 6.0f, 9.0f,  1, -1, -1, 0,    0.36f, 11f,   0.85f, 0,    2.2f, 1.6f, -0.2f),
+        new(1,  "enemy1", 6.0f, 9.0f,  1, -1, -1, 0,    0.36f, 11f,   0.85f, 0,    2.2f, 1.6f, -0.2f) { Cry = DeathCry.Dog },
         new(2,  "enemy2", 3.0f, 5.0f,  2, 0,  -1, 0,    0.45f, 10f,   3.0f,  0.45f, 1.2f, 2.4f),
-        new(3,  "enemy3", 5.0f, 6.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.65f, 1.2f, 2.4f),
+        new(3,  "enemy3", 5.0f, 6.0f,  2, 0,  -1, 0,    0.45f, 10f,   4.5f,  0.65f, 1.2f, 2.4f) { MuzzleAhead = 0.3f, MuzzleUp = 0.7f },
         new(4,  "enemy4", 4.0f, 5.0f,  2, 1,  -1, 0,    0.45f, 9f,    3.2f,  0.45f, 1.2f, 2.4f),
         new(5,  "enemy5", 9.0f, 12.0f, 2, 2,  -1, 0,    0.45f, 10.8f, 4.5f,  0.45f, 1.2f, 2.4f),
         new(6,  "enemy6", 5.0f, 6.0f,  4, 3,  -1, 0,    0.45f, 2.5f,  4.5f,  0.45f, 1.4f, 2.4f),
@@ -84,6 +93,15 @@ public sealed record Kind(int Index, string? Figure, float ForceMin, float Force
         new(11, null,     8f,   11f,   4, -1, 11, 1.5f, 0,     0,     0,     0,    0,    0),
         new(BossKind, "boss0", 8f, 11f, 3, -1, 12, 1.5f, 0.9f, 5f,    1.1f,  0,    1.3f, 2.5f),
     };
+
+    /// <summary>
+    /// An enemy's hit points at enemy level <paramref name="level"/> (the level's band in
+    /// <see cref="Frontline.Level"/> sets it); the boss grows fifteen times as fast.
+    /// </summary>
+    public static int HitPoints(int level, bool boss) => boss ? 150 * level + 150 : 10 * level + 10;
+
+    /// <summary>The damage of an enemy's blows and shots at enemy level <paramref name="level"/>.</summary>
+    public static int Attack(int level, bool boss) => boss ? 25 * level + 100 : 5 * level + 20;
 
     /// <summary>The kind's row, or null for a kind the rules do not know (it watches and attacks but never moves or shoots).</summary>
     public static Kind? Of(int index)

@@ -2,8 +2,10 @@ namespace Frontline;
 
 /// <summary>
 /// One level of the level select: its kill target, the enemy kinds it sends, where its boss comes,
-/// the band its enemies' level is held to and its map. Every number that differs between levels is
-/// in <see cref="All"/> and nowhere else.
+/// the band its enemies' level is held to, its map, its briefing and the soldier's level it is meant
+/// for. Every number that differs between levels is in <see cref="All"/> and nowhere else, and the
+/// level count is that table's length; what the enemies' level makes of them is
+/// <see cref="Kind.HitPoints"/> and <see cref="Kind.Attack"/>.
 /// </summary>
 /// <param name="Index">The level, <c>game_gk_index</c>.</param>
 /// <param name="KillTarget">Kills that win the battle; also the number of spawns it makes.</param>
@@ -35,6 +37,9 @@ public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, 
         new(3,  200, 4, 6,  200, 30, int.MaxValue),
     };
 
+    /// <summary>Fixed steps the fire button waits between two shots (none with "快速装弹"), and the big skill; the same on every level.</summary>
+    public const int FireCooldown = 25, BigSkillCooldown = 500;
+
     /// <summary>How many levels the level select pages through.</summary>
     public static int Count => All.Length;
 
@@ -43,4 +48,13 @@ public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, 
 
     /// <summary>The map picture of the level.</summary>
     public string Map => "main/map" + Index;
+
+    /// <summary>Text table key of the level card's briefing.</summary>
+    public string Briefing => "gk.info" + Index;
+
+    /// <summary>Text table key of the soldier's level the level is meant for ("建议等级" on the card).</summary>
+    public string RecommendedLevel => "gk.need" + Index;
+
+    /// <summary>The last level of the campaign: its first win brings the closing card.</summary>
+    public static int Last => All.Length - 1;
 }

@@ -71,7 +71,7 @@ public static class LevelSelectScene
     static UiImage[] BuildPageMarks(SceneObject root)
     {
         const float size = 30, gap = 12, y = -214;
-        int count = GK.GK_INFO.Length;
+        int count = Level.Count;
         var row = Build.Layer("pages", root);
         var marks = new UiImage[count];
         for (int i = 0; i < count; i++)

@@ -41,7 +41,7 @@ public partial class Main : Component
     public static readonly int[] role_skill_wp_unlock = new int[6];
     public static readonly int[] role_skill_aq_open = new int[4];
     public static readonly int[] role_skill_aq_unlock = new int[4];
-    public static readonly int[] gk_open = new int[4];
+    public static readonly int[] gk_open = new int[Level.Count];
     public static int role_skill_special_open;
     public static int role_skill_special_unlock;
     public static int game_gk_index;

@@ -12,10 +12,10 @@ namespace Frontline;
 /// </summary>
 public static class PlayerRecord
 {
-    public const int LevelCount = 4;
+    public static int LevelCount => Level.Count;
 
     /// <summary>The campaign's last level: its first win brings the closing card.</summary>
-    public const int LastLevel = LevelCount - 1;
+    public static int LastLevel => Level.Last;
 
     // Store keys; per-level families take the level index in decimal, like "gk_open".
     public const string FoughtKey = "record_fought";
@@ -59,7 +59,7 @@ public static class PlayerRecord
     public static int TotalWon => Sum(Won);
     public static int TotalLost => Sum(Lost);
 
-    internal static bool IsLevel(int level) => level is >= 0 and < LevelCount;
+    internal static bool IsLevel(int level) => level >= 0 && level < LevelCount;
 
     /// <summary>A battle won: its level's counts, best stars and fastest time.</summary>
     internal static void AddWin(int level, int stars, int milliseconds)

@@ -3,18 +3,13 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>
-/// The level select of scene "GK": pages through the four levels, shows each one's picture,
+/// The level select of scene "GK": pages through the levels of <see cref="Level"/>, shows each one's picture,
 /// recommended level and briefing, and starts an unlocked one. The chosen level reaches the battle
 /// through <see cref="Main.game_gk_index"/>; the scene opens on level 0 on every visit.
 /// </summary>
 public class GK : Component
 {
     public const string SceneName = "GK";
-
-    /// <summary>Table keys of each level's recommended level and briefing.</summary>
-    public static readonly string[] NEED_LV = { "gk.need0", "gk.need1", "gk.need2", "gk.need3" };
-
-    public static readonly string[] GK_INFO = { "gk.info0", "gk.info1", "gk.info2", "gk.info3" };
 
     /// <summary>The level card: the picture, with child texts "txt0" (recommended level) and "txt1" (briefing).</summary>
     public SceneObject img_gk = null!;
@@ -37,7 +32,7 @@ public class GK : Component
     UiImage _picture = null!;
     UiText _needLevel = null!, _briefing = null!;
 
-    /// <summary>The level on show, 0 to 3.</summary>
+    /// <summary>The level on show, 0 to <see cref="Level.Last"/>.</summary>
     internal int SelectedLevel => select_gk_index;
 
     protected override void OnCreate()
@@ -61,14 +56,15 @@ public class GK : Component
         img_no.Hide();
         if (select_gk_index == 0)
             btn_left.Hide();
-        if (select_gk_index == 3)
+        if (select_gk_index == Level.Last)
             btn_right.Hide();
         if (Main.gk_open[select_gk_index] != 0)
         {
             img_gk.Show();
             _picture.Sprite = Assets.LoadSprite("main/ui_gk" + select_gk_index);
-            _needLevel.Show("gk.need_level", Lang.Get(NEED_LV[select_gk_index]));
-            _briefing.Show(GK_INFO[select_gk_index]);
+            var level = Level.Of(select_gk_index)!;
+            _needLevel.Show("gk.need_level", Lang.Get(level.RecommendedLevel));
+            _briefing.Show(level.Briefing);
             best_row?.Show(select_gk_index);
         }
         else
@@ -101,7 +97,7 @@ public class GK : Component
             1 => select_gk_index + 1,
             _ => -1,
         };
-        if (next < 0 || next >= GK_INFO.Length)
+        if (next < 0 || next >= Level.Count)
             return;
         select_gk_index = next;
         refrushUI();

@@ -76,8 +76,8 @@ public class LevelSelectTests
             Assert.True(_f.Engine.PressButton("btn_right"));
             Assert.Equal(level, gk.SelectedLevel);
             Assert.Equal("main/ui_gk" + level, gk.img_gk.GetComponent<UiImage>()!.Sprite!.Path);
-            Assert.Equal("建议等级: " + Lang.Get(GK.NEED_LV[level]), Text(gk.img_gk, "txt0"));
-            Assert.Equal(Lang.Get(GK.GK_INFO[level]), Text(gk.img_gk, "txt1"));
+            Assert.Equal("建议等级: " + Lang.Get(Level.Of(level)!.RecommendedLevel), Text(gk.img_gk, "txt0"));
+            Assert.Equal(Lang.Get(Level.Of(level)!.Briefing), Text(gk.img_gk, "txt1"));
         }
         Assert.Equal("建议等级: 30-40", Text(gk.img_gk, "txt0"));
         Assert.False(gk.btn_right.ActiveSelf);

@@ -24,7 +24,7 @@ public sealed record CampaignRun(int Seed, bool Finished, int Battles, int[] Los
 public static class Campaign
 {
     /// <summary>The last level: the campaign ends when it is won.</summary>
-    const int LastLevel = 3;
+    static readonly int LastLevel = Level.Last;
 
     /// <summary>A campaign still going after this many battles is given up and counted unfinished.</summary>
     public const int BattleLimit = 150;

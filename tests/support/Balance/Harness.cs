@@ -45,14 +45,14 @@ public static class Harness
         // "建议等级" of the level select: 10以下, 10–20, 20–30, 30–40.
         int[][] ranges = { new[] { 0, 5, 9 }, new[] { 10, 15, 20 }, new[] { 20, 25, 30 }, new[] { 30, 35, 40 } };
         string[] ends = { "low", "mid", "high" };
-        for (int level = 0; level < 4; level++)
+        for (int level = 0; level < Level.Count; level++)
         {
             for (int i = 0; i < 3; i++)
                 cases.Add(new($"L{level} {ends[i]}", level, ranges[level][i]));
         }
-        for (int level = 1; level < 4; level++)
+        for (int level = 1; level < Level.Count; level++)
             cases.Add(new($"L{level} -10", level, ranges[level][0] - 10));
-        for (int level = 0; level < 4; level++)
+        for (int level = 0; level < Level.Count; level++)
             cases.Add(new($"L{level} still", level, ranges[level][1], StandStill: true));
         return cases;
     }

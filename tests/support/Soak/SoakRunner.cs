@@ -62,7 +62,7 @@ public sealed class SoakRunner
     public void RunBattle(int seed, SoakReport report)
     {
         var random = new Random(seed);
-        var header = Session.BattleHeader(random.Next(), random.Next(0, 4), RandomProfile(random));
+        var header = Session.BattleHeader(random.Next(), random.Next(0, Level.Count), RandomProfile(random));
         var record = new StringWriter(CultureInfo.InvariantCulture);
         report.Battles++;
         Session? session = null;
