@@ -32,7 +32,7 @@ sealed class BusyBattle
         Main.game_gk_index = 0;
         // The first battle of a fresh profile opens the controls page, paused: not the battle measured here.
         Engine.Runtime.Settings.ControlsPageSeen = true;
-        Engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        Engine.Runtime.Scenes.LoadNow(SceneNames.Game);
         Game = Game.share();
         Engine.Step();
         var layer = Game.sp_layer;

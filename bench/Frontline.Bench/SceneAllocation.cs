@@ -26,8 +26,8 @@ static class SceneAllocation
         if (args.Contains("--sample"))
             return Sample();
         Console.WriteLine($"bytes allocated per frame, mean over {MeasuredFrames} frames after {WarmFrames} warm-up frames");
-        Measure("menu", e => e.Runtime.Scenes.LoadNow(MainScene.Name));
-        Measure("level select", e => e.Runtime.Scenes.LoadNow(LevelSelectScene.Name));
+        Measure("menu", e => e.Runtime.Scenes.LoadNow(SceneNames.Main));
+        Measure("level select", e => e.Runtime.Scenes.LoadNow(SceneNames.GK));
         foreach (var (name, battle) in Battles)
         {
             var engine = NewEngine();
@@ -133,7 +133,7 @@ static class SceneAllocation
         // The first battle of a fresh profile opens the controls page, paused: not the battle measured here.
         engine.Runtime.Settings.ControlsPageSeen = true;
         Main.game_gk_index = level;
-        engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        engine.Runtime.Scenes.LoadNow(SceneNames.Game);
     }
 
     static void Measure(string name, Action<HeadlessRuntime> open)

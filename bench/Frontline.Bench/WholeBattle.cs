@@ -92,7 +92,7 @@ static class WholeBattle
         Main.game_gk_index = level;
         // The first battle of a fresh profile opens the controls page, paused: not the battle measured here.
         engine.Runtime.Settings.ControlsPageSeen = true;
-        engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        engine.Runtime.Scenes.LoadNow(SceneNames.Game);
         var game = Game.share();
         double setup = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var role = game.sp_role.GetComponent<Role>()!;

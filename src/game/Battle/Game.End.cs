@@ -31,7 +31,7 @@ public partial class Game
         if (Main.game_gk_index < Level.Last)
         {
             Main.gk_open[Main.game_gk_index + 1] = 1;
-            Prefs.SetInt("gk_open" + (Main.game_gk_index + 1), 1);
+            Main.Stored.GkOpen.Save(Main.game_gk_index + 1, 1);
         }
         Log.Info($"battle won: {game_star_num} stars, kill experience {temp_get_exp}, clear reward {temp_jiang_exp}");
         tally.Win(Main.game_gk_index, game_star_num, game_use_time);
@@ -62,7 +62,7 @@ public partial class Game
             if (Main.game_first_lose == 0)
             {
                 Main.game_first_lose = 1;
-                Prefs.SetInt("game_first_lose", 1);
+                Main.Stored.GameFirstLose.Save(1);
                 r = 0;
             }
             if (r < 30)
@@ -95,7 +95,7 @@ public partial class Game
             Main.chaping_num = 0;
             showInser();
         }
-        Prefs.SetInt("chaping_num", Main.chaping_num);
+        Main.Stored.ChapingNum.Save(Main.chaping_num);
     }
 
     public void showInser() => AdsManager.InstanceFor("interstitial")?.showInser();
@@ -237,7 +237,7 @@ public partial class Game
     /// is the whole hand-over, written over, never added to: reckoning it again (a doubled reward, a
     /// later end after a revival) cannot credit anything twice.
     /// </summary>
-    void storePendingReward() => Prefs.SetInt("game_get_exp", Main.SumExp(temp_get_exp, temp_jiang_exp));
+    void storePendingReward() => Main.Stored.GameGetExp.Save(Main.SumExp(temp_get_exp, temp_jiang_exp));
 
     /// <summary>
     /// Back to the menu with the battle's experience and reward; by way of the closing card after
@@ -246,9 +246,9 @@ public partial class Game
     public void btnEndMain()
     {
         Main.game_get_exp = Main.SumExp(temp_get_exp, temp_jiang_exp);
-        Prefs.SetInt("game_get_exp", Main.game_get_exp);
+        Main.Stored.GameGetExp.Save(Main.game_get_exp);
         Clock.TimeScale = 1;
-        Scenes.Load(PlayerRecord.FinaleDue ? FinaleScene.Name : MainScene.Name);
+        Scenes.Load(PlayerRecord.FinaleDue ? SceneNames.Finale : SceneNames.Main);
     }
 
     public void btnTeach_close()

@@ -9,8 +9,6 @@ namespace Frontline;
 /// </summary>
 public static class FinaleScene
 {
-    public const string Name = Finale.SceneName;
-
     public const string Title = "战役胜利";
     public const string Line = "敌军指挥部已被攻克，前线的枪声终于停了。";
 
@@ -20,7 +18,7 @@ public static class FinaleScene
 
     static readonly Color Rim = Color.Parse("#000000c0");
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Finale, BuildScene);
 
     static void BuildScene()
     {

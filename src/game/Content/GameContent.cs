@@ -6,7 +6,7 @@ namespace Frontline;
 public static class GameContent
 {
     /// <summary>The scene a player lands in: the title with the consent panel.</summary>
-    public const string StartScene = Frontline.StartScene.Name;
+    public const string StartScene = Frontline.SceneNames.Start;
 
     /// <summary>The languages of assets/text, the default first.</summary>
     public static readonly string[] Languages = ["zh", "en"];

@@ -10,15 +10,13 @@ namespace Frontline;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "Game";
-
     static readonly Vector2 TopLeft = new(0, 1);
     static readonly Vector2 TopCentre = new(0.5f, 1);
     static readonly Vector2 BottomLeft = new(0, 0);
     static readonly Vector2 BottomRight = new(1, 0);
     static readonly Vector2 BottomCentre = new(0.5f, 0);
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Game, BuildScene);
 
     static void BuildScene()
     {

@@ -10,12 +10,10 @@ namespace Frontline;
 /// </summary>
 public static class LevelSelectScene
 {
-    public const string Name = GK.SceneName;
-
     const float CardY = 70;
     const float CardWidth = 540, CardHeight = 300;
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.GK, BuildScene);
 
     static void BuildScene()
     {

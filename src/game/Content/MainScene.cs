@@ -12,7 +12,6 @@ namespace Frontline;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
     public const string TipTemplate = "Pre/ts_layer";
 
     /// <summary>Canvas centres (reference pixels, y up) of the skill badges; the tests and the window checks aim at them.</summary>
@@ -30,7 +29,7 @@ public static class MainScene
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Name, BuildScene);
+        runtime.Scenes.Register(SceneNames.Main, BuildScene);
         runtime.Assets.RegisterTemplate(TipTemplate, BuildTip);
     }
 

@@ -9,8 +9,6 @@ namespace Frontline;
 /// </summary>
 public static class RecordScene
 {
-    public const string Name = RecordPage.SceneName;
-
     const float PanelWidth = 960, PanelHeight = 580;
 
     // Columns of the table, centres in canvas pixels.
@@ -19,7 +17,7 @@ public static class RecordScene
 
     static readonly Color Shadowed = Color.Parse("#000000b0");
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Record, BuildScene);
 
     /// <summary>Canvas point of a place on the ledger, given from its top-left corner like its art.</summary>
     static float X(float px) => px - PanelWidth / 2;

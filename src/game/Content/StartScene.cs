@@ -10,12 +10,10 @@ namespace Frontline;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = Logo.SceneName;
-
     /// <summary>The table key of what the panel asks; its lines fit the panel's ruled paper in every language.</summary>
     public const string ConsentText = "consent.text";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, BuildScene);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Start, BuildScene);
 
     static void BuildScene()
     {

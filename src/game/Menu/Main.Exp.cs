@@ -57,8 +57,8 @@ public partial class Main
             }
             game_get_exp -= points;
             total_role_exp = SumExp(total_role_exp, points);
-            Prefs.SetInt("total_role_exp", total_role_exp);
-            Prefs.SetInt("game_get_exp", game_get_exp);
+            Stored.TotalRoleExp.Save(total_role_exp);
+            Stored.GameGetExp.Save(game_get_exp);
             if (total_role_exp >= roleLvUpExp())
                 LevelUp();
         }
@@ -73,9 +73,9 @@ public partial class Main
     void LevelUp()
     {
         total_role_exp = 0;
-        Prefs.SetInt("total_role_exp", 0);
+        Stored.TotalRoleExp.Save(0);
         role_level += 1;
-        Prefs.SetInt("role_level", role_level);
+        Stored.RoleLevel.Save(role_level);
         addPoint(1);
         refrushUI();
         Clock.TimeScale = 0;
@@ -88,7 +88,7 @@ public partial class Main
     public void addPoint(int num)
     {
         role_point += num;
-        Prefs.SetInt("role_point", role_point);
+        Stored.RolePoint.Save(role_point);
     }
 
     public void btnLvUp_close()

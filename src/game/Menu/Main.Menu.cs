@@ -70,7 +70,7 @@ public partial class Main
         if (role_skill_special_unlock == 0 && role_skill_wp_open[5] == 1 && role_skill_aq_open[3] == 1)
         {
             role_skill_special_unlock = 1;
-            Prefs.SetInt("role_skill_special_unlock", 1);
+            Stored.RoleSkillSpecialUnlock.Save(1);
         }
         btnSkill_sp.Show(role_skill_special_unlock, role_skill_special_open);
 
@@ -101,6 +101,6 @@ public partial class Main
     {
         if (can_add_exp)
             return;
-        Scenes.Load(LevelSelectScene.Name);
+        Scenes.Load(SceneNames.GK);
     }
 }

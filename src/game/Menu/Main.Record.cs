@@ -10,6 +10,6 @@ public partial class Main
     {
         if (can_add_exp)
             return;
-        Scenes.Load(RecordScene.Name);
+        Scenes.Load(SceneNames.Record);
     }
 }

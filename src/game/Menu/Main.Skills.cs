@@ -64,28 +64,28 @@ public partial class Main
         if (index < 10)
         {
             role_skill_wp_open[index] = 1;
-            Prefs.SetInt("role_skill_wp_open" + index, 1);
+            Stored.RoleSkillWpOpen.Save(index, 1);
             if (index <= 4)
             {
                 role_skill_wp_unlock[index + 1] = 1;
-                Prefs.SetInt("role_skill_wp_unlock" + (index + 1), 1);
+                Stored.RoleSkillWpUnlock.Save(index + 1, 1);
             }
         }
         else if (index < SuperSkillIndex)
         {
             int j = index - 10;
             role_skill_aq_open[j] = 1;
-            Prefs.SetInt("role_skill_aq_open" + j, 1);
+            Stored.RoleSkillAqOpen.Save(j, 1);
             if (j <= 2)
             {
                 role_skill_aq_unlock[j + 1] = 1;
-                Prefs.SetInt("role_skill_aq_unlock" + (j + 1), 1);
+                Stored.RoleSkillAqUnlock.Save(j + 1, 1);
             }
         }
         else
         {
             role_skill_special_open = 1;
-            Prefs.SetInt("role_skill_special_open", 1);
+            Stored.RoleSkillSpecialOpen.Save(1);
         }
 
         skill_layer.Hide();

@@ -50,38 +50,46 @@ public partial class Main : Component
     public static int game_get_exp;
 
     /// <summary>
-    /// Every stored field with its key and the value it takes when the store has none, in the order
-    /// of the load. A family of indexed keys ("gk_open" + i) fills its array element by element; the
-    /// first element of some families is open by default. The load and the reset both walk this
-    /// table, so a key added here is loaded and reset alike. The player's record follows the
-    /// profile's own keys (Main.RecordKeys.cs).
+    /// The profile's key table: every stored field with its key and the value it takes when the store
+    /// has none, each row named so that play writes a field back through its row. A family of indexed
+    /// keys ("gk_open" + i) fills its array element by element; the first element of some families is
+    /// open by default. The load and the reset both walk <see cref="All"/>, so a key added there is
+    /// loaded and reset alike. The player's record follows the profile's own keys (Main.RecordKeys.cs).
     /// </summary>
-    static readonly StoredKey[] STORED_KEYS =
-    [
-        StoredKey.Field("first_info", 0, v => first_info = v, StoredKey.Flag),
-        StoredKey.Field("first_game", 0, v => first_game = v, StoredKey.Flag),
-        StoredKey.Field("total_role_exp", 0, v => total_role_exp = v, (0, ExpToLevelUp(int.MaxValue) - 1)),
-        StoredKey.Field("is_sound", 1, v => is_sound = v, StoredKey.Flag),
-        StoredKey.Field("role_level", 0, v => role_level = v, (0, MaxRoleLevel)),
+    internal static class Stored
+    {
+        public static readonly StoredKey FirstInfo = StoredKey.Field("first_info", 0, v => first_info = v, StoredKey.Flag);
+        public static readonly StoredKey FirstGame = StoredKey.Field("first_game", 0, v => first_game = v, StoredKey.Flag);
+        public static readonly StoredKey TotalRoleExp = StoredKey.Field("total_role_exp", 0, v => total_role_exp = v, (0, ExpToLevelUp(int.MaxValue) - 1));
+        public static readonly StoredKey IsSound = StoredKey.Field("is_sound", 1, v => is_sound = v, StoredKey.Flag);
+        public static readonly StoredKey RoleLevel = StoredKey.Field("role_level", 0, v => role_level = v, (0, MaxRoleLevel));
         // Read but never used as they are: the battle sets its own hit points and attack.
-        StoredKey.Field("role_hp", 10, v => role_hp = v),
-        StoredKey.Field("role_max_hp", 10, v => role_max_hp = v),
-        StoredKey.Field("role_gong_atk", 2, v => role_gong_atk = v),
-        StoredKey.Field("role_point", 0, v => role_point = v, StoredKey.NotNegative),
-        StoredKey.Field("game_first_lose", 0, v => game_first_lose = v, StoredKey.Flag),
-        StoredKey.Family("role_skill_lv", role_skill_lv),
-        StoredKey.Family("role_skill_wp_open", role_skill_wp_open, range: StoredKey.Flag),
-        StoredKey.Family("role_skill_wp_unlock", role_skill_wp_unlock, firstAbsent: 1, range: StoredKey.Flag),
-        StoredKey.Family("role_skill_aq_open", role_skill_aq_open, range: StoredKey.Flag),
-        StoredKey.Family("role_skill_aq_unlock", role_skill_aq_unlock, firstAbsent: 1, range: StoredKey.Flag),
-        StoredKey.Field("role_skill_special_open", 0, v => role_skill_special_open = v, StoredKey.Flag),
-        StoredKey.Field("role_skill_special_unlock", 0, v => role_skill_special_unlock = v, StoredKey.Flag),
-        StoredKey.Family("gk_open", gk_open, firstAbsent: 1, range: StoredKey.Flag),
-        StoredKey.Field("game_get_exp", 0, v => game_get_exp = v, StoredKey.NotNegative),
+        public static readonly StoredKey RoleHp = StoredKey.Field("role_hp", 10, v => role_hp = v);
+        public static readonly StoredKey RoleMaxHp = StoredKey.Field("role_max_hp", 10, v => role_max_hp = v);
+        public static readonly StoredKey RoleGongAtk = StoredKey.Field("role_gong_atk", 2, v => role_gong_atk = v);
+        public static readonly StoredKey RolePoint = StoredKey.Field("role_point", 0, v => role_point = v, StoredKey.NotNegative);
+        public static readonly StoredKey GameFirstLose = StoredKey.Field("game_first_lose", 0, v => game_first_lose = v, StoredKey.Flag);
+        public static readonly StoredKey RoleSkillLv = StoredKey.Family("role_skill_lv", role_skill_lv);
+        public static readonly StoredKey RoleSkillWpOpen = StoredKey.Family("role_skill_wp_open", role_skill_wp_open, range: StoredKey.Flag);
+        public static readonly StoredKey RoleSkillWpUnlock = StoredKey.Family("role_skill_wp_unlock", role_skill_wp_unlock, firstAbsent: 1, range: StoredKey.Flag);
+        public static readonly StoredKey RoleSkillAqOpen = StoredKey.Family("role_skill_aq_open", role_skill_aq_open, range: StoredKey.Flag);
+        public static readonly StoredKey RoleSkillAqUnlock = StoredKey.Family("role_skill_aq_unlock", role_skill_aq_unlock, firstAbsent: 1, range: StoredKey.Flag);
+        public static readonly StoredKey RoleSkillSpecialOpen = StoredKey.Field("role_skill_special_open", 0, v => role_skill_special_open = v, StoredKey.Flag);
+        public static readonly StoredKey RoleSkillSpecialUnlock = StoredKey.Field("role_skill_special_unlock", 0, v => role_skill_special_unlock = v, StoredKey.Flag);
+        public static readonly StoredKey GkOpen = StoredKey.Family("gk_open", gk_open, firstAbsent: 1, range: StoredKey.Flag);
+        public static readonly StoredKey GameGetExp = StoredKey.Field("game_get_exp", 0, v => game_get_exp = v, StoredKey.NotNegative);
         // Play stores the counter only after its step back to 0 at 2.
-        StoredKey.Field("chaping_num", 0, v => chaping_num = v, StoredKey.Flag),
-        .. RecordKeys(),
-    ];
+        public static readonly StoredKey ChapingNum = StoredKey.Field("chaping_num", 0, v => chaping_num = v, StoredKey.Flag);
+
+        /// <summary>Every row, in the order of the load.</summary>
+        public static readonly StoredKey[] All =
+        [
+            FirstInfo, FirstGame, TotalRoleExp, IsSound, RoleLevel, RoleHp, RoleMaxHp, RoleGongAtk, RolePoint,
+            GameFirstLose, RoleSkillLv, RoleSkillWpOpen, RoleSkillWpUnlock, RoleSkillAqOpen, RoleSkillAqUnlock,
+            RoleSkillSpecialOpen, RoleSkillSpecialUnlock, GkOpen, GameGetExp, ChapingNum,
+            .. RecordKeys(),
+        ];
+    }
 
     /// <summary>
     /// The highest level a stored profile is taken at its word for: far beyond what years of play
@@ -106,7 +114,7 @@ public partial class Main : Component
     /// <summary>Fills every stored field from the preference store, in the fixed order.</summary>
     public static void loadData()
     {
-        foreach (var key in STORED_KEYS)
+        foreach (var key in Stored.All)
             key.Load();
         // The menu's intake switch is its own; its creation turns it off right after this load.
     }
@@ -133,7 +141,7 @@ public partial class Main : Component
     /// <summary>Back to the values of class initialisation (a fresh process); tests start from here.</summary>
     internal static void ResetProfile()
     {
-        foreach (var key in STORED_KEYS)
+        foreach (var key in Stored.All)
             key.Reset();
         // The fields no key stores.
         role_gong_range = role_gong_cd = 0;
@@ -142,11 +150,11 @@ public partial class Main : Component
     }
 
     /// <summary>
-    /// One row of <see cref="STORED_KEYS"/>: a single field, or an array filled from indexed keys,
+    /// One row of <see cref="Stored.All"/>: a single field, or an array filled from indexed keys,
     /// with the values play can produce. A stored value outside them is dropped like an unreadable
     /// one (its key alone falls back to its default, the file is copied aside, the player is told).
     /// </summary>
-    sealed class StoredKey
+    internal sealed class StoredKey
     {
         public static readonly (int Min, int Max) Flag = (0, 1);
         public static readonly (int Min, int Max) NotNegative = (0, int.MaxValue);
@@ -192,6 +200,22 @@ public partial class Main : Component
                 return value;
             Runtime.Current.Preferences.RejectValue(key, $"= {value} is outside what play gives ({_range.Min} to {_range.Max})");
             return absent;
+        }
+
+        /// <summary>Writes a single field's <paramref name="value"/> under its key.</summary>
+        public void Save(int value)
+        {
+            if (_array is not null)
+                throw new InvalidOperationException($"stored key {_key} is a family: save an element of it");
+            Prefs.SetInt(_key, value);
+        }
+
+        /// <summary>Writes element <paramref name="index"/> of a family under its indexed key.</summary>
+        public void Save(int index, int value)
+        {
+            if (_array is null)
+                throw new InvalidOperationException($"stored key {_key} is a single field");
+            Prefs.SetInt(_key + index, value);
         }
 
         /// <summary>Class initialisation gives every stored field 0.</summary>

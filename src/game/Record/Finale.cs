@@ -10,18 +10,16 @@ namespace Frontline;
 /// </summary>
 public class Finale : Component
 {
-    public const string SceneName = "Finale";
-
     public UiText[] totals = [];
     public LevelLine[] levels = [];
     public AudioPlayer as_win = null!;
 
     /// <summary>Where the button leads: the menu when the card came after the battle, else the record page.</summary>
-    internal string NextScene { get; private set; } = MainScene.Name;
+    internal string NextScene { get; private set; } = SceneNames.Main;
 
     protected override void OnCreate()
     {
-        NextScene = PlayerRecord.FinaleDue ? MainScene.Name : RecordScene.Name;
+        NextScene = PlayerRecord.FinaleDue ? SceneNames.Main : SceneNames.Record;
         PlayerRecord.MarkFinaleSeen();
         var lines = RecordText.Totals();
         for (int i = 0; i < totals.Length && i < lines.Length; i++)

@@ -9,8 +9,6 @@ namespace Frontline;
 /// </summary>
 public class RecordPage : Component
 {
-    public const string SceneName = "Record";
-
     public LevelLine[] levels = [];
     public UiText[] level_names = [];
     public UiText[] totals = [];
@@ -36,7 +34,7 @@ public class RecordPage : Component
             btn_back.Transform.LocalPosition = btn_back.Transform.LocalPosition with { X = 0 };
     }
 
-    public void btnBack() => Scenes.Load(MainScene.Name);
+    public void btnBack() => Scenes.Load(SceneNames.Main);
 
-    public void btnFinale() => Scenes.Load(Finale.SceneName);
+    public void btnFinale() => Scenes.Load(SceneNames.Finale);
 }

@@ -20,13 +20,16 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
     /// <summary>The callback of the latest rewarded-video request; kept after it runs.</summary>
     public Action? actVideo;
 
+    /// <summary>Store key of the player's consent, read live rather than loaded with the profile.</summary>
+    public const string HasAgreeKey = "has_agree";
+
     /// <summary>The player's consent, kept in the store; a change is written out at once.</summary>
     public static int has_agree
     {
-        get => Prefs.GetInt("has_agree", 0);
+        get => Prefs.GetInt(HasAgreeKey, 0);
         set
         {
-            Prefs.SetInt("has_agree", value);
+            Prefs.SetInt(HasAgreeKey, value);
             Prefs.Flush();
         }
     }

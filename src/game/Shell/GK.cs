@@ -9,8 +9,6 @@ namespace Frontline;
 /// </summary>
 public class GK : Component
 {
-    public const string SceneName = "GK";
-
     /// <summary>The level card: the picture, with child texts "txt0" (recommended level) and "txt1" (briefing).</summary>
     public SceneObject img_gk = null!;
     public SceneObject img_no = null!;
@@ -103,11 +101,11 @@ public class GK : Component
         refrushUI();
     }
 
-    public void btnBack() => Scenes.Load("Main");
+    public void btnBack() => Scenes.Load(SceneNames.Main);
 
     public void btnStart()
     {
         Main.game_gk_index = select_gk_index;
-        Scenes.Load("Game");
+        Scenes.Load(SceneNames.Game);
     }
 }

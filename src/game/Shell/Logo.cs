@@ -10,8 +10,6 @@ namespace Frontline;
 /// </summary>
 public class Logo : Component
 {
-    public const string SceneName = "Start";
-
     /// <summary>The start button; its scale pulses.</summary>
     public SceneObject btn_menu = null!;
 
@@ -59,7 +57,7 @@ public class Logo : Component
     }
 
     /// <summary>To the menu; the consent panel, while shown, covers this button.</summary>
-    public void btnStart() => Scenes.Load("Main");
+    public void btnStart() => Scenes.Load(SceneNames.Main);
 
     /// <summary>Shows the game in the next language it offers, at once, and keeps the choice in this machine's settings.</summary>
     public static void btnLanguage()

@@ -93,7 +93,7 @@ public class EndTests
 
         Assert.True(rig.Press("btn_main"));
         Assert.Equal(84, store.GetInt("game_get_exp"));
-        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
     }
 
     [Fact]
@@ -381,7 +381,7 @@ public class EndPanelKeyTests
         Assert.Null(SetLayer.Current);
 
         rig.Engine.Tap(Key.Enter);
-        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
         Assert.Equal(won ? 5 + 15 : 5, store.GetInt("game_get_exp"));
     }
 
@@ -400,7 +400,7 @@ public class EndPanelKeyTests
 
         rig.Engine.Tap(Key.Enter);
         Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
-        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public class PauseTests
         Assert.True(f.Engine.PressButton("btn_leave"));
         Assert.True(f.Engine.PressButton("btn_leave_yes"));
         Assert.Equal(9, store.GetInt("game_get_exp"));
-        Assert.Equal(MainScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, f.Runtime.Scenes.Current);
         Assert.Equal(1f, Clock.TimeScale);
     }
 

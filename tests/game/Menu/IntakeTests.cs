@@ -81,7 +81,7 @@ public class IntakeTests
         Assert.Equal(0, m.VideoRequests);
         Assert.True(m.Press("btn_start"));
         m.Step();
-        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, m.Runtime.Scenes.Current);
 
         m.Step(40);
         Assert.Equal(Main.ExpBarResting, m.BarSprite);
@@ -92,7 +92,7 @@ public class IntakeTests
         Assert.Equal(1, m.VideoRequests);
         Assert.True(m.Press("btn_start"));
         m.Step();
-        Assert.Equal(LevelSelectScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.GK, m.Runtime.Scenes.Current);
     }
 
     [Fact]
@@ -265,7 +265,7 @@ public class BattleReturnTests
 
         game.btnEndMain();
         f.Step();
-        Assert.Equal(MainScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, f.Runtime.Scenes.Current);
 
         f.Step(40);
         Assert.Equal((0, 40), (Main.game_get_exp, Main.total_role_exp));

@@ -20,7 +20,7 @@ public sealed class MenuFixture
         GameContent.Register(Engine.Runtime);
         AdsManager.CreateBridgeObject();
         Main.ResetProfile();
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.Main);
         Menu = Find("main").GetComponent<Main>()!;
     }
 

@@ -15,14 +15,14 @@ public class RecordScreensTests
         m.Step();
         Assert.True(m.Press("btn_record"));
         m.Step();
-        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, m.Runtime.Scenes.Current);
 
         m.Step(10);
         Assert.Equal(0, Main.game_get_exp);
         Assert.True(m.Press("btn_record"));
-        Assert.Equal(RecordScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Record, m.Runtime.Scenes.Current);
         Assert.True(m.Engine.PressButton("btn_back"));
-        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, m.Runtime.Scenes.Current);
     }
 
     [Fact]
@@ -36,11 +36,11 @@ public class RecordScreensTests
         Assert.Equal("btn_record", panel.Focused?.Object.Name);
         m.Tap(Key.Enter);
         m.Step();
-        Assert.Equal(RecordScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Record, m.Runtime.Scenes.Current);
         // Back with Esc, as from every page.
         m.Tap(Key.Escape);
         m.Step();
-        Assert.Equal(MainScene.Name, m.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, m.Runtime.Scenes.Current);
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public class RecordScreensTests
             ["record_fastest_ms" + level] = ms,
         });
         var f = new BattleFixture(store: store);
-        f.Runtime.Scenes.LoadNow(LevelSelectScene.Name);
+        f.Runtime.Scenes.LoadNow(SceneNames.GK);
         f.Step();
         var gk = f.Runtime.FindObject("gk")!.GetComponent<GK>()!;
         for (int i = 0; i < level; i++)
@@ -81,7 +81,7 @@ public class RecordScreensTests
     {
         var store = PreferenceStore.InMemory(new Dictionary<string, int> { ["record_best_stars0"] = 3, ["record_fastest_ms0"] = 70_000 });
         var f = new BattleFixture(store: store);
-        f.Runtime.Scenes.LoadNow(LevelSelectScene.Name);
+        f.Runtime.Scenes.LoadNow(SceneNames.GK);
         f.Step();
         var row = f.Runtime.FindObject("gk")!.GetComponent<GK>()!.best_row!;
 

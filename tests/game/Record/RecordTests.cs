@@ -197,7 +197,7 @@ public class RecordTests
         Main.game_get_exp = 7;
         Win(rig, 100f, unhurt: true);
         Assert.True(rig.Press("btn_main"));
-        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
 
         // A win of the last level whose panel was never left (the game closed on it) shows no card...
         rig = Battle(store, 3);
@@ -209,7 +209,7 @@ public class RecordTests
         Main.game_get_exp = 20;
         Win(rig, 180f, unhurt: false);
         Assert.True(rig.Press("btn_main"));
-        Assert.Equal(FinaleScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Finale, rig.F.Runtime.Scenes.Current);
         Assert.Equal(1, store.GetInt("record_finale_seen"));
         var card = rig.F.Runtime.FindObject("finale")!.GetComponent<Finale>()!;
         Assert.Equal("出战 3 场　胜 3　负 0", card.totals[0].Text);
@@ -220,7 +220,7 @@ public class RecordTests
         Assert.Equal(20 + 2 * 20, store.GetInt("game_get_exp"));
 
         Assert.True(rig.Press("btn_continue"));
-        Assert.Equal(MainScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
 
         // Later wins of the last level, in this session or the next, go to the menu.
         for (int again = 0; again < 2; again++)
@@ -230,7 +230,7 @@ public class RecordTests
             Assert.True(rig.Press("btn_main"));
             scenes.Add(rig.F.Runtime.Scenes.Current!);
         }
-        Assert.Equal([MainScene.Name, MainScene.Name], scenes);
+        Assert.Equal([SceneNames.Main, SceneNames.Main], scenes);
         Assert.Equal(4, store.GetInt("record_won3"));
     }
 
@@ -266,7 +266,7 @@ public class RecordTests
         Assert.DoesNotContain(store.Values.Keys, IsRecordKey);
 
         // The record page shows the empty record and no way to a card never earned.
-        f.Runtime.Scenes.LoadNow(RecordScene.Name);
+        f.Runtime.Scenes.LoadNow(SceneNames.Record);
         f.Step();
         var page = f.Runtime.FindObject("record")!.GetComponent<RecordPage>()!;
         Assert.Equal("出战 0 场　胜 0　负 0", page.totals[0].Text);
@@ -280,7 +280,7 @@ public class RecordTests
         var rig = Battle(store, 3);
         Win(rig, 100f, unhurt: true);
         Assert.True(rig.Press("btn_main"));
-        Assert.Equal(FinaleScene.Name, rig.F.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Finale, rig.F.Runtime.Scenes.Current);
         Assert.Equal((1, 1, 3), (store.GetInt("record_fought3"), store.GetInt("record_won3"), store.GetInt("record_best_stars3")));
     }
 
@@ -298,21 +298,21 @@ public class RecordTests
             ["gk_open3"] = 1,
         });
         var f = new BattleFixture(store: store);
-        f.Runtime.Scenes.LoadNow(RecordScene.Name);
+        f.Runtime.Scenes.LoadNow(SceneNames.Record);
         f.Step();
         var page = f.Runtime.FindObject("record")!.GetComponent<RecordPage>()!;
         Assert.Equal(("4", "1", "3"), (page.levels[3].fought!.Text, page.levels[3].won!.Text, page.levels[3].lost!.Text));
         Assert.True(page.btn_finale.Object.ActiveSelf);
 
         Assert.True(f.Engine.PressButton("btn_finale"));
-        Assert.Equal(FinaleScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Finale, f.Runtime.Scenes.Current);
         // Enter on the card is its one button.
         f.Engine.Tap(Key.Enter);
         f.Step();
-        Assert.Equal(RecordScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Record, f.Runtime.Scenes.Current);
         f.Engine.Tap(Key.Escape);
         f.Step();
-        Assert.Equal(MainScene.Name, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Main, f.Runtime.Scenes.Current);
         // Only the one write of the first showing: seen already, nothing changes.
         Assert.Equal(1, store.GetInt("record_finale_seen"));
     }

@@ -117,8 +117,8 @@ public class AdsBridgeTests
         int watched = 0;
         bridge.ShowRewardVideo(() => watched++);
 
-        _engine.Runtime.Scenes.LoadNow(GameScene.Name);
-        _engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        _engine.Runtime.Scenes.LoadNow(SceneNames.Game);
+        _engine.Runtime.Scenes.LoadNow(SceneNames.Game);
         HostReportsWatched();
 
         Assert.False(bridge.Object.IsRemoved);

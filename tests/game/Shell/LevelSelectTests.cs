@@ -19,7 +19,7 @@ public class LevelSelectTests
         // The menu is another room's scene; an empty one stands in where it is not registered.
         if (!_f.Runtime.Scenes.Exists("Main"))
             _f.Runtime.Scenes.Register("Main", () => SceneObject.Create("menu"));
-        _f.Runtime.Scenes.LoadNow(LevelSelectScene.Name);
+        _f.Runtime.Scenes.LoadNow(SceneNames.GK);
         _f.Step();
         return _f.Runtime.FindObject("gk")!.GetComponent<GK>()!;
     }
@@ -63,7 +63,7 @@ public class LevelSelectTests
         // Enter on a locked level starts nothing.
         _f.Engine.Tap(Key.Enter);
         _f.Step();
-        Assert.Equal(LevelSelectScene.Name, _f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.GK, _f.Runtime.Scenes.Current);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class LevelSelectTests
         Assert.True(_f.Engine.PressButton("btn_start"));
 
         Assert.Equal(2, Main.game_gk_index);
-        Assert.Equal(GameScene.Name, _f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Game, _f.Runtime.Scenes.Current);
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public class LevelSelectTests
         }
 
         Assert.Equal(1, Main.game_gk_index);
-        Assert.Equal(GameScene.Name, _f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Game, _f.Runtime.Scenes.Current);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class LevelSelectTests
         _f.Engine.PressButton("btn_right");
         Assert.Equal(1, gk.SelectedLevel);
 
-        _f.Runtime.Scenes.LoadNow(LevelSelectScene.Name);
+        _f.Runtime.Scenes.LoadNow(SceneNames.GK);
         _f.Step();
 
         Assert.Equal(0, _f.Runtime.FindObject("gk")!.GetComponent<GK>()!.SelectedLevel);

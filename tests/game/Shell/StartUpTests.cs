@@ -32,7 +32,7 @@ public sealed class StartUpTests : IDisposable
         f.Runtime.Host.Backend = host;
         if (!f.Runtime.Scenes.Exists("Main"))
             f.Runtime.Scenes.Register("Main", () => SceneObject.Create("menu"));
-        f.Runtime.Scenes.LoadNow(StartScene.Name);
+        f.Runtime.Scenes.LoadNow(SceneNames.Start);
         f.Step();
         return (f, host);
     }
@@ -124,7 +124,7 @@ public sealed class StartUpTests : IDisposable
         f.Step();
         Assert.True(ConsentShown(f));
         Assert.False(f.Runtime.QuitRequested);
-        Assert.Equal(Logo.SceneName, f.Runtime.Scenes.Current); // the title's start button was not reached
+        Assert.Equal(SceneNames.Start, f.Runtime.Scenes.Current); // the title's start button was not reached
 
         f.Engine.Tap(Key.Right); // the first arrow lands on accept
         f.Step();
@@ -144,7 +144,7 @@ public sealed class StartUpTests : IDisposable
         Assert.False(f.Engine.PressButton("btn_menu"));
         f.Step();
 
-        Assert.Equal(Logo.SceneName, f.Runtime.Scenes.Current);
+        Assert.Equal(SceneNames.Start, f.Runtime.Scenes.Current);
     }
 
     [Theory]

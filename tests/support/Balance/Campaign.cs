@@ -41,7 +41,7 @@ public static class Campaign
         runtime.Settings.ControlsPageSeen = true;
         Main.ResetProfile();
         GameContent.Launch(runtime, new Dictionary<string, string>());
-        runtime.Scenes.LoadNow(MainScene.Name);
+        runtime.Scenes.LoadNow(SceneNames.Main);
         if (runtime.Scenes.Current is null)
             throw new InvalidOperationException("the menu did not load");
 
@@ -100,7 +100,7 @@ public static class Campaign
     /// </summary>
     static (long Normal, long Hurried) Intake(HeadlessRuntime engine)
     {
-        if (engine.Runtime.Scenes.Current != MainScene.Name)
+        if (engine.Runtime.Scenes.Current != SceneNames.Main)
             throw new InvalidOperationException($"expected the menu, found {engine.Runtime.Scenes.Current}");
         var menu = engine.Runtime.FindObject("main")?.GetComponent<Main>()
             ?? throw new InvalidOperationException("the menu has no controller");
@@ -158,11 +158,11 @@ public static class Campaign
     static (bool Won, float Seconds) Battle(HeadlessRuntime engine, int level, int botSeed)
     {
         Press(engine, "btn_start");
-        Settle(engine, GK.SceneName);
+        Settle(engine, SceneNames.GK);
         for (int i = 0; i < level; i++)
             Press(engine, "btn_right");
         Press(engine, "btn_start");
-        Settle(engine, GameScene.Name);
+        Settle(engine, SceneNames.Game);
 
         var game = Game.share();
         var bot = new PlayerBot(engine.Runtime, botSeed);
@@ -172,7 +172,7 @@ public static class Campaign
         // The return button loads the menu at the end of its frame; its start comes with the next step.
         Press(engine, "btn_main");
         // The first win of the last level shows the closing card on the way; a player reads it and goes on.
-        if (engine.Runtime.Scenes.Current == FinaleScene.Name)
+        if (engine.Runtime.Scenes.Current == SceneNames.Finale)
             Press(engine, "btn_continue");
         return (outcome.Won, outcome.Seconds);
     }

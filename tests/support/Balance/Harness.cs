@@ -95,7 +95,7 @@ public static class Harness
         engine.Runtime.Settings.ControlsPageSeen = true;
         Main.ResetProfile();
         GameContent.Launch(engine.Runtime, new Dictionary<string, string> { ["level"] = c.Level.ToString(CultureInfo.InvariantCulture) });
-        engine.Runtime.Scenes.LoadNow(GameScene.Name);
+        engine.Runtime.Scenes.LoadNow(SceneNames.Game);
         var game = Game.share();
         var bot = new PlayerBot(engine.Runtime, seed);
         engine.Step();

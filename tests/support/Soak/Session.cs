@@ -49,7 +49,7 @@ public sealed class Session
     public static ReplayHeader BattleHeader(int seed, int level, IReadOnlyDictionary<string, int>? profile = null) => new()
     {
         Seed = seed,
-        Scene = "Game",
+        Scene = SceneNames.Game,
         Options = new Dictionary<string, string>(StringComparer.Ordinal) { ["level"] = level.ToString(CultureInfo.InvariantCulture) },
         Profile = profile is null ? new(StringComparer.Ordinal) : new Dictionary<string, int>(profile, StringComparer.Ordinal),
     };

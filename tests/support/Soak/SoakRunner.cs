@@ -79,7 +79,7 @@ public sealed class SoakRunner
                 session.RunFrame(input.NextDelta());
                 AfterFrame?.Invoke(frames);
                 // The pause panel's way out (or any other) leaves the battle: it is over.
-                if (session.Runtime.Scenes.Current != "Game" || Game.share().Object.IsRemoved)
+                if (session.Runtime.Scenes.Current != SceneNames.Game || Game.share().Object.IsRemoved)
                 {
                     report.Left++;
                     frames++;
@@ -106,7 +106,7 @@ public sealed class SoakRunner
             report.Steps += session.Runtime.Clock.StepCount;
             try
             {
-                if (session.Runtime.Scenes.Current != "Game")
+                if (session.Runtime.Scenes.Current != SceneNames.Game)
                 {
                     // Left for the menu: the battle's controller is out of the scene but still holds its count.
                     report.Kills += Game.share().game_kill_num;
@@ -235,7 +235,7 @@ public sealed class SoakRunner
         {
             // Once a click on an end panel has left for the menu, the battle's objects are gone with
             // its scene, and the last controller only remembers them.
-            if (_session.Runtime.Scenes.Current != GameScene.Name)
+            if (_session.Runtime.Scenes.Current != SceneNames.Game)
                 return null;
             var game = Game.share();
             if (Main.role_hp < 0 || Main.role_hp > Main.role_max_hp)
