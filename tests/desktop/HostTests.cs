@@ -23,7 +23,7 @@ public sealed class HostTests
 
     public HostTests()
     {
-        _bridge = _engine.Runtime.Build(() => SceneObject.Create(DesktopHost.BridgeObject).AddComponent<BridgeStandIn>());
+        _bridge = _engine.Runtime.Build(() => SceneObject.Create(HostContract.BridgeObject).AddComponent<BridgeStandIn>());
         // A button of the game's, under where the overlays put theirs.
         var canvas = SceneObject.Create("game_canvas");
         canvas.AddComponent<UiCanvas>();
@@ -75,7 +75,7 @@ public sealed class HostTests
     public void The_interstitial_closes_only_after_three_seconds_and_takes_every_input_meanwhile()
     {
         var host = Host();
-        _engine.Runtime.Host.Call(DesktopHost.ShowInterstitial);
+        _engine.Runtime.Host.Call(HostContract.ShowInterstitial);
         Assert.True(host.OverlayUp);
 
         Run(host, 1);
@@ -99,7 +99,7 @@ public sealed class HostTests
     public void A_video_watched_to_the_end_is_reported_once_and_then_closes()
     {
         var host = Host();
-        _engine.Runtime.Host.Call(DesktopHost.ShowRewardVideo, 0);
+        _engine.Runtime.Host.Call(HostContract.ShowRewardVideo, 0);
         var video = Assert.IsType<RewardVideoOverlay>(host.Overlay);
 
         Run(host, 2.5);
@@ -110,7 +110,7 @@ public sealed class HostTests
         Assert.Equal(0, _behindClicks);
 
         Run(host, 2.6);
-        Assert.Equal([DesktopHost.VideoWatched], _bridge.Messages);
+        Assert.Equal([HostContract.VideoWatched], _bridge.Messages);
         Assert.True(video.Done);
         Run(host, RewardVideoOverlay.LingerSeconds + 0.1);
         Assert.False(host.OverlayUp);
@@ -121,7 +121,7 @@ public sealed class HostTests
     public void Closing_a_video_early_asks_first_and_then_reports_nothing()
     {
         var host = Host();
-        _engine.Runtime.Host.Call(DesktopHost.ShowRewardVideo, 0);
+        _engine.Runtime.Host.Call(HostContract.ShowRewardVideo, 0);
         var video = Assert.IsType<RewardVideoOverlay>(host.Overlay);
         Run(host, 1);
 
@@ -148,7 +148,7 @@ public sealed class HostTests
     public void A_video_waits_while_the_window_is_in_the_background()
     {
         var host = Host();
-        _engine.Runtime.Host.Call(DesktopHost.ShowRewardVideo, 0);
+        _engine.Runtime.Host.Call(HostContract.ShowRewardVideo, 0);
         for (int i = 0; i < 600; i++)
         {
             host.Update(Frame, windowActive: false);
@@ -164,20 +164,31 @@ public sealed class HostTests
     public void Instant_and_off_show_nothing(AdsMode mode, int reports)
     {
         var host = Host(mode);
-        _engine.Runtime.Host.Call(DesktopHost.ShowInterstitial);
-        _engine.Runtime.Host.Call(DesktopHost.ShowRewardVideo, 0);
+        _engine.Runtime.Host.Call(HostContract.ShowInterstitial);
+        _engine.Runtime.Host.Call(HostContract.ShowRewardVideo, 0);
         Assert.False(host.OverlayUp);
         _engine.Step();
         Assert.Equal(reports, _bridge.Messages.Count);
     }
 
     [Fact]
-    public void The_host_addresses_the_games_bridge_by_its_name()
+    public void A_video_the_game_asks_for_pays_the_games_own_bridge_once_watched()
     {
-        Assert.Equal(Frontline.AdsManager.ObjectName, DesktopHost.BridgeObject);
-        Assert.Equal(Frontline.AdsManager.VideoWatchedMessage, DesktopHost.VideoWatched);
-        Assert.Equal(Frontline.AdsManager.ShowRewardVideoAd, DesktopHost.ShowRewardVideo);
-        Assert.Equal(Frontline.AdsManager.ShowInterstitialAd, DesktopHost.ShowInterstitial);
+        var engine = new HeadlessRuntime();
+        var bridge = AdsManager.CreateBridgeObject().GetComponent<AdsManager>()!;
+        var host = new DesktopHost(engine.Runtime);
+        engine.Runtime.Host.Backend = host;
+        int paid = 0;
+
+        bridge.ShowRewardVideo(() => paid++);
+        Assert.IsType<RewardVideoOverlay>(host.Overlay);
+        for (double t = 0; t < 5.2; t += Frame)
+        {
+            host.Update(Frame, windowActive: true);
+            engine.Step();
+        }
+
+        Assert.Equal(1, paid);
     }
 }
 

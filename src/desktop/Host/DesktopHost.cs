@@ -18,21 +18,13 @@ public enum AdsMode
 /// <summary>
 /// The desktop's side of the host calls the game makes by name: the kit's start-up (nothing to
 /// start here), interstitials and rewarded videos, shown as our own placeholder overlays over the
-/// game. A watched video is reported back as the message "videoSuccess" to the bridge object
-/// <see cref="BridgeObject"/>, through the engine's host messages (delivered on the main thread at
+/// game. A watched video is reported back as the message <see cref="HostContract.VideoWatched"/> to the
+/// bridge object <see cref="HostContract.BridgeObject"/>, through the engine's host messages (delivered on the main thread at
 /// the start of the next frame). While an overlay is up the window holds the game's time still and
 /// the overlay takes every pointer and key. Unknown names are logged, never thrown.
 /// </summary>
 public sealed class DesktopHost : IHostBackend
 {
-    public const string InitGameSdk = "initGameSDK";
-    public const string ShowInterstitial = "ShowInterstitialAD";
-    public const string ShowRewardVideo = "showRewardVideoAD";
-
-    /// <summary>The object the game keeps for the host to call, and the method a watched video calls.</summary>
-    public const string BridgeObject = "AdsManager";
-    public const string VideoWatched = "videoSuccess";
-
     readonly Runtime _runtime;
     readonly Logger _log;
     AdOverlay? _overlay;
@@ -61,13 +53,13 @@ public sealed class DesktopHost : IHostBackend
         var shown = args.Count == 0 ? "" : " (" + string.Join(", ", args.Select(a => a?.ToString() ?? "null")) + ")";
         switch (method)
         {
-            case InitGameSdk:
+            case HostContract.InitKit:
                 _log.Write(LogLevel.Info, $"host: {method}{shown}: nothing to start on the desktop");
                 break;
-            case ShowInterstitial:
+            case HostContract.ShowInterstitial:
                 OnInterstitial();
                 break;
-            case ShowRewardVideo:
+            case HostContract.ShowRewardVideo:
                 OnRewardVideo();
                 break;
             default:
@@ -122,7 +114,7 @@ public sealed class DesktopHost : IHostBackend
     void ReportWatched()
     {
         _log.Write(LogLevel.Info, "host: rewarded video watched to the end");
-        _runtime.Host.Send(BridgeObject, VideoWatched);
+        _runtime.Host.Send(HostContract.BridgeObject, HostContract.VideoWatched);
     }
 
     /// <summary>

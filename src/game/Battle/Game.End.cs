@@ -215,7 +215,7 @@ public partial class Game
         // One overlay at a time: a second press while it is open does not stack another.
         if (index != 2 || SetLayer.Current is not null)
             return;
-        var overlay = Assets.Instantiate(SetLayer.Path, System.Numerics.Vector3.Zero, 0);
+        var overlay = Assets.Instantiate(TemplatePaths.SetLayer, System.Numerics.Vector3.Zero, 0);
         overlay.SetParent(other_layer, keepWorldPlacement: false);
     }
 

@@ -7,10 +7,10 @@ namespace Frontline;
 public partial class Game
 {
     /// <summary>An enemy blast at <paramref name="pos"/>: hurts only the soldier.</summary>
-    public void addBmob(Vector3 pos, float t_scale, int atk) => makeBlast("Pre/efx_bmob", 0, pos, t_scale, atk);
+    public void addBmob(Vector3 pos, float t_scale, int atk) => makeBlast(TemplatePaths.EnemyBlast, 0, pos, t_scale, atk);
 
     /// <summary>A mine blast at <paramref name="pos"/>: hurts the soldier and the enemies alike.</summary>
-    public void addBmob_ex(Vector3 pos, float t_scale, int atk) => makeBlast("Pre/efx_bmob2", 1, pos, t_scale, atk);
+    public void addBmob_ex(Vector3 pos, float t_scale, int atk) => makeBlast(TemplatePaths.MineBlast, 1, pos, t_scale, atk);
 
     void makeBlast(string path, int type, Vector3 pos, float t_scale, int atk)
     {

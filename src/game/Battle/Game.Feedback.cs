@@ -6,7 +6,7 @@ namespace Frontline;
 // Damage numbers and one-shot effects.
 public partial class Game
 {
-    static readonly string?[] NUM_ASSETS = { "Pre/up_txt", "Pre/up_txt_b", "Pre/up_txt_sk", "Pre/up_txt_burn", "Pre/up_txt_miss" };
+    static readonly string?[] NUM_ASSETS = { TemplatePaths.Number, TemplatePaths.CriticalNumber, TemplatePaths.SkillNumber, TemplatePaths.BurnNumber, TemplatePaths.MissNumber };
 
     /// <summary>A rising number or label one unit above <paramref name="pos"/>, in front of everything.</summary>
     public void addNum(int t_num, Vector3 pos, int num_type)

@@ -40,13 +40,13 @@ public partial class Game
 
     public void addEnemy(int index, Vector3 pos)
     {
-        var obj = spawnOnField(AssetPaths.Indexed("Pre/enemy", index), pos);
+        var obj = spawnOnField(AssetPaths.Indexed(TemplatePaths.Enemy, index), pos);
         obj.GetComponent<Enemy>()!.initEnemy();
     }
 
     public void addBoss(int index, Vector3 pos)
     {
-        var obj = spawnOnField(AssetPaths.Indexed("Pre/boss", index), pos);
+        var obj = spawnOnField(AssetPaths.Indexed(TemplatePaths.Boss, index), pos);
         var enemy = obj.GetComponent<Enemy>()!;
         enemy.initEnemy();
         enemy.is_boss = true;
@@ -65,7 +65,7 @@ public partial class Game
 
     public void addZhaDan(int index, Vector3 pos)
     {
-        spawnInLayer("Pre/sp_zha", pos);
+        spawnInLayer(TemplatePaths.Mine, pos);
     }
 
     /// <summary>The boss's taunt: the battle waits until the talk panel is closed.</summary>

@@ -33,7 +33,7 @@ public partial class Game
 
     void makeGunBullet(Vector3 p, float s, float row, float lifetime)
     {
-        var obj = spawnInLayer("Pre/bullet0", new Vector3(p.X + 0.5f * s, p.Y + 0.5f + row, p.Z - 0.1f));
+        var obj = spawnInLayer(TemplatePaths.GunBullet, new Vector3(p.X + 0.5f * s, p.Y + 0.5f + row, p.Z - 0.1f));
         var bullet = obj.GetComponent<Bullet>()!;
         bullet.delay_bullet = lifetime;
         bullet.bullet_type = 0;
@@ -55,12 +55,12 @@ public partial class Game
         switch (type)
         {
             case 0:
-                path = "Pre/bullet1";
+                path = TemplatePaths.Knife;
                 rotation = t_angle;
                 bulletType = 1;
                 break;
             case 1:
-                path = "Pre/bullet2";
+                path = TemplatePaths.SpinKnife;
                 rotation = 0;
                 bulletType = 2;
                 break;

@@ -11,7 +11,6 @@ namespace Frontline;
 /// </summary>
 public sealed class SetLayer : Component
 {
-    public const string Path = "Pre/set_layer";
 
     public const string Title = "暂停";
     public const string PadUnpluggedTitle = "暂停：手柄已断开";

@@ -20,18 +20,18 @@ public partial class Enemy
             case 0:
                 var kind = Kind.Of(enemy_index);
                 float ahead = kind?.MuzzleAhead ?? 0.5f, up = kind?.MuzzleUp ?? 0.5f;
-                straightShot("Pre/bullet_e0", new Vector3(p.X + ahead * f, p.Y + up, z), 0, 0.75f, 500, f);
+                straightShot(TemplatePaths.EnemyBullet, new Vector3(p.X + ahead * f, p.Y + up, z), 0, 0.75f, 500, f);
                 break;
             case 1:
-                straightShot("Pre/bullet_e1", new Vector3(p.X + 0.5f * f, p.Y + 0.7f, z), 1, 0.4f, 400, f);
+                straightShot(TemplatePaths.Grenade, new Vector3(p.X + 0.5f * f, p.Y + 0.7f, z), 1, 0.4f, 400, f);
                 break;
             case 2:
                 // Two rounds from the muzzle height, the lower first.
-                straightShot("Pre/bullet_e0", new Vector3(p.X, p.Y + 0.8f - 0.2f, z), 0, 0.75f, 500, f);
-                straightShot("Pre/bullet_e0", new Vector3(p.X, p.Y + 0.8f + 0.2f, z), 0, 0.75f, 500, f);
+                straightShot(TemplatePaths.EnemyBullet, new Vector3(p.X, p.Y + 0.8f - 0.2f, z), 0, 0.75f, 500, f);
+                straightShot(TemplatePaths.EnemyBullet, new Vector3(p.X, p.Y + 0.8f + 0.2f, z), 0, 0.75f, 500, f);
                 break;
             case 3:
-                straightShot("Pre/bullet_e1", new Vector3(p.X + 0.5f * f, p.Y + 1.0f, z), 2, 0.6f, 600, f);
+                straightShot(TemplatePaths.Grenade, new Vector3(p.X + 0.5f * f, p.Y + 1.0f, z), 2, 0.6f, 600, f);
                 break;
             case 11:
                 homingShell(new Vector3(p.X, p.Y + 0.5f, z));
@@ -45,7 +45,7 @@ public partial class Enemy
     /// <summary>One shell aimed at the soldier; it steers itself from then on.</summary>
     void homingShell(Vector3 pos)
     {
-        var shell = spawnShot("Pre/bullet_e1", pos);
+        var shell = spawnShot(TemplatePaths.Grenade, pos);
         shell.delay_bullet = 3.0f;
         shell.bullet_index = 11;
         shell.bullet_atk = enemy_atk;
@@ -64,7 +64,7 @@ public partial class Enemy
         for (int i = 0; i < RING_OFFSETS.Length; i++)
         {
             float h = r + RING_OFFSETS[i];
-            var shell = spawnShot("Pre/bullet_e2", pos);
+            var shell = spawnShot(TemplatePaths.RadialShell, pos);
             shell.delay_bullet = 1.0f;
             shell.bullet_index = 12;
             shell.bullet_atk = enemy_atk;

@@ -30,13 +30,13 @@ public static class EnemyTemplates
         // Pooled: enemies and their shots come and go all battle long.
         foreach (var kind in Kind.Soldiers)
         {
-            string name = "enemy" + kind.Index;
-            assets.RegisterTemplate("Pre/" + name, () => BuildEnemy(name, kind, false), pooled: true);
+            string name = kind.Figure!;
+            assets.RegisterTemplate(AssetPaths.Indexed(TemplatePaths.Enemy, kind.Index), () => BuildEnemy(name, kind, false), pooled: true);
         }
-        assets.RegisterTemplate("Pre/boss0", () => BuildEnemy("boss0", Kind.Boss, true), pooled: true);
-        assets.RegisterTemplate("Pre/bullet_e0", BuildBullet, pooled: true);
-        assets.RegisterTemplate("Pre/bullet_e1", BuildGrenade, pooled: true);
-        assets.RegisterTemplate("Pre/bullet_e2", BuildRadialShell, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.FirstBoss, () => BuildEnemy(Kind.Boss.Figure!, Kind.Boss, true), pooled: true);
+        assets.RegisterTemplate(TemplatePaths.EnemyBullet, BuildBullet, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.Grenade, BuildGrenade, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.RadialShell, BuildRadialShell, pooled: true);
     }
 
     /// <summary>How far out the enemies' field reaches sideways: their entry points at the edges.</summary>

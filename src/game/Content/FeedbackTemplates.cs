@@ -9,20 +9,21 @@ public static class FeedbackTemplates
     {
         var assets = runtime.Assets;
         // Pooled, like everything a battle shows for a moment.
-        Number(assets, "up_txt", 0.42f, "#fff4e0ff", "#2a2a22ff", bold: true);
-        Number(assets, "up_txt_b", 0.55f, "#ffc93cff", "#7a1f10ff", bold: true);
-        Number(assets, "up_txt_sk", 0.55f, "#ff4a36ff", "#2a0c08ff", bold: true);
-        Number(assets, "up_txt_burn", 0.38f, "#9be35aff", "#1f3a12ff", bold: true);
-        Number(assets, "up_txt_miss", 0.4f, "#cfe3ffff", "#1d2a40ff", bold: true);
-        assets.RegisterTemplate("Pre/hit_efx", () => Effect("hit_efx"), pooled: true);
-        assets.RegisterTemplate("Pre/efx_dead", () => Effect("efx_dead"), pooled: true);
+        Number(assets, TemplatePaths.Number, 0.42f, "#fff4e0ff", "#2a2a22ff", bold: true);
+        Number(assets, TemplatePaths.CriticalNumber, 0.55f, "#ffc93cff", "#7a1f10ff", bold: true);
+        Number(assets, TemplatePaths.SkillNumber, 0.55f, "#ff4a36ff", "#2a0c08ff", bold: true);
+        Number(assets, TemplatePaths.BurnNumber, 0.38f, "#9be35aff", "#1f3a12ff", bold: true);
+        Number(assets, TemplatePaths.MissNumber, 0.4f, "#cfe3ffff", "#1d2a40ff", bold: true);
+        assets.RegisterTemplate(TemplatePaths.HitEffect, () => Effect("hit_efx"), pooled: true);
+        assets.RegisterTemplate(TemplatePaths.DeathEffect, () => Effect("efx_dead"), pooled: true);
     }
 
-    static void Number(AssetRegistry assets, string name, float size, string color, string outline, bool bold)
+    static void Number(AssetRegistry assets, string path, float size, string color, string outline, bool bold)
     {
         var fill = Color.Parse(color);
         var edge = Color.Parse(outline);
-        assets.RegisterTemplate("Pre/" + name, () => Number(name, size, fill, edge, bold), pooled: true);
+        string name = path[TemplatePaths.Prefix.Length..];
+        assets.RegisterTemplate(path, () => Number(name, size, fill, edge, bold), pooled: true);
     }
 
     static SceneObject Number(string name, float size, Color color, Color outline, bool bold)

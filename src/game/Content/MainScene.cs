@@ -12,7 +12,6 @@ namespace Frontline;
 /// </summary>
 public static class MainScene
 {
-    public const string TipTemplate = "Pre/ts_layer";
 
     /// <summary>Canvas centres (reference pixels, y up) of the skill badges; the tests and the window checks aim at them.</summary>
     public static readonly Vector2[] WeaponSlots = Row(530, 475, 100, 6);
@@ -30,7 +29,7 @@ public static class MainScene
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(SceneNames.Main, BuildScene);
-        runtime.Assets.RegisterTemplate(TipTemplate, BuildTip);
+        runtime.Assets.RegisterTemplate(TemplatePaths.Tip, BuildTip);
     }
 
     static Vector2[] Row(float y, float x0, float step, int count)

@@ -37,12 +37,12 @@ public static class ProjectileTemplates
     {
         var assets = runtime.Assets;
         // Pooled: shots, blasts and mines come and go all battle long.
-        assets.RegisterTemplate("Pre/bullet0", BuildGunBullet, pooled: true);
-        assets.RegisterTemplate("Pre/bullet1", BuildKnife, pooled: true);
-        assets.RegisterTemplate("Pre/bullet2", BuildSpinKnife, pooled: true);
-        assets.RegisterTemplate("Pre/efx_bmob", () => BuildBlast("efx_bmob"), pooled: true);
-        assets.RegisterTemplate("Pre/efx_bmob2", () => BuildBlast("efx_bmob2"), pooled: true);
-        assets.RegisterTemplate("Pre/sp_zha", BuildMine, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.GunBullet, BuildGunBullet, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.Knife, BuildKnife, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.SpinKnife, BuildSpinKnife, pooled: true);
+        assets.RegisterTemplate(TemplatePaths.EnemyBlast, () => BuildBlast("efx_bmob"), pooled: true);
+        assets.RegisterTemplate(TemplatePaths.MineBlast, () => BuildBlast("efx_bmob2"), pooled: true);
+        assets.RegisterTemplate(TemplatePaths.Mine, BuildMine, pooled: true);
     }
 
     static SceneObject BuildGunBullet()

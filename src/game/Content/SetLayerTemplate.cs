@@ -14,7 +14,7 @@ public static class SetLayerTemplate
     const float ControlRowStep = 35;
     const float KeyColumn = 20, PadColumn = 240;
 
-    public static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(SetLayer.Path, BuildOverlay);
+    public static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(TemplatePaths.SetLayer, BuildOverlay);
 
     static SceneObject BuildOverlay()
     {

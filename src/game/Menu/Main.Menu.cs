@@ -88,7 +88,7 @@ public partial class Main
     /// <summary>Creates one tip popup under <paramref name="to_layer"/> showing <paramref name="t_str"/>.</summary>
     public static void makeTS(SceneObject to_layer, string t_str)
     {
-        var template = Assets.LoadTemplate("Pre/ts_layer");
+        var template = Assets.LoadTemplate(TemplatePaths.Tip);
         var popup = template.Instantiate(Vector3.Zero, 0f);
         popup.SetParent(to_layer, keepWorldPlacement: false);
         popup.GetComponent<LayerTS>()!.initStr(t_str);

@@ -4,19 +4,12 @@ namespace Frontline;
 
 /// <summary>
 /// The one bridge to the host's advertising side: the player's consent flag, interstitials and
-/// rewarded videos. The host reports a watched video by sending "videoSuccess" to the bridge's
-/// object, <see cref="ObjectName"/>, which lives from before the first scene to the end.
+/// rewarded videos. The host reports a watched video by sending <see cref="HostContract.VideoWatched"/>
+/// to the bridge's object, <see cref="HostContract.BridgeObject"/>, which lives from before the first
+/// scene to the end.
 /// </summary>
 public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageReceiver
 {
-    /// <summary>The bridge object's name, through which the host addresses it.</summary>
-    public const string ObjectName = "AdsManager";
-
-    public const string InitGameSdk = "initGameSDK";
-    public const string ShowInterstitialAd = "ShowInterstitialAD";
-    public const string ShowRewardVideoAd = "showRewardVideoAD";
-    public const string VideoWatchedMessage = "videoSuccess";
-
     /// <summary>The callback of the latest rewarded-video request; kept after it runs.</summary>
     public Action? actVideo;
 
@@ -40,7 +33,7 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
     /// </summary>
     public static SceneObject CreateBridgeObject() => Runtime.Current.Build(() =>
     {
-        var obj = SceneObject.Create(ObjectName);
+        var obj = SceneObject.Create(HostContract.BridgeObject);
         obj.AddComponent<DontDestroy>();
         obj.AddComponent<AdsManager>();
         return obj;
@@ -58,12 +51,12 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
         return bridge;
     }
 
-    public void showInser() => CallHost(ShowInterstitialAd);
+    public void showInser() => CallHost(HostContract.ShowInterstitial);
 
     public void ShowRewardVideo(Action t_act)
     {
         actVideo = t_act;
-        CallHost(ShowRewardVideoAd, 0);
+        CallHost(HostContract.ShowRewardVideo, 0);
     }
 
     /// <summary>Called by the host when a rewarded video has been watched to the end.</summary>
@@ -87,7 +80,7 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
 
     void IHostMessageReceiver.OnHostMessage(string method, string argument)
     {
-        if (method == VideoWatchedMessage)
+        if (method == HostContract.VideoWatched)
             videoSuccess();
         else
             Log.Warn($"ads: unknown host message '{method}' ignored");

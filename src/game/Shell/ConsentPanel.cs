@@ -26,5 +26,5 @@ public class ConsentPanel : Component
     }
 
     /// <summary>Asks the host to start its kit; a host that fails leaves the game running without it.</summary>
-    public static void InitHostKit() => AdsManager.CallHost(AdsManager.InitGameSdk);
+    public static void InitHostKit() => AdsManager.CallHost(HostContract.InitKit);
 }

@@ -29,7 +29,7 @@ sealed class EndRig
     /// <summary>The host says a rewarded video was watched; the next frame delivers it.</summary>
     public void Watched()
     {
-        F.Runtime.Host.Send(AdsManager.ObjectName, AdsManager.VideoWatchedMessage);
+        F.Runtime.Host.Send(HostContract.BridgeObject, HostContract.VideoWatched);
         F.Step();
     }
 
@@ -82,7 +82,7 @@ public class EndTests
         Assert.True(win.btn_video.Object.ActiveSelf);
 
         Assert.True(rig.Press("btn_video"));
-        Assert.Equal(1, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(1, rig.Calls(HostContract.ShowRewardVideo));
         Assert.Equal("通关奖励: 36", win.txt2.Text);
         rig.Watched();
         Assert.Equal("通关奖励: 72", win.txt2.Text);
@@ -136,12 +136,12 @@ public class EndTests
         {
             rig.F.StartBattle();
             rig.F.Step();
-            int before = rig.Calls(AdsManager.ShowInterstitialAd);
+            int before = rig.Calls(HostContract.ShowInterstitial);
             if (win)
                 rig.Game.dealWin();
             else
                 rig.Game.dealLose();
-            shown.Add(rig.Calls(AdsManager.ShowInterstitialAd) - before);
+            shown.Add(rig.Calls(HostContract.ShowInterstitial) - before);
             stored.Add(store.GetInt("chaping_num", -1));
         }
         Assert.Equal([0, 1, 0, 1, 0], shown);
@@ -169,13 +169,13 @@ public class EndTests
         Assert.True(rig.Press("btn_relive0"));
         rig.F.Step(100);
 
-        Assert.Equal(1, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(1, rig.Calls(HostContract.ShowRewardVideo));
         Assert.True(rig.Game.ui_end_lose.ActiveSelf);
         Assert.True(rig.Game.hud.Lose.btn_relive0.Object.ActiveSelf);
         Assert.Equal((0, 0f, 0), (Game.relive_count, Clock.TimeScale, Main.role_hp));
         // Asking again asks the host again.
         Assert.True(rig.Press("btn_relive0"));
-        Assert.Equal(2, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(2, rig.Calls(HostContract.ShowRewardVideo));
     }
 
     [Theory]
@@ -298,9 +298,9 @@ public class EndTests
     {
         var rig = new EndRig();
         rig.Game.btnHelpOpen_video(1);
-        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(0, rig.Calls(HostContract.ShowRewardVideo));
         rig.Game.btnHelpOpen_video(0);
-        Assert.Equal((1, 10), (rig.Calls(AdsManager.ShowRewardVideoAd), rig.Game.video_index));
+        Assert.Equal((1, 10), (rig.Calls(HostContract.ShowRewardVideo), rig.Game.video_index));
         rig.Watched();
         Assert.Equal(0, Game.relive_count);
         Assert.True(rig.Game.hud.Win.btn_video.Object.ActiveSelf);
@@ -355,7 +355,7 @@ public class EndPanelKeyTests
         // The frame shows the keys' focus on the way back, where it starts; it has not moved.
         Assert.Equal("btn_main", Focused(rig) ?? "btn_main");
         Assert.Null(SetLayer.Current);
-        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(0, rig.Calls(HostContract.ShowRewardVideo));
     }
 
     [Theory]
@@ -399,7 +399,7 @@ public class EndPanelKeyTests
         Assert.Equal(UiButtonState.Hover, video.State);
 
         rig.Engine.Tap(Key.Enter);
-        Assert.Equal(0, rig.Calls(AdsManager.ShowRewardVideoAd));
+        Assert.Equal(0, rig.Calls(HostContract.ShowRewardVideo));
         Assert.Equal(SceneNames.Main, rig.F.Runtime.Scenes.Current);
     }
 

@@ -61,11 +61,11 @@ public sealed class MenuFixture
     /// <summary>The host tells the ads bridge that the rewarded video was watched to the end.</summary>
     public void VideoWatched()
     {
-        Runtime.Host.Send(AdsManager.ObjectName, AdsManager.VideoWatchedMessage);
+        Runtime.Host.Send(HostContract.BridgeObject, HostContract.VideoWatched);
         Step();
     }
 
-    public int VideoRequests => Host.Calls.Count(c => c.Method == AdsManager.ShowRewardVideoAd);
+    public int VideoRequests => Host.Calls.Count(c => c.Method == HostContract.ShowRewardVideo);
 
     /// <summary>Steps until the named object is shown (the level-up panel comes up inside a step).</summary>
     public void StepUntilShown(string name, int maxFrames) => Engine.StepUntil(() => Shown(name), maxFrames);

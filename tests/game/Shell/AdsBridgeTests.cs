@@ -29,7 +29,7 @@ public class AdsBridgeTests
 
     void HostReportsWatched()
     {
-        _engine.Runtime.Host.Send(AdsManager.ObjectName, AdsManager.VideoWatchedMessage);
+        _engine.Runtime.Host.Send(HostContract.BridgeObject, HostContract.VideoWatched);
         _engine.Step();
     }
 
@@ -135,7 +135,7 @@ public class AdsBridgeTests
 
         bridge.showInser();
         bridge.ShowRewardVideo(() => ran = true);
-        AdsManager.CallHost(AdsManager.InitGameSdk);
+        AdsManager.CallHost(HostContract.InitKit);
         _engine.Step();
 
         Assert.False(ran);
@@ -152,7 +152,7 @@ public class AdsBridgeTests
         var bridge = MakeBridge();
         bridge.showInser();
         bridge.ShowRewardVideo(() => { });
-        AdsManager.CallHost(AdsManager.InitGameSdk);
+        AdsManager.CallHost(HostContract.InitKit);
         _engine.Step();
         Assert.DoesNotContain(_engine.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -168,7 +168,7 @@ public class AdsBridgeTests
     public void A_message_the_bridge_does_not_know_is_logged()
     {
         MakeBridge();
-        _engine.Runtime.Host.Send(AdsManager.ObjectName, "videoFailed");
+        _engine.Runtime.Host.Send(HostContract.BridgeObject, "videoFailed");
         _engine.Step();
         Assert.Contains(_engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("videoFailed"));
     }
