@@ -33,48 +33,40 @@ public static class ProjectileTemplates
     /// <summary>Blast radius before the spawner's 1 or 1.5 scaling: the fireball of the explosion art.</summary>
     public const float BlastRadius = 1.1f;
 
+    /// <summary>One of the soldier's shots: its template, body mass, picture size, and the circle it hits with, or 0 for a box the picture's size.</summary>
+    sealed record Shot(string Path, float Mass, string Picture, float Width, float Height, float Radius = 0);
+
+    static readonly Shot[] Shots =
+    {
+        // The art points left; the spawner mirrors the root for shots to the right.
+        new(TemplatePaths.GunBullet, GunBulletMass, "fx/bullet", 0.35f, 0.14f),
+        // Points up like heading 0; the spawner turns the root to the knife's heading.
+        new(TemplatePaths.Knife, KnifeMass, "fx/knife", 0.19f, 0.46f),
+        // The picture spins on its own child; the circle on the root stays put, so the body's
+        // fixture never needs rebuilding while it turns.
+        new(TemplatePaths.SpinKnife, SpinKnifeMass, "fx/spin_knife", 0.54f, 0.54f, Radius: 0.25f),
+    };
+
     public static void Register(Runtime runtime)
     {
         var assets = runtime.Assets;
         // Pooled: shots, blasts and mines come and go all battle long.
-        assets.RegisterTemplate(TemplatePaths.GunBullet, BuildGunBullet, pooled: true);
-        assets.RegisterTemplate(TemplatePaths.Knife, BuildKnife, pooled: true);
-        assets.RegisterTemplate(TemplatePaths.SpinKnife, BuildSpinKnife, pooled: true);
+        foreach (var shot in Shots)
+            assets.RegisterTemplate(shot.Path, () => BuildShot(shot), pooled: true);
         assets.RegisterTemplate(TemplatePaths.EnemyBlast, () => BuildBlast("efx_bmob"), pooled: true);
         assets.RegisterTemplate(TemplatePaths.MineBlast, () => BuildBlast("efx_bmob2"), pooled: true);
         assets.RegisterTemplate(TemplatePaths.Mine, BuildMine, pooled: true);
     }
 
-    static SceneObject BuildGunBullet()
+    static SceneObject BuildShot(Shot shot)
     {
-        var root = Build.Obj("bullet0");
-        Build.Body(root, GunBulletMass, 0f);
-        // The art points left; the spawner mirrors the root for shots to the right.
-        var picture = Build.Sprite(root, "sp_bullet", "fx/bullet", 0.35f, 0.14f);
-        Build.Box(root, 0.35f, 0.14f, 0, 0, Layers.PlayerShot);
-        root.AddComponent<Bullet>().sp_bullet = picture.Object;
-        return root;
-    }
-
-    static SceneObject BuildKnife()
-    {
-        var root = Build.Obj("bullet1");
-        Build.Body(root, KnifeMass, 0f);
-        // Points up like heading 0; the spawner turns the root to the knife's heading.
-        var picture = Build.Sprite(root, "sp_bullet", "fx/knife", 0.19f, 0.46f);
-        Build.Box(root, 0.19f, 0.46f, 0, 0, Layers.PlayerShot);
-        root.AddComponent<Bullet>().sp_bullet = picture.Object;
-        return root;
-    }
-
-    static SceneObject BuildSpinKnife()
-    {
-        var root = Build.Obj("bullet2");
-        Build.Body(root, SpinKnifeMass, 0f);
-        // The picture spins on its own child; the circle on the root stays put, so the body's
-        // fixture never needs rebuilding while it turns.
-        var picture = Build.Sprite(root, "sp_bullet", "fx/spin_knife", 0.54f, 0.54f);
-        Build.Circle(root, 0.25f, 0, 0, Layers.PlayerShot);
+        var root = Build.Obj(shot.Path[TemplatePaths.Prefix.Length..]);
+        Build.Body(root, shot.Mass, 0f);
+        var picture = Build.Sprite(root, "sp_bullet", shot.Picture, shot.Width, shot.Height);
+        if (shot.Radius > 0)
+            Build.Circle(root, shot.Radius, 0, 0, Layers.PlayerShot);
+        else
+            Build.Box(root, shot.Width, shot.Height, 0, 0, Layers.PlayerShot);
         root.AddComponent<Bullet>().sp_bullet = picture.Object;
         return root;
     }
