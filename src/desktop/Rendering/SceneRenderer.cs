@@ -91,12 +91,14 @@ public sealed class SceneRenderer : IDisposable
         if (sceneChanged || AnyUnpacked(_all))
         {
             // What is on screen, and whatever else was loaded that the scene's pages hold (a picture
-            // kept for later costs nothing to place from them).
+            // kept for later costs nothing to place from them), but for pictures of their own that
+            // nothing shows yet (the hit flash, the revival fire): each is a texture, read when it
+            // is first drawn.
             _wanted.Clear();
             WantedSprites(_all, _wanted);
             foreach (var sprite in runtime.Assets.LoadedSprites)
             {
-                if (sprite.HostData is null && Atlas.OnScenePages(sprite))
+                if (sprite.HostData is null && Atlas.OnScenePages(sprite) && !Atlas.OwnPictureOnPages(sprite))
                     _wanted.Add(sprite);
             }
             Atlas.PackPending(_wanted);
@@ -128,7 +130,7 @@ public sealed class SceneRenderer : IDisposable
         _log.Write(LogLevel.Debug, $"texts of scene {scene} rasterised in {System.Diagnostics.Stopwatch.GetElapsedTime(warmStarted).TotalMilliseconds:F1} ms");
     }
 
-    static void WantedSprites(List<SceneObject> objects, List<Sprite> into)
+    void WantedSprites(List<SceneObject> objects, List<Sprite> into)
     {
         foreach (var obj in objects)
         {
@@ -136,10 +138,10 @@ public sealed class SceneRenderer : IDisposable
             {
                 switch (c)
                 {
-                    case SpriteRenderer { Sprite: { } s }:
+                    case SpriteRenderer { Sprite: { } s } when Wanted(obj, s):
                         into.Add(s);
                         break;
-                    case UiImage { Sprite: { } s }:
+                    case UiImage { Sprite: { } s } when Wanted(obj, s):
                         into.Add(s);
                         break;
                     case Armature { Data: { } data }:
@@ -154,6 +156,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a sprite of an object is placed now: yes, unless it is a picture of its own on a hidden object.</summary>
+    bool Wanted(SceneObject obj, Sprite sprite) => obj.ActiveInHierarchy || !Atlas.OwnPictureOnPages(sprite);
+
     bool AnyUnpacked(List<SceneObject> objects)
     {
         foreach (var obj in objects)
@@ -163,8 +168,9 @@ public sealed class SceneRenderer : IDisposable
             {
                 switch (components[i])
                 {
-                    case SpriteRenderer { Sprite.HostData: null }:
-                    case UiImage { Sprite.HostData: null }:
+                    case SpriteRenderer { Sprite: { HostData: null } sprite } when Wanted(obj, sprite):
+                        return true;
+                    case UiImage { Sprite: { HostData: null } image } when Wanted(obj, image):
                         return true;
                     case Armature { Data: { } data } when !_packedArmatures.Contains(data):
                         // An armature's pictures are all loaded with its data: one look per kind of figure.

@@ -146,6 +146,14 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>Whether the scene on screen has a page file that holds <paramref name="sprite"/> (as it was when the file was made or not).</summary>
     public bool OnScenePages(Sprite sprite) => _scene?.Sprites.ContainsKey(sprite.Path) == true;
+
+    /// <summary>
+    /// Whether the scene's file holds the sprite as a picture of its own (a map, a background, a
+    /// full-screen effect, an end panel's picture) rather than on a page: one worth reading only
+    /// when something shows it, since it costs a texture of its own.
+    /// </summary>
+    public bool OwnPictureOnPages(Sprite sprite) =>
+        _scene is { } scene && scene.Sprites.TryGetValue(sprite.Path, out var entry) && !scene.Images[entry.Image].IsPage;
     public int OwnTextureCount => _own.Count;
 
     /// <summary>Sprites of the last scene found on its pages; sprites decoded from their PNGs since the scene began.</summary>
