@@ -214,7 +214,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 _runtime.Logger.Write(LogLevel.Info, $"gamepad {(int)pad + 1} in use");
         }
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        _host.Update(elapsed, IsActive);
+        // A replay runs the overlays on the recorded seconds, below, once the frame's input is in.
+        if (Replay is null)
+            _runtime.Input.HostSeconds = _host.Update(elapsed, IsActive);
 
         // The game hears of a lost focus or pad once, as it happens, and opens its pause overlay.
         if (_wasActive && !IsActive)
@@ -236,7 +238,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // The recording decides each frame's input and length; the window only shows it.
             if (replay.Next(_runtime.Input, out double recorded))
+            {
+                _host.Update(_runtime.Input.HostSeconds, windowActive: _runtime.Input.HostSeconds > 0);
                 _runtime.RunFrame(recorded);
+            }
             else if (!_replayEnded)
             {
                 _replayEnded = true;

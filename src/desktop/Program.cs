@@ -189,7 +189,8 @@ namespace Frontline.Desktop
             settings.ApplyControls(runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
             // A replay plays with the settings it was recorded with; the machine's own stay in window.json.
             replay?.Header.ApplySettings(runtime.Settings, runtime.Input.Bindings, m => log.Write(LogLevel.Warning, m));
-            var host = new DesktopHost(runtime, options.Ads);
+            // A replay answers the ads as its recording did (one of format 1 does not say: the command line's choice).
+            var host = new DesktopHost(runtime, DesktopHost.ModeNamed(replay?.Header.Ads) ?? options.Ads);
             runtime.Host.Backend = host;
 
             ShowcaseScene.Register(runtime);
@@ -223,6 +224,7 @@ namespace Frontline.Desktop
                     Scene = startScene,
                     Options = new Dictionary<string, string>(options.Game, StringComparer.Ordinal),
                     Profile = new Dictionary<string, int>(prefs.Values, StringComparer.Ordinal),
+                    Ads = host.Mode.ToString().ToLowerInvariant(),
                 };
                 header.TakeSettings(runtime.Settings, runtime.Input.Bindings);
                 try

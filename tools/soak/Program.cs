@@ -11,7 +11,7 @@ namespace Frontline.Soak
     {
         const string Usage = """
             usage: Frontline.Soak soak [--battles N] [--seed N] [--failures DIR] [--frames N]
-                   Frontline.Soak replay FILE
+                   Frontline.Soak replay FILE [--log info]
                    Frontline.Soak durability [--kills N] [--dir DIR] [--seed N]
             """;
 
@@ -76,9 +76,20 @@ namespace Frontline.Soak
                 Console.Error.WriteLine($"Frontline.Soak: cannot replay {file}: {e.Message}");
                 return 1;
             }
-            var state = Session.Replay(replay);
+            var state = Session.Replay(replay, out var session);
+            // --log info: what the game said while it replayed, as the window prints it.
+            if (o.TryGetValue("log", out var level))
+            {
+                var least = Enum.TryParse<LogLevel>(level, ignoreCase: true, out var l) ? l : LogLevel.Info;
+                foreach (var (at, message) in session.Engine.Log.Lines)
+                {
+                    if (at >= least)
+                        Console.Out.WriteLine($"[{at.ToString().ToLowerInvariant()}] {message}");
+                }
+            }
             Console.Out.WriteLine($"replayed {replay.Frames.Count} frames{(replay.Complete ? "" : " (the recording stops short)")}: {state}");
-            Console.Out.WriteLine($"soldier at {Session.RolePosition()}");
+            if (state.Scene == GameScene.Name)
+                Console.Out.WriteLine($"soldier at {Session.RolePosition()}");
             return 0;
         }
 

@@ -119,19 +119,28 @@ public sealed class DesktopHost : IHostBackend
 
     /// <summary>
     /// Moves the overlay on by <paramref name="realSeconds"/>; with the window in the background it
-    /// waits (a video nobody sees does not count down). Called by the window once a frame, before the engine's frame.
+    /// waits (a video nobody sees does not count down). Called by the window once a frame, before
+    /// the engine's frame. Returns the seconds the overlay ran, which the window hands the engine's
+    /// input (<see cref="InputState.HostSeconds"/>) so that a recording carries them; a replay calls
+    /// it with the recorded seconds instead, and the overlays wake, finish and close on the same frames.
     /// </summary>
-    public void Update(double realSeconds, bool windowActive)
+    public double Update(double realSeconds, bool windowActive)
     {
         if (_overlay is null)
-            return;
-        if (windowActive)
-            _overlay.Advance(realSeconds);
+            return 0;
+        double ran = windowActive ? realSeconds : 0;
+        if (ran > 0)
+            _overlay.Advance(ran);
         if (_overlay.Closed || _overlay.Root.IsRemoved)
         {
             if (_overlay is InterstitialOverlay)
                 _log.Write(LogLevel.Info, "host: interstitial closed");
             _overlay = null;
         }
+        return ran;
     }
+
+    /// <summary>The mode a replay header names ("simulated", "instant", "off"), or null when it names none.</summary>
+    public static AdsMode? ModeNamed(string? name) =>
+        Enum.TryParse<AdsMode>(name, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(name, out _) ? mode : null;
 }

@@ -170,7 +170,7 @@ public sealed class InputState
         }
         Array.Sort(forgotten);
         return new FrameInput(delta, keys, forgotten, _fedPointers.Count == 0 ? [] : _fedPointers.ToArray(), Hover,
-            PadConnected, PadLeftStick, PadRightStick, _padHeld, _pauseFed);
+            PadConnected, PadLeftStick, PadRightStick, _padHeld, _pauseFed, HostSeconds);
     }
 
     /// <summary>Feeds a captured frame of input in place of the host's.</summary>
@@ -186,7 +186,15 @@ public sealed class InputState
         Hover = frame.Hover;
         SetGamepad(frame.PadConnected, frame.PadLeftStick, frame.PadRightStick, frame.PadButtons);
         RequestPause(frame.Pause);
+        HostSeconds = frame.HostSeconds;
     }
+
+    /// <summary>
+    /// The real seconds the host's own overlays (its ads) ran for before this frame, while the
+    /// game's time may stand still behind them: the host sets it each frame, so a recording carries
+    /// it and a replay runs the overlays by the same amounts.
+    /// </summary>
+    public double HostSeconds { get; set; }
 
     // ------------------------------------------------------------ reading
 

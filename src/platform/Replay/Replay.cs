@@ -8,7 +8,8 @@ namespace Frontline.Platform;
 
 /// <summary>One frame of fed input and the real time the frame was given (see <see cref="InputState.Capture"/>).</summary>
 public sealed record FrameInput(double Delta, Key[] Keys, Key[] Forgotten, (int Id, Vector2 Position)[] Pointers, Vector2? Hover,
-    bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons, PauseReason Pause = PauseReason.None);
+    bool PadConnected, Vector2 PadLeftStick, Vector2 PadRightStick, PadButtons PadButtons, PauseReason Pause = PauseReason.None,
+    double HostSeconds = 0);
 
 /// <summary>
 /// How a recorded session starts: the random seed, the first scene, the game's options, the whole
@@ -22,6 +23,12 @@ public sealed class ReplayHeader
     public Dictionary<string, string> Options { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, int> Profile { get; set; } = new(StringComparer.Ordinal);
     public ReplaySettings? Settings { get; set; }
+
+    /// <summary>
+    /// How the host answered the game's requests for ads ("simulated", "instant", "off"); a replay
+    /// answers them the same way. Null in replays of format 1, which did not say.
+    /// </summary>
+    public string? Ads { get; set; }
 
     /// <summary>Takes the settings and bindings as they are at the start of a recording.</summary>
     public void TakeSettings(PlayerSettings settings, InputBindings bindings)
@@ -77,14 +84,16 @@ public sealed class ReplayFormatException : Exception
 /// The replay format, a small text file (docs/replay.md). Line 1 is "frontline-replay" and the
 /// format's version; line 2 the header as JSON; then one line per frame: the frame's real time
 /// ("d=") and what was fed ("k=" keys held, "f=" keys let go of at once, "p=" pointers,
-/// "h=" hover, "g=" gamepad, "s=" the host asked for a pause), or "=N" for N more frames like the one
+/// "h=" hover, "g=" gamepad, "s=" the host asked for a pause, "a=" the host's overlays ran), or "=N" for N more frames like the one
 /// before. A last "end N" line gives the frame count; a file without it (a session that crashed)
 /// replays as far as it goes.
 /// </summary>
 public static class ReplayFormat
 {
     public const string Magic = "frontline-replay";
-    public const int Version = 1;
+
+    /// <summary>The version written. Version 2 added the host's overlay time ("a=") and the header's "ads"; version 1 files still read.</summary>
+    public const int Version = 2;
 
     /// <summary>The largest replay file read: hours of play at a line a frame.</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -134,6 +143,8 @@ public static class ReplayFormat
         }
         if (f.Pause != PauseReason.None)
             b.Append(" s=").Append(f.Pause == PauseReason.PadUnplugged ? "pad" : "window");
+        if (f.HostSeconds > 0)
+            b.Append(" a=").Append(f.HostSeconds.ToString("R", CultureInfo.InvariantCulture));
         return b.ToString();
     }
 
@@ -156,6 +167,7 @@ public static class ReplayFormat
         Vector2 left = default, right = default;
         var buttons = PadButtons.None;
         var pause = PauseReason.None;
+        double host = 0;
         foreach (var field in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (field.Length < 2 || field[1] != '=')
@@ -208,13 +220,17 @@ public static class ReplayFormat
                         _ => throw new ReplayFormatException($"line {line}: '{value}' is not a reason to pause (window, pad)"),
                     };
                     break;
+                case 'a':
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out host) || !(host >= 0) || !(host <= MaxFrameSeconds))
+                        throw new ReplayFormatException($"line {line}: the host's time '{value}' is not a number of seconds from 0 to {MaxFrameSeconds}");
+                    break;
                 default:
                     throw new ReplayFormatException($"line {line}: unknown field '{field[0]}='");
             }
         }
         if (double.IsNaN(delta))
             throw new ReplayFormatException($"line {line}: the frame has no time (d=)");
-        return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons, pause);
+        return new FrameInput(delta, keys, forgotten, pointers, hover, pad, left, right, buttons, pause, host);
     }
 
     // Keys go by name only: the enum's parser would also take a number ("57"), which the bindings refuse.
@@ -253,8 +269,8 @@ public sealed class ReplayFile
         var magic = first.Split(' ');
         if (magic.Length != 2 || magic[0] != ReplayFormat.Magic)
             throw new ReplayFormatException($"line 1: not a replay file (it should start with '{ReplayFormat.Magic} {ReplayFormat.Version}')");
-        if (magic[1] != ReplayFormat.Version.ToString(CultureInfo.InvariantCulture))
-            throw new ReplayFormatException($"line 1: replay format version {magic[1]}; this game reads version {ReplayFormat.Version}");
+        if (magic[1] is not ("1" or "2"))
+            throw new ReplayFormatException($"line 1: replay format version {magic[1]}; this game reads versions 1 and {ReplayFormat.Version}");
         ReplayHeader header;
         try
         {

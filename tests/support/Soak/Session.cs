@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Numerics;
+using Frontline.Desktop;
 using Frontline.Platform;
 using Frontline.Platform.Testing;
 
 namespace Frontline.Soak;
 
 /// <summary>Where a battle stands: what a replay must reproduce exactly.</summary>
-public sealed record BattleState(long Steps, int Kills, int RoleHp, int RoleMaxHp, bool Won, bool Lost, IReadOnlyList<string> Positions)
+public sealed record BattleState(long Steps, int Kills, int RoleHp, int RoleMaxHp, bool Won, bool Lost, IReadOnlyList<string> Positions,
+    string? Scene = "Game", int SceneLoads = 0)
 {
-    public override string ToString() =>
-        $"{Steps} steps, {Kills} kills, {RoleHp}/{RoleMaxHp} hit points{(Won ? ", won" : Lost ? ", lost" : "")}, {Positions.Count} objects placed";
+    public override string ToString() => Scene != "Game"
+        ? $"{Steps} steps, on scene {Scene} after {SceneLoads} scene loads"
+        : $"{Steps} steps, {Kills} kills, {RoleHp}/{RoleMaxHp} hit points{(Won ? ", won" : Lost ? ", lost" : "")}, {Positions.Count} objects placed";
 }
 
 /// <summary>
@@ -19,13 +22,17 @@ public sealed record BattleState(long Steps, int Kills, int RoleHp, int RoleMaxH
 /// </summary>
 public sealed class Session
 {
-    Session(HeadlessRuntime engine, ReplayHeader header)
+    Session(HeadlessRuntime engine, ReplayHeader header, DesktopHost? host)
     {
         Engine = engine;
         Header = header;
+        Host = host;
     }
 
     public HeadlessRuntime Engine { get; }
+
+    /// <summary>The window's host, for a session recorded in the window (its header names the ads); null otherwise.</summary>
+    public DesktopHost? Host { get; }
     public ReplayHeader Header { get; }
     public Runtime Runtime => Engine.Runtime;
 
@@ -37,12 +44,19 @@ public sealed class Session
         engine.Runtime.Settings.ControlsPageSeen = true;
         engine.Runtime.Assets.RequireRoot();
         header.ApplySettings(engine.Runtime.Settings, engine.Runtime.Input.Bindings, m => engine.Runtime.Logger.Write(LogLevel.Warning, m));
+        // Recorded in the window: the game's ads are answered as the window answered them.
+        DesktopHost? host = null;
+        if (DesktopHost.ModeNamed(header.Ads) is { } ads)
+        {
+            host = new DesktopHost(engine.Runtime, ads);
+            engine.Runtime.Host.Backend = host;
+        }
         Main.ResetProfile();
         GameContent.Launch(engine.Runtime, header.Options);
         if (record is not null)
             engine.Runtime.Recorder = new ReplayRecorder(record, header);
         engine.Runtime.Scenes.LoadNow(header.Scene);
-        return new Session(engine, header);
+        return new Session(engine, header, host);
     }
 
     /// <summary>A battle of <paramref name="level"/> with <paramref name="profile"/>.</summary>
@@ -64,12 +78,20 @@ public sealed class Session
     }
 
     /// <summary>Plays every frame of <paramref name="file"/> in a fresh session and gives the end state.</summary>
-    public static BattleState Replay(ReplayFile file)
+    public static BattleState Replay(ReplayFile file) => Replay(file, out _);
+
+    /// <summary>As <see cref="Replay(ReplayFile)"/>, keeping the session (its log, its engine) for a look afterwards.</summary>
+    public static BattleState Replay(ReplayFile file, out Session played)
     {
-        var session = Start(file.Header);
+        var session = played = Start(file.Header);
         var player = new ReplayPlayer(file);
         while (player.Next(session.Runtime.Input, out double delta))
+        {
+            // The host's overlays run first, by the recorded seconds, as in the window.
+            double hostSeconds = session.Runtime.Input.HostSeconds;
+            session.Host?.Update(hostSeconds, windowActive: hostSeconds > 0);
             session.RunFrame(delta);
+        }
         return session.State();
     }
 
@@ -80,7 +102,9 @@ public sealed class Session
     /// <summary>The state of the battle running in <paramref name="runtime"/>.</summary>
     public static BattleState StateOf(Runtime runtime)
     {
-        var game = Game.share();
+        // A session may end off the battle (left for the menu): then where it is and how it got there.
+        if (runtime.Scenes.Current != GameScene.Name || Game.Current is not { } game || game.Object.IsRemoved)
+            return new BattleState(runtime.Clock.StepCount, 0, 0, 0, false, false, [], runtime.Scenes.Current, runtime.Scenes.LoadCount);
         var positions = new List<string>();
         var layer = game.sp_layer;
         for (int i = 0; i < layer.ChildCount; i++)
@@ -92,7 +116,7 @@ public sealed class Session
             positions.Add(string.Create(CultureInfo.InvariantCulture, $"{child.Name} {p.X:R} {p.Y:R} {p.Z:R}"));
         }
         return new BattleState(runtime.Clock.StepCount, game.game_kill_num, Main.role_hp, Main.role_max_hp,
-            game.ui_end_win.ActiveSelf, game.ui_end_lose.ActiveSelf, positions);
+            game.ui_end_win.ActiveSelf, game.ui_end_lose.ActiveSelf, positions, runtime.Scenes.Current, runtime.Scenes.LoadCount);
     }
 
     public static Vector3 RolePosition() => Game.share().sp_role.Transform.Position;
