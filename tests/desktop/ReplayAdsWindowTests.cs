@@ -73,6 +73,14 @@ public sealed partial class ReplayAdsWindowTests
         Assert.Equal(events, Events(headless.Output));
     }
 
+    // Esc brings the lose panel's focus to 返回, Enter presses it: back to the menu.
+    static void LeaveThePanel(PlaySession game)
+    {
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Expect(() => game.Key("Return"), "scene Main loaded", TimeSpan.FromSeconds(10));
+    }
+
     [ConsentWindowTests.NeedsXdotoolFact]
     public void A_game_that_closes_an_interstitial_replays_exactly()
     {
@@ -82,8 +90,8 @@ public sealed partial class ReplayAdsWindowTests
             game.WaitForLine("host: interstitial shown", TimeSpan.FromSeconds(30));
             Thread.Sleep(3600);
             game.Expect(() => game.Key("Return"), "host: interstitial closed", TimeSpan.FromSeconds(10));
-            Thread.Sleep(500);
-            game.Key("Escape");
+            Thread.Sleep(800);
+            LeaveThePanel(game);
         });
         ReplaysExactly(dir, live, "host: interstitial closed", "scene Main loaded");
     }
@@ -123,8 +131,8 @@ public sealed partial class ReplayAdsWindowTests
             game.Key("Escape");
             Thread.Sleep(400);
             game.Expect(() => game.Click(GiveUpX, GiveUpY), "host: rewarded video closed early", TimeSpan.FromSeconds(10));
-            Thread.Sleep(500);
-            game.Key("Escape");
+            Thread.Sleep(800);
+            LeaveThePanel(game);
         });
         ReplaysExactly(dir, live, "host: rewarded video closed early", "scene Main loaded");
         Assert.DoesNotContain("revived", live.Output);
