@@ -2,7 +2,8 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// The game's pictures the host's ad overlays show. An overlay can open over any scene, so the
-/// build puts these on every scene's pages (tools/pages compiles this file); a picture missing
+/// build puts these on every scene's pages (tools/pages has them through tests/support, which
+/// compiles the host's files for headless replays); a picture missing
 /// here would be decoded from its PNG and packed at run time each time an overlay opened after a
 /// scene change.
 /// </summary>
