@@ -88,7 +88,7 @@ namespace Frontline.Soak
                 }
             }
             Console.Out.WriteLine($"replayed {replay.Frames.Count} frames{(replay.Complete ? "" : " (the recording stops short)")}: {state}");
-            if (state.Scene == GameScene.Name)
+            if (state.Scene == SceneNames.Game)
                 Console.Out.WriteLine($"soldier at {Session.RolePosition()}");
             return 0;
         }

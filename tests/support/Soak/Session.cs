@@ -103,7 +103,7 @@ public sealed class Session
     public static BattleState StateOf(Runtime runtime)
     {
         // A session may end off the battle (left for the menu): then where it is and how it got there.
-        if (runtime.Scenes.Current != GameScene.Name || Game.Current is not { } game || game.Object.IsRemoved)
+        if (runtime.Scenes.Current != SceneNames.Game || Game.Current is not { } game || game.Object.IsRemoved)
             return new BattleState(runtime.Clock.StepCount, 0, 0, 0, false, false, [], runtime.Scenes.Current, runtime.Scenes.LoadCount);
         var positions = new List<string>();
         var layer = game.sp_layer;
