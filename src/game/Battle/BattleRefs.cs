@@ -7,32 +7,22 @@ namespace Frontline;
 // one of each once the layout stands; the panel children keep the names the battle has always looked
 // them up by, and a missing one stops the scene build naming it (see SceneWiring).
 
-/// <summary>The HUD and the battle's panels.</summary>
+/// <summary>
+/// What the battle writes to on the HUD and its panels beyond <see cref="Game"/>'s own fields (the
+/// stick, the buttons, the bars and the panels themselves are those fields, one handle each).
+/// </summary>
 public sealed class HudRefs
 {
-    public required VirtualJoystick Joystick { get; init; }
-    public required UiButton Shoot { get; init; }
-    public required UiButton Skill { get; init; }
-    public required UiImage ShootCd { get; init; }
-    public required UiImage SkillCd { get; init; }
-
     /// <summary>The small copy of the fire and big-skill buttons shown while the on-screen ones are hidden.</summary>
     public required CooldownReadout Readout { get; init; }
-    public required UiImage Hp { get; init; }
-    public required UiText Level { get; init; }
-    public required SceneObject HitFlash { get; init; }
 
     /// <summary>The HUD's pause button, bound to <c>btnMain(2)</c>.</summary>
     public required UiButton Pause { get; init; }
 
-    /// <summary>The screen layer <c>ui_layer</c>: the controls and bars.</summary>
-    public required SceneObject UiLayer { get; init; }
-
-    /// <summary>"efx_fire" of <see cref="UiLayer"/>: the glow of a full-skill revival.</summary>
+    /// <summary>"efx_fire" of <see cref="Game.ui_layer"/>: the glow of a full-skill revival.</summary>
     public required SceneObject EfxFire { get; init; }
 
-    public required SceneObject UiHud { get; init; }
-    public required SceneObject Teach { get; init; }
+    /// <summary>The parts of <see cref="Game.ui_talk"/>, <see cref="Game.ui_boss_hp"/>, <see cref="Game.ui_end_win"/> and <see cref="Game.ui_end_lose"/>.</summary>
     public required TalkPanel Talk { get; init; }
     public required BossBar Boss { get; init; }
     public required WinPanel Win { get; init; }
@@ -42,7 +32,6 @@ public sealed class HudRefs
 /// <summary>The boss's taunt: its text "txt" and the button that closes it.</summary>
 public sealed class TalkPanel(SceneObject root, UiButton close)
 {
-    public SceneObject root { get; } = root;
     public UiText txt { get; } = SceneWiring.Child<UiText>(root, "txt");
     public UiButton btn_close { get; } = close;
 }
@@ -50,14 +39,12 @@ public sealed class TalkPanel(SceneObject root, UiButton close)
 /// <summary>The boss's health bar: its fill "img_boss_hp".</summary>
 public sealed class BossBar(SceneObject root)
 {
-    public SceneObject root { get; } = root;
     public UiImage img_boss_hp { get; } = SceneWiring.Child<UiImage>(root, "img_boss_hp");
 }
 
 /// <summary>The victory panel: level picture, three stars, the two experience lines, the reward video and the way back.</summary>
 public sealed class WinPanel(SceneObject root)
 {
-    public SceneObject root { get; } = root;
     public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
     public UiImage img_s0 { get; } = SceneWiring.Child<UiImage>(root, "img_s0");
     public UiImage img_s1 { get; } = SceneWiring.Child<UiImage>(root, "img_s1");
@@ -77,7 +64,6 @@ public sealed class WinPanel(SceneObject root)
 /// <summary>The defeat panel: level picture, the experience line, the two revival offers and the way back.</summary>
 public sealed class LosePanel(SceneObject root)
 {
-    public SceneObject root { get; } = root;
     public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
     public UiText txt1 { get; } = SceneWiring.Child<UiText>(root, "txt1");
 

@@ -69,7 +69,7 @@ public partial class Game
         }
         if (!Settings.Current.HoldToFire || _heldFireWait > 0 || shoot_cd != 0)
             return false;
-        bool held = Input.IsHeld(InputAction.Fire) || hud.Shoot.State == UiButtonState.Pressed;
+        bool held = Input.IsHeld(InputAction.Fire) || btn_shoot.GetComponent<UiButton>()!.State == UiButtonState.Pressed;
         if (!held)
             return false;
         _heldFireWait = HoldRepeatMinSteps;
@@ -95,9 +95,9 @@ public partial class Game
         if (_onScreenShown != show)
         {
             _onScreenShown = show;
-            SetDrawn(hud.Joystick.Object, show);
-            SetDrawn(hud.Shoot.Object, show);
-            SetDrawn(hud.Skill.Object, show);
+            SetDrawn(joysk.Object, show);
+            SetDrawn(btn_shoot, show);
+            SetDrawn(btn_skill, show);
             // Without the big buttons, their cooldowns show small under the health bar.
             hud.Readout.Object.SetActive(!show);
             hud.Readout.Refresh();
@@ -108,8 +108,8 @@ public partial class Game
         {
             _onScreenTouch = touch;
             if (!touch)
-                _stickTouchArea = hud.Joystick.TouchArea;
-            hud.Joystick.TouchArea = touch ? _stickTouchArea : default;
+                _stickTouchArea = joysk.TouchArea;
+            joysk.TouchArea = touch ? _stickTouchArea : default;
         }
     }
 

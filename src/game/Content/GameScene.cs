@@ -45,21 +45,6 @@ public static class GameScene
         game.other_layer = otherObj;
         game.sp_layer = spLayer;
         game.sp_role = role.Object;
-        game.joysk = refs.Joystick;
-        game.btn_shoot = refs.Shoot.Object;
-        game.btn_skill = refs.Skill.Object;
-        game.img_shoot_cd = refs.ShootCd;
-        game.img_skill_cd = refs.SkillCd;
-        game.ui_layer = refs.UiLayer;
-        game.ui_hud = refs.UiHud;
-        game.ui_teach = refs.Teach;
-        game.ui_talk = refs.Talk.root;
-        game.ui_boss_hp = refs.Boss.root;
-        game.ui_end_win = refs.Win.root;
-        game.ui_end_lose = refs.Lose.root;
-        game.txt_level = refs.Level;
-        game.img_hp = refs.Hp;
-        game.img_be_hit = refs.HitFlash;
         game.as_bg = Build.Sound(audio, "as_bg", "bgm_battle", loop: true, volume: 0.7f);
         game.as_dead = Build.Sound(audio, "as_dead", "enemy_death");
         game.as_hit = Build.Sound(audio, "as_hit", "player_hit");
@@ -69,7 +54,7 @@ public static class GameScene
         game.as_anqi = Build.Sound(audio, "as_anqi", "knife", volume: 0.7f);
         game.as_dead_role = Build.Sound(audio, "as_dead_role", "player_death");
         game.as_relive = Build.Sound(audio, "as_relive", "revive");
-        role.joysk = refs.Joystick;
+        role.joysk = game.joysk;
         var controller = Build.Obj("game");
         controller.AddComponent(game);
         if (DevPanel.Requested is { } panel)
@@ -101,6 +86,7 @@ public static class GameScene
         return role;
     }
 
+    /// <summary>Builds the HUD and the panels into the controller's own fields; what it has no field for comes back as <see cref="HudRefs"/>.</summary>
     static HudRefs BuildHud(SceneObject canvas, Game game)
     {
         var root = Build.Layer("hud_root", canvas);
@@ -149,32 +135,35 @@ public static class GameScene
         var skillCd = CooldownDisc("img_skill_cd", skill, 120);
         var readout = BuildReadout(uiLayer, (shoot, shootCd, InputAction.Fire), (skill, skillCd, InputAction.BigSkill));
 
-        var uiHud = Build.Layer("ui_hud", root);
+        game.ui_hud = Build.Layer("ui_hud", root);
 
         // Boss bar, top centre, moved right of the soldier's bar (which ends at x 360) so that both show whole.
         var boss = Build.Image("ui_boss_hp", root, "main/bar_boss_bg", 80, -52, 600, 36, TopCentre);
         Build.Image("img_boss_hp", boss.Object, "main/bar_boss_fill", 20, 0, 544, 18).FillMethod = FillMethod.Horizontal;
 
+        game.joysk = joystick;
+        game.btn_shoot = shoot.Object;
+        game.btn_skill = skill.Object;
+        game.img_shoot_cd = shootCd;
+        game.img_skill_cd = skillCd;
+        game.img_hp = hp;
+        game.txt_level = level;
+        game.img_be_hit = hitFlash.Object;
+        game.ui_layer = uiLayer;
+        game.ui_teach = BuildTeach(root, game);
+        game.ui_talk = BuildTalk(root, game, out var talk);
+        game.ui_boss_hp = boss.Object;
+        game.ui_end_win = BuildWin(root, game);
+        game.ui_end_lose = BuildLose(root, game);
         return new HudRefs
         {
-            Joystick = joystick,
-            Shoot = shoot,
-            Skill = skill,
-            ShootCd = shootCd,
-            SkillCd = skillCd,
             Readout = readout,
-            Hp = hp,
-            Level = level,
             Pause = pause,
-            HitFlash = hitFlash.Object,
-            UiLayer = uiLayer,
-            EfxFire = SceneWiring.Child(uiLayer, "efx_fire"),
-            UiHud = uiHud,
-            Teach = BuildTeach(root, game),
-            Talk = BuildTalk(root, game),
-            Boss = new BossBar(boss.Object),
-            Win = new WinPanel(BuildWin(root, game)),
-            Lose = new LosePanel(BuildLose(root, game)),
+            EfxFire = fire.Object,
+            Talk = talk,
+            Boss = new BossBar(game.ui_boss_hp),
+            Win = new WinPanel(game.ui_end_win),
+            Lose = new LosePanel(game.ui_end_lose),
         };
     }
 
@@ -250,14 +239,15 @@ public static class GameScene
         text.OutlineWidth = 2;
     }
 
-    static TalkPanel BuildTalk(SceneObject root, Game game)
+    static SceneObject BuildTalk(SceneObject root, Game game, out TalkPanel talk)
     {
         var panel = Build.Image("ui_talk", root, "main/panel_talk", 0, 120, 900, 200, BottomCentre);
         Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 160, 160);
         Build.Text("txt", panel.Object, "", 34, 92, 4, 640, 150, Palette.Ink, TextAlign.Left, bold: true);
         var close = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, game.btnTalkClose);
         Modal(panel.Object, close);
-        return new TalkPanel(panel.Object, close);
+        talk = new TalkPanel(panel.Object, close);
+        return panel.Object;
     }
 
     static SceneObject BuildTeach(SceneObject root, Game game)

@@ -212,8 +212,8 @@ public static class MainScene
         Build.Text("txt_name", layer, "", 34, 70, 91, 340, 44, Palette.Ink, TextAlign.Left, bold: true);
         Build.Text("txt_need", layer, "", 24, 70, 42, 340, 34, Palette.Brick, TextAlign.Left, bold: true);
         Build.Text("txt_info", layer, "", 22, 0, -42, 490, 70, Palette.Ink);
-        var open = Build.LabelButton("btn_open", layer, "main/btn_learn", "学 习", 130, -122, 200, 70, main.btnSkill_open);
-        open.Object.FindChild("label")!.Transform.LocalPosition = new Vector3(25, 2, 0);
+        var open = Build.LabelButton("btn_open", layer, "main/btn_learn", "学 习", 130, -122, 200, 70, main.btnSkill_open, out var openLabel);
+        openLabel.Transform.LocalPosition = new Vector3(25, 2, 0);
         var close = Build.Button("btn_close", layer, "main/btn_close", 262, 162, 64, 64, main.btnSkill_close);
         var modal = layer.AddComponent<UiPanel>();
         modal.DefaultButton = open;
@@ -231,8 +231,8 @@ public static class MainScene
         var title = Build.Text("title", card, "技能点不足", 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
         Build.Text("txt", card, "技能点不够了。\n看一段视频，就能得到 1 个技能点。", 23, 0, 8, 420, 80, Palette.Ink);
-        var video = Build.LabelButton("btn_video", card, "main/btn_video", "看视频", -112, -78, 220, 70, null);
-        video.Object.FindChild("label")!.Transform.LocalPosition = new Vector3(34, 2, 0);
+        var video = Build.LabelButton("btn_video", card, "main/btn_video", "看视频", -112, -78, 220, 70, null, out var videoLabel);
+        videoLabel.Transform.LocalPosition = new Vector3(34, 2, 0);
         video.Bind(main.btnVideo, 0);
         var close = Build.LabelButton("btn_close", card, "main/btn_wide", "返回", 124, -78, 200, 70, main.btnTS_close);
         var modal = layer.AddComponent<UiPanel>();

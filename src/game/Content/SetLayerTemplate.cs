@@ -97,8 +97,8 @@ public static class SetLayerTemplate
     static (UiButton, UiText) ToggleRow(SceneObject page, string name, string label, float y, Action toggle)
     {
         Build.Text("label_" + name, page, label, 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
-        var button = Build.LabelButton("btn_" + name, page, "main/btn_wide", "", 150, y, 296, 56, toggle);
-        return (button, button.Object.FindChild("label")!.GetComponent<UiText>()!);
+        var button = Build.LabelButton("btn_" + name, page, "main/btn_wide", "", 150, y, 296, 56, toggle, out var text);
+        return (button, text);
     }
 
     /// <summary>A plaque holding the glyph of one action's key or pad button; pressing it rebinds that control.</summary>

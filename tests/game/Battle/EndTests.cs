@@ -187,7 +187,7 @@ public class EndTests
         var rig = new EndRig(profile: () => Main.game_first_lose = offer == "btn_relive0" ? 0 : 1);
         rig.Die();
         var lose = rig.Game.hud.Lose;
-        Assert.True(lose.root.FindChild(offer)!.ActiveSelf, offer + " is not offered");
+        Assert.True(rig.Game.ui_end_lose.FindChild(offer)!.ActiveSelf, offer + " is not offered");
         Assert.True(rig.Press(offer));
         rig.Watched();
         Assert.False(rig.Game.ui_end_lose.ActiveSelf);
@@ -377,7 +377,7 @@ public class EndPanelKeyTests
         Assert.Equal("btn_main", Focused(rig));
         rig.Engine.Tap(Key.Escape);
         Assert.Equal("Game", rig.F.Runtime.Scenes.Current);
-        Assert.True(rig.Game.hud.Lose.root.FindChild(offer) is null || rig.Game.hud.Lose.root.FindChild(offer)!.ActiveSelf);
+        Assert.True(rig.Game.ui_end_lose.FindChild(offer) is null || rig.Game.ui_end_lose.FindChild(offer)!.ActiveSelf);
         Assert.Null(SetLayer.Current);
 
         rig.Engine.Tap(Key.Enter);

@@ -349,8 +349,8 @@ public class PauseTests
         }
         f.Step();
         Assert.Equal(drawn, f.Game.OnScreenControlsShown);
-        var fire = f.Game.hud.Shoot.Object.GetComponent<UiImage>()!;
-        var knob = f.Game.hud.Joystick.Knob!.Object.GetComponent<UiImage>()!;
+        var fire = f.Game.btn_shoot.GetComponent<UiImage>()!;
+        var knob = f.Game.joysk.Knob!.Object.GetComponent<UiImage>()!;
         Assert.Equal((drawn, drawn), (fire.Enabled, knob.Enabled));
         // Drawn or not, the fire button is where it was and still takes a press.
         Assert.True(f.Game.btn_shoot.ActiveSelf);

@@ -79,7 +79,7 @@ public class ScreenEffectsTests
         game.btnMain(2);
         rig.F.Step();
         var hud = game.hud;
-        var canvas = hud.UiLayer.Parent!.Parent!.GetComponent<UiCanvas>()!;
+        var canvas = game.ui_layer.Parent!.Parent!.GetComponent<UiCanvas>()!;
         // Drawing order is the hierarchy's, parents first; hidden panels count where they would draw.
         var order = new List<SceneObject>();
         void Walk(SceneObject o)
@@ -91,9 +91,9 @@ public class ScreenEffectsTests
         Walk(canvas.Object);
         int Index(SceneObject o) => order.IndexOf(o) is var i and >= 0 ? i : throw new Xunit.Sdk.XunitException(o.Name + " is not on the HUD canvas");
 
-        foreach (var effect in new[] { hud.EfxFire, hud.HitFlash })
+        foreach (var effect in new[] { hud.EfxFire, game.img_be_hit })
         {
-            foreach (var panel in new[] { hud.Teach, hud.Talk.root, hud.Win.root, hud.Lose.root })
+            foreach (var panel in new[] { game.ui_teach, game.ui_talk, game.ui_end_win, game.ui_end_lose })
                 Assert.True(Index(effect) < Index(panel), $"{effect.Name} is drawn over {panel.Name}");
         }
         // The pause overlay is a canvas of its own, above the HUD's.
