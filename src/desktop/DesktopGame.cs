@@ -263,25 +263,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// With vsync off, waits out the rest of the frame the clock's target rate allows. With vsync
-    /// on but not holding frames back (no compositor, a virtual display, a driver setting), frames
-    /// are held to the display's refresh rate instead, rather than spinning a core or two for
-    /// frames nobody sees.
+    /// Waits out the rest of the frame the player's frame cap allows (none: vsync alone sets the
+    /// pace, or with vsync off frames come as fast as they are made). With vsync on but not holding
+    /// frames back (no compositor, a virtual display, a driver setting), frames are held to the
+    /// display's refresh rate as well, rather than spinning a core or two for frames nobody sees.
     /// </summary>
     void LimitFrameRate()
     {
-        double rate;
-        if (!_graphics.SynchronizeWithVerticalRetrace)
-        {
-            rate = _runtime.Clock.TargetFrameRate;
-        }
-        else
+        double rate = 0;
+        if (_graphics.SynchronizeWithVerticalRetrace)
         {
             CheckVsync();
-            if (!_vsyncIneffective)
-                return;
-            rate = _refreshRate;
+            if (_vsyncIneffective)
+                rate = _refreshRate;
         }
+        int cap = _runtime.Settings.FrameCap;
+        if (cap > 0 && (rate <= 0 || cap < rate))
+            rate = cap;
         if (rate <= 0)
             return;
         var due = _lastFrameStart + TimeSpan.FromSeconds(1.0 / rate);
@@ -369,6 +367,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _settingsDirty = true;
         if (name == nameof(PlayerSettings.Fullscreen) && _runtime.Settings.Fullscreen != _fullscreen)
             ToggleFullscreen();
+        else if (name == nameof(PlayerSettings.VSync))
+            ApplyVsync(_runtime.Settings.VSync);
+        else if (name == nameof(PlayerSettings.FrameCap))
+            _runtime.Logger.Write(LogLevel.Info, $"frame cap {(_runtime.Settings.FrameCap > 0 ? _runtime.Settings.FrameCap + " a second" : "off")}");
+    }
+
+    /// <summary>Switches vsync at once; whether it then holds frames back is measured again.</summary>
+    void ApplyVsync(bool on)
+    {
+        if (_graphics.SynchronizeWithVerticalRetrace == on)
+            return;
+        _graphics.SynchronizeWithVerticalRetrace = on;
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        _vsyncIneffective = false;
+        _vsyncCheckFrames = -1;
+        _lastFrameStart = _frameClock.Elapsed;
+        _runtime.Logger.Write(LogLevel.Info, $"vsync {(on ? "on" : "off")}");
     }
 
     void SaveSettings()

@@ -7,7 +7,7 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// This machine's settings, kept in window.json in the data folder apart from the game's
-/// preference store: the window (size, full screen, vsync), the sound (master, music and effects
+/// preference store: the window (size, full screen, vsync, frame cap), the sound (master, music and effects
 /// volumes) and the controls (hold to fire, on-screen controls, whether the controls page was
 /// shown). They belong to this machine, not to the player's progress. The game reads and writes
 /// its part through <see cref="PlayerSettings"/>.
@@ -29,6 +29,9 @@ public sealed class WindowSettings
     public bool Fullscreen { get; set; }
     public float MasterVolume { get; set; } = 1f;
     public bool VSync { get; set; } = true;
+
+    /// <summary>The most frames a second (30, 60, 120), or 0 for no cap.</summary>
+    public int FrameCap { get; set; }
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
     public bool HoldToFire { get; set; }
@@ -72,6 +75,8 @@ public sealed class WindowSettings
         OnScreenControls = OnScreenControls,
         ControlsPageSeen = ControlsPageSeen,
         Language = Language,
+        VSync = VSync,
+        FrameCap = FrameCap,
         FullscreenAvailable = true,
     };
 
@@ -85,6 +90,8 @@ public sealed class WindowSettings
         OnScreenControls = player.OnScreenControls;
         ControlsPageSeen = player.ControlsPageSeen;
         Language = player.Language;
+        VSync = player.VSync;
+        FrameCap = player.FrameCap;
     }
 
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
@@ -233,6 +240,11 @@ public sealed class WindowSettings
         {
             bad.Add($"'onScreenControls' = {(int)OnScreenControls}");
             OnScreenControls = OnScreenControls.Auto;
+        }
+        if (!PlayerSettings.FrameCaps.Contains(FrameCap))
+        {
+            bad.Add($"'frameCap' = {FrameCap} (30, 60, 120 or 0 for none)");
+            FrameCap = 0;
         }
     }
 

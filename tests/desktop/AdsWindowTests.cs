@@ -10,7 +10,7 @@ public sealed class AdsWindowTests
     // Window points of the 1280 x 720 window, from the panels' layout (centred, y down here).
     static readonly (int X, int Y) Relive = (799, 553), WinVideo = (481, 553);
     static readonly (int X, int Y) VideoClose = (1010, 650), GiveUp = (780, 430);
-    static readonly (int X, int Y) MusicDown = (680, 260);
+    static readonly (int X, int Y) MusicDown = (680, 232);
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     /// <summary>A data folder whose first battle has already been played (no controls page), with <paramref name="prefs"/> as the save.</summary>

@@ -28,13 +28,14 @@ public sealed class EndToEndTests
     static bool Cream((int R, int G, int B) p) => Picture.Luma(p) > 200 && Math.Abs(p.R - p.G) < 25 && p.R > p.B + 10;
     static bool Paper((int R, int G, int B) p) => Picture.Luma(p) > 150 && p.R >= p.G - 3 && p.R > p.B + 15;
     static bool Brick((int R, int G, int B) p) => p.R > p.G + 50 && p.R > p.B + 50;
-    static bool Green((int R, int G, int B) p) => p.G > p.R + 10 && p.G > p.B + 20;
+    static bool Olive((int R, int G, int B) p) => p.G >= p.R && p.G > p.B + 30 && Picture.Luma(p) is > 60 and < 200;
     static bool Busy((int R, int G, int B) p) => Picture.Luma(p) is > 30 and < 230;
 
     // Where things are, in window pixels (the window shows the 1280 x 720 canvas, y down).
-    // The consent panel's paper (760 x 480, centred) and its accept button (local (170, -190)).
+    // The consent panel's paper (760 x 480, centred) and its accept and refuse buttons (local (170, -190), (-100, -190)).
     static readonly Rect ConsentPaper = new(320, 210, 640, 260);
     static readonly Rect AcceptButton = Rect.Around(810, 550, 160, 40);
+    static readonly Rect RefuseButton = Rect.Around(540, 550, 160, 40);
     // The title's start plaque (260 x 90 at local (-293, -170)).
     static readonly Rect TitleStart = Rect.Around(347, 530, 200, 50);
     // Scene GK: the level card's picture (540 x 300 at local (0, 70)) and the start plaque (local (0, -282)).
@@ -92,7 +93,9 @@ public sealed class EndToEndTests
 
         var consent = game.Shot("1-consent");
         Check(shots, Share(consent, ConsentPaper, Cream) > 0.6, "no consent panel on the first launch");
-        Check(shots, Share(consent, AcceptButton, Green) > 0.4, "no accept button on the consent panel");
+        // Both answers are the same plain plaque: neither looks picked before the player picks one.
+        Check(shots, Share(consent, AcceptButton, Olive) > 0.4, "no accept button on the consent panel");
+        Check(shots, Share(consent, RefuseButton, Olive) > 0.4, "no refuse button on the consent panel");
         Assert.DoesNotContain("host: initGameSDK", game.Output);
 
         game.Click(AcceptButton.X + AcceptButton.W / 2, AcceptButton.Y + AcceptButton.H / 2);

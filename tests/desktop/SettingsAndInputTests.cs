@@ -30,6 +30,8 @@ public sealed class SettingsAndInputTests
         player.OnScreenControls = OnScreenControls.Never;
         player.ControlsPageSeen = true;
         player.Language = "en";
+        player.VSync = false;
+        player.FrameCap = 120;
         var saved = new WindowSettings { Width = 1000 };
         saved.TakeFrom(player);
         saved.Save(file, _ => { });
@@ -37,6 +39,7 @@ public sealed class SettingsAndInputTests
         Assert.Contains("\"onScreenControls\": \"Never\"", File.ReadAllText(file));
         var back = WindowSettings.Load(file, _ => { }).ToPlayerSettings();
         Assert.Equal((0.3f, 0.6f, true, OnScreenControls.Never, true, "en"), (back.MusicVolume, back.EffectsVolume, back.HoldToFire, back.OnScreenControls, back.ControlsPageSeen, back.Language));
+        Assert.Equal((false, 120), (back.VSync, back.FrameCap));
         Assert.True(back.FullscreenAvailable);
     }
 
@@ -119,6 +122,8 @@ public sealed class SettingsAndInputTests
         { "the keys as a list", "\"keys\": [\"Space\", \"J\"]", "keys" },
         { "hold to fire as null", "\"holdToFire\": null", "holdToFire" },
         { "a height past the largest", "\"height\": 99999", "height" },
+        { "a frame cap the settings do not offer", "\"frameCap\": 75", "frameCap" },
+        { "a frame cap as text", "\"frameCap\": \"fast\"", "frameCap" },
         { "a trailing comma", "\"vSync\": false,", null },
         { "a comment", "/* mine */ \"vSync\": false", null },
     };

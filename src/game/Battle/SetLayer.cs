@@ -2,17 +2,33 @@ using Frontline.Platform;
 
 namespace Frontline;
 
+/// <summary>Where the settings overlay was opened: the buttons that leave differ.</summary>
+public enum SettingsPlace
+{
+    /// <summary>Paused in battle: resume, or leave the battle (asked first).</summary>
+    Battle,
+
+    /// <summary>On the progression menu: back, to the title, or quit.</summary>
+    Menu,
+
+    /// <summary>On the title: back, or quit.</summary>
+    Title,
+}
+
 /// <summary>
-/// The pause and settings overlay "Pre/set_layer", opened over the battle by <see cref="Game.btnMain"/>
-/// with 2. While it is open the battle stands still; closing it puts the time back as it was. Its
-/// pages: the settings (resume, music and effects volume, full screen, hold to fire, on-screen
-/// controls, the controls page, leaving the battle), the controls drawn for keyboard and gamepad,
-/// and the question before leaving. Only one is open at a time: a second one removes itself.
+/// The settings overlay "Pre/set_layer", the one settings screen of the game: opened over the
+/// battle by <see cref="Game.btnMain"/> with 2 (as the pause), and over the menu and the title by
+/// their settings buttons (<see cref="SettingsOpener"/>). While it is open the game stands still;
+/// closing it puts the time back as it was. Its pages: the settings (music and effects volume, full
+/// screen, vsync, frame cap, hold to fire, on-screen controls, the controls page, and the way out
+/// of where it was opened), the controls drawn for keyboard and gamepad, and the question before
+/// leaving a battle. Only one is open at a time: a second one removes itself.
 /// </summary>
 public sealed class SetLayer : Component
 {
 
     public const string Title = "暂停";
+    public const string SettingsTitle = "设置";
     public const string PadUnpluggedTitle = "暂停：手柄已断开";
 
     public const string On = "开";
@@ -25,12 +41,43 @@ public sealed class SetLayer : Component
     public SceneObject page_main = null!, page_controls = null!, page_leave = null!;
     public UiButton btn_resume = null!, btn_controls_back = null!, btn_leave_no = null!, btn_controls = null!;
     public UiButton btn_fullscreen = null!;
-    public UiText txt_title = null!;
+    public UiButton btn_leave = null!, btn_title = null!, btn_quit = null!;
+    public UiText txt_title = null!, txt_resume = null!;
     public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
+    public UiText txt_vsync = null!, txt_frame_cap = null!;
     public ControlsPage controls = null!;
 
     float _timeBefore = 1;
     bool _closed;
+    SettingsPlace _place = SettingsPlace.Battle;
+
+    /// <summary>Where this overlay was opened.</summary>
+    public SettingsPlace Place => _place;
+
+    /// <summary>Fills the bottom row for <paramref name="place"/>; a battle's overlay needs no call.</summary>
+    public void placeIn(SettingsPlace place)
+    {
+        _place = place;
+        bool battle = place == SettingsPlace.Battle;
+        txt_title.Text = battle ? Title : SettingsTitle;
+        txt_resume.Text = battle ? "继续游戏" : "返回";
+        btn_leave.Object.SetActive(battle);
+        btn_title.Object.SetActive(place == SettingsPlace.Menu);
+        btn_quit.Object.SetActive(!battle);
+        // The bottom row, left to right: the controls page, then the ways out, evenly spaced.
+        var row = new List<UiButton> { btn_controls };
+        foreach (var b in new[] { btn_leave, btn_title, btn_quit })
+        {
+            if (b.Object.ActiveSelf)
+                row.Add(b);
+        }
+        float step = row.Count == 3 ? 250 : 300;
+        for (int i = 0; i < row.Count; i++)
+        {
+            var t = row[i].Transform;
+            t.LocalPosition = t.LocalPosition with { X = (i - (row.Count - 1) / 2f) * step };
+        }
+    }
 
     /// <summary>The overlay open in the current battle, or null.</summary>
     public static SetLayer? Current =>
@@ -66,10 +113,10 @@ public sealed class SetLayer : Component
         }
     }
 
-    /// <summary>Closes the overlay and lets the battle run on.</summary>
     /// <summary>The title says the pad in use was pulled out (the keys and the mouse still play; the pad does once it is back).</summary>
     public void showPadUnplugged() => txt_title.Text = PadUnpluggedTitle;
 
+    /// <summary>Closes the overlay and lets the game run on.</summary>
     public void btnResume()
     {
         if (_closed)
@@ -87,6 +134,11 @@ public sealed class SetLayer : Component
     public void btnFullscreen() => Settings.Current.Fullscreen = !Settings.Current.Fullscreen;
 
     public void btnHoldToFire() => Settings.Current.HoldToFire = !Settings.Current.HoldToFire;
+
+    public void btnVsync() => Settings.Current.VSync = !Settings.Current.VSync;
+
+    /// <summary>30, 60, 120, no cap, and round again.</summary>
+    public void btnFrameCap() => Settings.Current.FrameCap = PlayerSettings.NextFrameCap(Settings.Current.FrameCap);
 
     /// <summary>Auto, always, never, and round again.</summary>
     public void btnOnScreen()
@@ -120,6 +172,27 @@ public sealed class SetLayer : Component
     {
         _closed = true;
         Game.Current?.leaveBattle();
+    }
+
+    /// <summary>From the menu to the title; an experience intake cut short resumes at the next visit.</summary>
+    public void btnTitle()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Clock.TimeScale = 1;
+        Log.Info("back to the title");
+        Scenes.Load(SceneNames.Start);
+    }
+
+    /// <summary>Closes the game; everything is saved as it goes, the settings on the way out.</summary>
+    public void btnQuit()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Log.Info($"quit from the settings ({_place})");
+        App.Quit();
     }
 
     bool _controlsOnly;
@@ -162,7 +235,11 @@ public sealed class SetLayer : Component
         btn_fullscreen.Interactable = s.FullscreenAvailable;
         txt_hold.Text = s.HoldToFire ? On : Off;
         txt_onscreen.Text = OnScreenName(s.OnScreenControls);
+        txt_vsync.Text = s.VSync ? On : Off;
+        txt_frame_cap.Text = FrameCapName(s.FrameCap);
     }
+
+    public static string FrameCapName(int cap) => cap > 0 ? cap + " 帧" : "不限";
 
     static string Percent(float volume) => (int)MathF.Round(volume * 100) + "%";
 

@@ -45,7 +45,7 @@ public sealed class FocusFrame : Component
     {
         var input = Runtime.Current.Input;
         if (input.WentDown(InputAction.MoveUp) || input.WentDown(InputAction.MoveDown) || input.WentDown(InputAction.MoveLeft)
-            || input.WentDown(InputAction.MoveRight) || input.WentDown(InputAction.Confirm) || input.WentDown(InputAction.Back))
+            || input.WentDown(InputAction.MoveRight) || input.WentDown(InputAction.Confirm) || input.WentDown(InputAction.Back) || input.WentDown(Key.Tab))
             _keys = true;
         else if (_keys && input.Pointers.Count > 0)
         {

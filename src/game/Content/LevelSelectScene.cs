@@ -80,8 +80,28 @@ public static class LevelSelectScene
             Build.Text("num", mark.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, 0, 0, size, size, Palette.Parchment, bold: true);
             marks[i] = mark;
         }
+        // What the markers' colours say, in one line to their right.
+        float lx = (count - 1) / 2f * (size + gap) + size / 2 + 40;
+        foreach (var (name, colour, words) in MarkLegend)
+        {
+            var swatch = Build.Image("key_" + name, row, null, lx, y, 16, 16);
+            swatch.Color = colour;
+            swatch.BlocksPointer = false;
+            // Room for the longest word of every language, left-aligned after its swatch.
+            const float width = 80;
+            Build.Text("key_txt_" + name, row, Build.T(words), 18, lx + 14 + width / 2, y, width, 26, Palette.Ink, TextAlign.Left, bold: true);
+            lx += 14 + width + 8;
+        }
         return marks;
     }
+
+    /// <summary>The markers' three colours (as <see cref="GK.MarkColour"/> paints them) and the table key of what each means.</summary>
+    static readonly (string Name, Color Colour, string Words)[] MarkLegend =
+    [
+        ("shown", GK.MarkColour(true, true), "gk.key_shown"),
+        ("open", GK.MarkColour(false, true), "gk.key_open"),
+        ("locked", GK.MarkColour(false, false), "gk.key_locked"),
+    ];
 
     static SceneObject BuildLockedCard(SceneObject root)
     {

@@ -70,13 +70,26 @@ public static class MainScene
         main.ui_ts = BuildPointsShort(root, main);
         main.ui_lv_up = BuildLevelUp(root, main);
 
+        // Top right, in the tent above the board: the settings (Esc / B and the pad's Start open them too).
+        var settings = Build.LabelButton("btn_settings", root, "main/btn_wide", "设置", 0, 0, 150, 44, null);
+        var settingsRect = settings.Object.GetComponent<UiRect>()!;
+        settingsRect.Anchor = new Vector2(1, 1);
+        settingsRect.Transform.LocalPosition = new Vector3(-110, -25, 0);
+        SceneWiring.Child<UiText>(settings.Object, "label").FontSize = 24;
+
         var menuPanel = root.AddComponent<UiPanel>();
         menuPanel.DefaultButton = main.btnSkill_wp[0].button;
+        menuPanel.CancelButton = settings;
         start.Bind(main.btnStart);
 
         var other = Build.Obj("other_layer");
         other.AddComponent<UiCanvas>().SortOrder = 10;
         main.other_layer = Build.Layer("tips", other);
+        var opener = root.AddComponent<SettingsOpener>();
+        opener.place = SettingsPlace.Menu;
+        opener.screen = menuPanel;
+        opener.parent = main.other_layer;
+        settings.Bind(opener.btnSettings);
         FocusFrame.Create();
 
         var audio = Build.Obj("audio");
@@ -130,29 +143,73 @@ public static class MainScene
         {
             var button = SkillButton(tree, "btn_wp" + i, "main/ui_skill" + i, WeaponSlots[i], Badge);
             button.Bind(main.btnSkill_weapon, i);
-            main.btnSkill_wp[i] = new SkillBadge(button) { label = SkillName(tree, "name_wp" + i, Main.SKILL_NAME_WP[i], WeaponSlots[i], Badge) };
+            main.btnSkill_wp[i] = new SkillBadge(button) { label = SkillName(tree, "name_wp" + i, Main.SKILL_NAME_WP[i], WeaponSlots[i], Badge), cost = Main.NEED_POINT_WP[i] };
         }
         for (int j = 0; j < 4; j++)
         {
             var button = SkillButton(tree, "btn_aq" + j, "main/ui_skill_a" + j, KnifeSlots[j], Badge);
             button.Bind(main.btnSkill_anqi, j);
-            main.btnSkill_aq[j] = new SkillBadge(button) { label = SkillName(tree, "name_aq" + j, Main.SKILL_NAME_AQ[j], KnifeSlots[j], Badge) };
+            main.btnSkill_aq[j] = new SkillBadge(button) { label = SkillName(tree, "name_aq" + j, Main.SKILL_NAME_AQ[j], KnifeSlots[j], Badge), cost = Main.NEED_POINT_AQ[j] };
         }
         var super = SkillButton(tree, "btn_sp", "main/ui_skill_sp", SuperSlot, SuperBadge);
         super.Bind(main.btnSkill_super);
         var superName = Label("name_sp", tree, Main.SKILL_NAME_SUPER, 24, SuperSlot.X - 104, SuperSlot.Y, 120, 32, Palette.Gold, bold: true);
         Shadow(superName);
-        main.btnSkill_sp = new SkillBadge(super) { label = superName };
+        main.btnSkill_sp = new SkillBadge(super) { label = superName, cost = Main.NEED_POINT_SUPER };
         return links;
     }
 
-    /// <summary>A skill badge as a button, with its not-learned dimming over it and the padlock in its corner.</summary>
+    /// <summary>
+    /// A skill badge as a button, with its not-learned dimming over it, the padlock in its corner, a
+    /// light frame while it can be learned, and in the top corner its cost, or a check once learned.
+    /// </summary>
     static UiButton SkillButton(SceneObject tree, string name, string badge, Vector2 at, float size)
     {
         var button = Build.Button(name, tree, badge, at.X, at.Y, size, size, null, BottomLeft);
         Build.Image("img_no", button.Object, "main/ui_not_learned", 0, 0, size, size);
         Build.Image("img_lock", button.Object, "main/ui_lock", size * 0.3f, -size * 0.22f, size * 0.42f, size * 0.5f);
+
+        var ready = Build.Layer("img_ready", button.Object);
+        float half = size / 2 + 4;
+        Bar(ready, "top", 0, half, size + 8 + ReadyWidth, ReadyWidth);
+        Bar(ready, "bottom", 0, -half, size + 8 + ReadyWidth, ReadyWidth);
+        Bar(ready, "left", -half, 0, ReadyWidth, size + 8);
+        Bar(ready, "right", half, 0, ReadyWidth, size + 8);
+
+        var tagAt = new Vector2(-size / 2 + 14, size / 2 - 10);
+        var tag = Build.Image("img_cost", button.Object, null, tagAt.X, tagAt.Y, 40, 24);
+        tag.Color = Shadowed;
+        tag.BlocksPointer = false;
+        Build.Text("txt_cost", tag.Object, "", 18, 0, 0, 40, 24, Palette.Gold, bold: true);
+
+        var check = Build.Image("img_learned", button.Object, null, tagAt.X, tagAt.Y, 32, 24);
+        check.Color = LearnedGreen;
+        check.BlocksPointer = false;
+        // A check mark of two strokes meeting low and left of the middle.
+        Stroke(check.Object, "short", new Vector2(-3, -6), 9, 135);
+        Stroke(check.Object, "long", new Vector2(-3, -6), 16, 48);
         return button;
+    }
+
+    const float ReadyWidth = 3;
+    static readonly Color LearnedGreen = Color.Parse("#4f8a3cff");
+
+    static void Bar(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var bar = Build.Image(name, parent, null, x, y, width, height);
+        bar.Color = SkillBadge.Open;
+        bar.BlocksPointer = false;
+    }
+
+    /// <summary>One stroke of the check: from <paramref name="from"/>, <paramref name="length"/> long, at <paramref name="degrees"/> from the right.</summary>
+    static void Stroke(SceneObject parent, string name, Vector2 from, float length, float degrees)
+    {
+        var stroke = Build.Image(name, parent, null, from.X, from.Y, length, 3.5f);
+        stroke.Color = Palette.Parchment;
+        stroke.BlocksPointer = false;
+        var rect = stroke.Object.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0, 0.5f);
+        stroke.Transform.LocalRotation = degrees;
     }
 
     static UiText SkillName(SceneObject tree, string name, string text, Vector2 at, float size)

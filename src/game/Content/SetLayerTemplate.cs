@@ -4,15 +4,19 @@ using Frontline.Platform;
 namespace Frontline;
 
 /// <summary>
-/// "Pre/set_layer": the pause and settings overlay. A dimmed screen that takes every pointer, the
-/// settings panel with three pages (settings, controls, leaving), and the modal panel that takes
-/// Enter / Esc, the arrows and the pad.
+/// "Pre/set_layer": the settings overlay, in battle the pause. A dimmed screen that takes every
+/// pointer, the settings panel with three pages (settings, controls, leaving the battle), and the
+/// modal panel that takes Enter / Esc, the arrows and the pad.
 /// </summary>
 public static class SetLayerTemplate
 {
-    const float RowStep = 62;
+    const float RowStep = 50;
+    const float RowHeight = 44;
     const float ControlRowStep = 35;
     const float KeyColumn = 20, PadColumn = 240;
+
+    /// <summary>The paper's size, and the title's height on its ribbon.</summary>
+    const float Width = 840, Height = 640, TitleY = 260;
 
     public static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(TemplatePaths.SetLayer, BuildOverlay);
 
@@ -22,28 +26,38 @@ public static class SetLayerTemplate
         root.AddComponent<UiRect>().Stretch = true;
         var set = new SetLayer();
         Build.Backdrop("dim", root, "main/panel_dim", Palette.White);
-        var frame = Build.Image("panel", root, "main/panel_settings", 0, 0, 820, 600).Object;
+        var frame = Build.Image("panel", root, "main/panel_settings", 0, 0, Width, Height).Object;
 
-        // The settings: one row each, label on the left, its control on the right.
+        // The settings: one row each, label on the left, its control on the right; the sound, the
+        // display, then the controls.
         var main = Build.Layer("page_main", frame);
-        set.txt_title = Build.Text("title", main, SetLayer.Title, 34, 20, 244, 500, 48, Palette.Parchment, bold: true);
-        set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", "继续游戏", 0, 170, 300, 64, set.btnResume);
-        float y = 100;
+        set.txt_title = Build.Text("title", main, SetLayer.Title, 34, 20, TitleY, 500, 48, Palette.Parchment, bold: true);
+        set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", "继续游戏", 0, 190, 300, 56, set.btnResume);
+        set.txt_resume = SceneWiring.Child<UiText>(set.btn_resume.Object, "label");
+        float y = 128;
         set.txt_music = VolumeRow(main, "music", "音乐音量", y, set.btnMusic);
         y -= RowStep;
         set.txt_effects = VolumeRow(main, "effects", "音效音量", y, set.btnEffects);
         y -= RowStep;
         (set.btn_fullscreen, set.txt_fullscreen) = ToggleRow(main, "fullscreen", "全屏", y, set.btnFullscreen);
         y -= RowStep;
+        (_, set.txt_vsync) = ToggleRow(main, "vsync", "垂直同步", y, set.btnVsync);
+        y -= RowStep;
+        (_, set.txt_frame_cap) = ToggleRow(main, "frame_cap", "帧率上限", y, set.btnFrameCap);
+        y -= RowStep;
         (_, set.txt_hold) = ToggleRow(main, "hold", "按住连发", y, set.btnHoldToFire);
         y -= RowStep;
         (_, set.txt_onscreen) = ToggleRow(main, "onscreen", "屏幕按键", y, set.btnOnScreen);
-        set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", "操作说明", -150, -232, 250, 64, set.btnControls);
-        Build.LabelButton("btn_leave", main, "main/btn_wide", "离开战斗", 150, -232, 250, 64, set.btnLeave);
+        // The bottom row: the controls page and the ways out, laid out by where the overlay opens.
+        const float BottomY = -244;
+        set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", "操作说明", -150, BottomY, 230, 60, set.btnControls);
+        set.btn_leave = Build.LabelButton("btn_leave", main, "main/btn_wide", "离开战斗", 150, BottomY, 230, 60, set.btnLeave);
+        set.btn_title = Build.LabelButton("btn_title", main, "main/btn_wide", "返回标题", 0, BottomY, 230, 60, set.btnTitle);
+        set.btn_quit = Build.LabelButton("btn_exit", main, "main/btn_wide", "退出游戏", 150, BottomY, 230, 60, set.btnQuit);
 
         // The controls: every action with its key cap and its pad button, each pressable to rebind.
         var controls = Build.Layer("page_controls", frame);
-        Build.Text("title", controls, "操作说明", 34, 20, 244, 400, 48, Palette.Parchment, bold: true);
+        Build.Text("title", controls, "操作说明", 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
         Build.Text("head_keys", controls, "键盘", 24, KeyColumn, 196, 200, 34, Palette.Ink, bold: true);
         Build.Text("head_pad", controls, "手柄", 24, PadColumn, 196, 200, 34, Palette.Ink, bold: true);
         var page = controls.AddComponent<ControlsPage>();
@@ -69,35 +83,36 @@ public static class SetLayerTemplate
 
         // Leaving asks first: the battle is then lost, with the kill experience so far.
         var leave = Build.Layer("page_leave", frame);
-        Build.Text("title", leave, "离开战斗", 34, 20, 244, 400, 48, Palette.Parchment, bold: true);
+        Build.Text("title", leave, "离开战斗", 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
         Build.Text("txt", leave, "离开后本场战斗算作失败：\n带走已获得的杀敌经验，没有通关奖励。", 28, 0, 40, 680, 160, Palette.Ink, bold: true);
         Build.LabelButton("btn_leave_yes", leave, "main/btn_wide", "离开", -150, -150, 250, 64, set.btnLeaveYes);
         set.btn_leave_no = Build.LabelButton("btn_leave_no", leave, "main/btn_wide_green", "继续战斗", 150, -150, 250, 64, set.btnLeaveNo);
 
         // What Enter / A and Esc / B do here, drawn for the hands the player uses now.
-        ControlGlyph.Hints("hints", root, 620, -330, (InputAction.Confirm, "确认"), (InputAction.Back, "返回"));
+        ControlGlyph.Hints("hints", root, 620, -342, (InputAction.Confirm, "确认"), (InputAction.Back, "返回"));
 
         set.page_main = main;
         set.page_controls = controls;
         set.page_leave = leave;
         set.panel = root.AddComponent<UiPanel>();
         root.AddComponent(set);
+        set.placeIn(SettingsPlace.Battle);
         return root;
     }
 
     static UiText VolumeRow(SceneObject page, string name, string label, float y, Action<int> step)
     {
         Build.Text("label_" + name, page, label, 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
-        Build.LabelButton("btn_" + name + "_down", page, "main/btn_wide", "－", 40, y, 76, 56, null).Bind(step, -1);
+        Build.LabelButton("btn_" + name + "_down", page, "main/btn_wide", "－", 40, y, 76, RowHeight, null).Bind(step, -1);
         var value = Build.Text("txt_" + name, page, "", 28, 150, y, 120, 44, Palette.Ink, bold: true);
-        Build.LabelButton("btn_" + name + "_up", page, "main/btn_wide", "＋", 260, y, 76, 56, null).Bind(step, 1);
+        Build.LabelButton("btn_" + name + "_up", page, "main/btn_wide", "＋", 260, y, 76, RowHeight, null).Bind(step, 1);
         return value;
     }
 
     static (UiButton, UiText) ToggleRow(SceneObject page, string name, string label, float y, Action toggle)
     {
         Build.Text("label_" + name, page, label, 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
-        var button = Build.LabelButton("btn_" + name, page, "main/btn_wide", "", 150, y, 296, 56, toggle, out var text);
+        var button = Build.LabelButton("btn_" + name, page, "main/btn_wide", "", 150, y, 296, RowHeight, toggle, out var text);
         return (button, text);
     }
 

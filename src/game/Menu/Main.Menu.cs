@@ -63,16 +63,16 @@ public partial class Main
         ShowExp();
 
         for (int i = 0; i < 6; i++)
-            btnSkill_wp[i].Show(role_skill_wp_unlock[i], role_skill_wp_open[i]);
+            btnSkill_wp[i].Show(role_skill_wp_unlock[i], role_skill_wp_open[i], role_point);
         for (int j = 0; j < 4; j++)
-            btnSkill_aq[j].Show(role_skill_aq_unlock[j], role_skill_aq_open[j]);
+            btnSkill_aq[j].Show(role_skill_aq_unlock[j], role_skill_aq_open[j], role_point);
 
         if (role_skill_special_unlock == 0 && role_skill_wp_open[5] == 1 && role_skill_aq_open[3] == 1)
         {
             role_skill_special_unlock = 1;
             Stored.RoleSkillSpecialUnlock.Save(1);
         }
-        btnSkill_sp.Show(role_skill_special_unlock, role_skill_special_open);
+        btnSkill_sp.Show(role_skill_special_unlock, role_skill_special_open, role_point);
 
         tree_links?.Refresh();
     }

@@ -16,6 +16,9 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
     /// <summary>Store key of the player's consent, read live rather than loaded with the profile.</summary>
     public const string HasAgreeKey = "has_agree";
 
+    /// <summary>The host's kit has been asked to start in this run.</summary>
+    public bool kit_started;
+
     /// <summary>The player's consent, kept in the store; a change is written out at once.</summary>
     public static int has_agree
     {

@@ -78,9 +78,12 @@ public class GK : Component
         for (int i = 0; i < page_marks.Length; i++)
         {
             bool open = Main.gk_open[i] != 0;
-            page_marks[i].Color = i == select_gk_index ? Palette.Gold : open ? Palette.Ink : Palette.Ink.WithAlpha(0.5f);
+            page_marks[i].Color = MarkColour(i == select_gk_index, open);
         }
     }
+
+    /// <summary>A level marker's colour: gold for the level on show, ink for an open one, faded ink for a locked one.</summary>
+    public static Color MarkColour(bool shown, bool open) => shown ? Palette.Gold : open ? Palette.Ink : Palette.Ink.WithAlpha(0.5f);
 
     /// <summary>
     /// 0 steps to the previous level, 1 to the next; any other value does nothing. The arrows are

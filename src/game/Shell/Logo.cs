@@ -16,6 +16,9 @@ public class Logo : Component
     /// <summary>The consent panel.</summary>
     public ConsentPanel ui_logo = null!;
 
+    /// <summary>The question before quitting.</summary>
+    public SceneObject ui_quit = null!;
+
     float menu_scale;
     int scale_state;
 
@@ -67,10 +70,14 @@ public class Logo : Component
         Settings.Current.Language = offered[(now + 1) % offered.Length];
     }
 
-    /// <summary>Closes the game: a desktop player needs a way out that works in full screen too.</summary>
-    public void btnQuit()
+    /// <summary>The quit button and Esc / B: a desktop player needs a way out that works in full screen too, asked first.</summary>
+    public void btnQuit() => ui_quit.Show();
+
+    public void btnQuitYes()
     {
         Log.Info("quit from the title");
         App.Quit();
     }
+
+    public void btnQuitNo() => ui_quit.Hide();
 }

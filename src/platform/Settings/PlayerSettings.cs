@@ -10,7 +10,7 @@ public enum OnScreenControls
 }
 
 /// <summary>
-/// The player's settings of this machine (volumes, full screen, controls), as opposed to the
+/// The player's settings of this machine (volumes, display, controls), as opposed to the
 /// progress in the preference store. The game's settings overlay reads and writes them; the host
 /// loads them at start-up, applies each change (the window for full screen, the sound for the
 /// volumes through the runtime) and keeps them in its settings file. Every change raises
@@ -26,6 +26,8 @@ public sealed class PlayerSettings
     OnScreenControls _onScreen = OnScreenControls.Auto;
     bool _controlsPageSeen;
     string _language = "";
+    bool _vsync = true;
+    int _frameCap;
 
     /// <summary>Raised after a setting changed, with the property's name.</summary>
     public event Action<string>? Changed;
@@ -62,6 +64,26 @@ public sealed class PlayerSettings
         get => _onScreen;
         set => Set(ref _onScreen, Enum.IsDefined(value) ? value : OnScreenControls.Auto, nameof(OnScreenControls));
     }
+
+    /// <summary>Frames wait for the display's refresh (no tearing); off, they come as fast as the frame cap allows.</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set => Set(ref _vsync, value, nameof(VSync));
+    }
+
+    /// <summary>The most frames a second the window draws, one of <see cref="FrameCaps"/>; 0 for no cap.</summary>
+    public int FrameCap
+    {
+        get => _frameCap;
+        set => Set(ref _frameCap, FrameCaps.Contains(value) ? value : 0, nameof(FrameCap));
+    }
+
+    /// <summary>The frame caps the settings offer, in the order a press steps through them; 0 is none.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
+    /// <summary>The cap after <paramref name="cap"/> in <see cref="FrameCaps"/>, round again after the last.</summary>
+    public static int NextFrameCap(int cap) => FrameCaps[(Array.IndexOf(FrameCaps, cap) + 1) % FrameCaps.Length];
 
     /// <summary>The controls page has been shown once on this machine (the first battle opens it).</summary>
     public bool ControlsPageSeen

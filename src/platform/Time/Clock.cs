@@ -21,7 +21,10 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    /// <summary>Frames per second the host aims for.</summary>
+    /// <summary>
+    /// Frames per second the game asks for (the menu and the battle set 60). The desktop window paces
+    /// its frames by the player's own settings instead, vsync and the frame cap (<see cref="PlayerSettings.FrameCap"/>).
+    /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Seconds of real time since the runtime started.</summary>

@@ -21,6 +21,13 @@ public sealed class UiPanel : Component, IUiElement
     public UiButton? NextButton { get; set; }
 
     /// <summary>
+    /// With nothing focused and no default, the buttons the first arrow chooses among (the one
+    /// furthest its way); null for all of the panel's. A question's answers, say, rather than a
+    /// language button in its corner.
+    /// </summary>
+    public IReadOnlyList<UiButton>? FirstPicks { get; set; }
+
+    /// <summary>
     /// The button the arrow keys have reached, or null until they are used. A game may set it, for
     /// example to start a panel opened from the keyboard on its default button.
     /// </summary>

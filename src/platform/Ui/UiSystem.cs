@@ -289,6 +289,11 @@ public sealed class UiSystem
         {
             panel.Focused = Navigate(panel, dir);
         }
+        else if (input.WentDown(Key.Tab))
+        {
+            bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+            panel.Focused = Cycle(panel, back ? -1 : 1);
+        }
 
         if (input.WentDown(InputAction.Confirm))
         {
@@ -320,7 +325,7 @@ public sealed class UiSystem
     /// <summary>
     /// The next button from the focused one in a direction: the nearest whose centre lies that way,
     /// straying sideways counted double, those within 45 degrees of the direction first. With nothing
-    /// focused yet, the default button (or the first).
+    /// focused yet, the default button, or with none the button furthest that way.
     /// </summary>
     UiButton? Navigate(UiPanel panel, Vector2 dir)
     {
@@ -331,12 +336,41 @@ public sealed class UiSystem
         return next;
     }
 
+    /// <summary>
+    /// Tab: the next button in reading order (top row first, left to right), Shift+Tab the one
+    /// before, round at the ends; with nothing focused, the first or the last.
+    /// </summary>
+    UiButton? Cycle(UiPanel panel, int step)
+    {
+        panel.Object.GetComponentsInChildren(_navigable);
+        _navigable.RemoveAll(b => !Usable(b));
+        _readingOrder ??= (a, b) =>
+        {
+            Vector2 ca = a.GetCanvasRect().Center, cb = b.GetCanvasRect().Center;
+            // Within half a button's height, the same row.
+            return MathF.Abs(ca.Y - cb.Y) > 16f ? cb.Y.CompareTo(ca.Y) : ca.X.CompareTo(cb.X);
+        };
+        _navigable.Sort(_readingOrder);
+        UiButton? next = null;
+        if (_navigable.Count > 0)
+        {
+            int at = panel.Focused is { } f ? _navigable.IndexOf(f) : -1;
+            next = at < 0
+                ? _navigable[step > 0 ? 0 : _navigable.Count - 1]
+                : _navigable[(at + step + _navigable.Count) % _navigable.Count];
+        }
+        _navigable.Clear();
+        return next;
+    }
+
+    Comparison<UiButton>? _readingOrder;
+
     static UiButton? Navigate(UiPanel panel, Vector2 dir, List<UiButton> buttons)
     {
         if (buttons.Count == 0)
             return null;
         if (panel.Focused is not { } from)
-            return panel.DefaultButton is { } d && Usable(d) ? d : buttons[0];
+            return panel.DefaultButton is { } d && Usable(d) ? d : Outermost(FirstPicksOf(panel, buttons), dir);
         var origin = from.GetCanvasRect().Center;
         // Buttons within 45 degrees of the direction come first, so right along a row stays in the
         // row (or goes on to what lies that way) rather than climbing to a nearer button in the next row.
@@ -364,6 +398,42 @@ public sealed class UiSystem
             }
         }
         return bestInCone ?? best ?? from;
+    }
+
+    /// <summary>The panel's first picks that can be used now, or all of its usable buttons when it names none (or none is usable).</summary>
+    static List<UiButton> FirstPicksOf(UiPanel panel, List<UiButton> buttons)
+    {
+        if (panel.FirstPicks is not { } picks || !buttons.Exists(picks.Contains))
+            return buttons;
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (!picks.Contains(buttons[i]))
+                buttons.RemoveAt(i);
+        }
+        return buttons;
+    }
+
+    /// <summary>
+    /// With nothing focused and no default, the first arrow goes its own way: the button furthest
+    /// in its direction (left picks the leftmost), of a row of them the one nearest the screen's middle.
+    /// </summary>
+    static UiButton Outermost(List<UiButton> buttons, Vector2 dir)
+    {
+        UiButton best = buttons[0];
+        float bestAlong = float.MinValue, bestAcross = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            var c = b.GetCanvasRect().Center - CanvasScaler.ReferenceRect.Center;
+            float along = Vector2.Dot(c, dir);
+            float across = MathF.Abs(c.X * dir.Y - c.Y * dir.X);
+            if (along > bestAlong + 0.5f || (MathF.Abs(along - bestAlong) <= 0.5f && across < bestAcross))
+            {
+                best = b;
+                bestAlong = along;
+                bestAcross = across;
+            }
+        }
+        return best;
     }
 
     // ------------------------------------------------------------ feedback

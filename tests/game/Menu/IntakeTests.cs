@@ -202,7 +202,8 @@ public class IntakeTests
         Assert.Equal("Enter", m.Find("glyph").FindChild("label")!.GetComponent<UiText>()!.Text);
         Assert.False(m.Shown("txt_pointer"));
 
-        m.Engine.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.B);
+        // A pad button the menu gives no meaning (B would open the settings and stop the intake).
+        m.Engine.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero, PadButtons.Y);
         m.Step(2);
         Assert.Equal("main/ctl_pad_a", m.Find("glyph").GetComponent<UiImage>()!.Sprite?.Path);
 

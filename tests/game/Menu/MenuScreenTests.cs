@@ -101,6 +101,48 @@ public class MenuScreenTests
         Assert.Empty(m.Tips());
     }
 
+    /// <summary>
+    /// The three states differ by more than the name's colour: locked shows the padlock and a grey
+    /// cost, open a frame and the cost (gold when affordable, red when not), learned a check and no cost.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 9, true, false, false, "2点", "locked")]
+    [InlineData(1, 0, 1, true, false, true, "2点", "short")]
+    [InlineData(1, 0, 2, true, false, true, "2点", "enough")]
+    [InlineData(1, 1, 0, false, true, false, null, "learned")]
+    public void Each_skill_badge_shows_its_cost_or_a_check_and_its_state(int unlocked, int learned, int points,
+        bool cost, bool check, bool ready, string? costText, string colour)
+    {
+        var m = new MenuFixture(null, ("role_point", points), ("role_skill_wp_unlock1", unlocked), ("role_skill_wp_open1", learned));
+        var badge = m.Menu.btnSkill_wp[1];
+
+        Assert.Equal((cost, check, ready, unlocked == 0), (badge.img_cost.ActiveSelf, badge.img_learned.ActiveSelf, badge.img_ready.ActiveSelf, badge.img_lock.ActiveSelf));
+        if (costText is not null)
+            Assert.Equal(costText, badge.txt_cost.Text);
+        var expected = colour switch
+        {
+            "locked" => SkillBadge.Locked,
+            "short" => SkillBadge.Short,
+            _ => SkillBadge.Learned,
+        };
+        if (cost)
+            Assert.Equal(expected, badge.txt_cost.Color);
+    }
+
+    [Fact]
+    public void A_cost_turns_gold_once_the_points_are_there()
+    {
+        var m = new MenuFixture(null, ("role_point", 0));
+        var badge = m.Menu.btnSkill_wp[0];
+        Assert.Equal(("1点", SkillBadge.Short), (badge.txt_cost.Text, badge.txt_cost.Color));
+
+        m.Menu.addPoint(1);
+        m.Menu.refrushUI();
+
+        Assert.Equal(SkillBadge.Learned, badge.txt_cost.Color);
+        Assert.Equal("10点", m.Menu.btnSkill_sp.txt_cost.Text);
+    }
+
     static (bool Interactable, bool Lock, bool No) ButtonState(MenuFixture m, string name)
     {
         var button = m.Find(name);

@@ -112,6 +112,12 @@ public class LevelSelectTests
         _f.Engine.PressButton("btn_left");
         Assert.Equal(Palette.Gold, gk.page_marks[1].Color);
         Assert.True(gk.page_marks[2].Color.A < Palette.Ink.A);
+
+        // The legend beside them explains the very colours they wear.
+        Color Key(string name) => _f.Runtime.FindObject("key_" + name)!.GetComponent<UiImage>()!.Color;
+        string Words(string name) => _f.Runtime.FindObject("key_txt_" + name)!.GetComponent<UiText>()!.Text;
+        Assert.Equal((gk.page_marks[1].Color, gk.page_marks[0].Color, gk.page_marks[2].Color), (Key("shown"), Key("open"), Key("locked")));
+        Assert.Equal(("当前", "已开放", "未解锁"), (Words("shown"), Words("open"), Words("locked")));
     }
 
     [Fact]

@@ -84,27 +84,51 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal("Main", f.Runtime.Scenes.Current);
     }
 
+    static bool QuestionShown(BattleFixture f, string name) => f.Runtime.FindObject(name)!.ActiveInHierarchy;
+
     [Fact]
-    public void The_title_has_a_way_out_that_keys_reach_too()
+    public void Esc_on_the_title_asks_before_quitting_and_Esc_again_stays()
     {
         var (first, _) = Launch();
         first.Engine.PressButton("btn_agree");
         var (f, _) = Launch();
 
-        // The first arrow lands on the start button, the next one down on the quit button.
-        f.Engine.Tap(Key.Down);
-        f.Engine.Tap(Key.Down);
+        f.Engine.Tap(Key.Escape);
+        f.Step();
+        Assert.True(QuestionShown(f, "ui_quit"));
         Assert.False(f.Runtime.QuitRequested);
+
+        f.Engine.Tap(Key.Escape);
+        f.Step();
+        Assert.False(QuestionShown(f, "ui_quit"));
+        Assert.False(f.Runtime.QuitRequested);
+
+        // Asked again, Enter says yes; the quit button asks the same.
+        Assert.True(f.Engine.PressButton("btn_quit"));
+        Assert.True(QuestionShown(f, "ui_quit"));
         f.Engine.Tap(Key.Enter);
         Assert.True(f.Runtime.QuitRequested);
     }
 
     [Fact]
-    public void Refusing_quits_stores_nothing_and_the_next_start_up_asks_again()
+    public void Refusing_asks_once_more_then_quits_storing_nothing_and_the_next_start_up_asks_again()
     {
         var (f, host) = Launch();
 
         Assert.True(f.Engine.PressButton("btn_refuse"));
+        Assert.True(QuestionShown(f, "ui_refuse"));
+        Assert.Equal("拒绝将关闭游戏，下次启动时会再次询问。", f.Runtime.FindObject("ui_refuse")!.FindChild("panel")!.FindChild("txt")!.GetComponent<UiText>()!.Text);
+        Assert.False(f.Runtime.QuitRequested);
+
+        // Enter on the question goes back: refusing takes a second, deliberate answer.
+        f.Engine.Tap(Key.Enter);
+        f.Step();
+        Assert.False(QuestionShown(f, "ui_refuse"));
+        Assert.True(ConsentShown(f));
+        Assert.False(f.Runtime.QuitRequested);
+
+        Assert.True(f.Engine.PressButton("btn_refuse"));
+        Assert.True(f.Engine.PressButton("btn_yes"));
 
         Assert.True(f.Runtime.QuitRequested);
         Assert.Empty(host.Calls);
@@ -113,6 +137,58 @@ public sealed class StartUpTests : IDisposable
 
         var (again, _) = Launch();
         Assert.True(ConsentShown(again));
+    }
+
+    /// <summary>
+    /// Nothing is picked at first; the first arrow picks the answer its way (refuse is on the left),
+    /// never the language button above them; Tab reads the panel top to bottom, left to right.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { Key.Left }, "btn_refuse")]
+    [InlineData(new[] { Key.Right }, "btn_agree")]
+    [InlineData(new[] { Key.Right, Key.Left }, "btn_refuse")]
+    [InlineData(new[] { Key.Left, Key.Right }, "btn_agree")]
+    [InlineData(new[] { Key.Up }, "btn_refuse")]
+    [InlineData(new[] { Key.Tab }, "btn_lang")]
+    [InlineData(new[] { Key.Tab, Key.Tab }, "btn_refuse")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab }, "btn_agree")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "btn_lang")]
+    public void The_consent_panel_picks_nothing_until_a_key_picks_a_button(Key[] keys, string picked)
+    {
+        var (f, _) = Launch();
+        var panel = f.Runtime.FindObject("ui_logo")!.GetComponent<UiPanel>()!;
+        Assert.Null(panel.Focused);
+
+        foreach (var key in keys)
+        {
+            f.Engine.Tap(key);
+            f.Step();
+        }
+
+        Assert.Equal(picked, panel.Focused?.Object.Name);
+    }
+
+    /// <summary>Whatever ends on the refuse button asks first and never stores consent.</summary>
+    [Theory]
+    [InlineData(new[] { Key.Left })]
+    [InlineData(new[] { Key.Tab, Key.Tab })]
+    [InlineData(new[] { Key.Right, Key.Left })]
+    public void Keys_that_end_on_refuse_then_Enter_ask_and_store_nothing(Key[] keys)
+    {
+        var (f, host) = Launch();
+
+        foreach (var key in keys)
+        {
+            f.Engine.Tap(key);
+            f.Step();
+        }
+        f.Engine.Tap(Key.Enter);
+        f.Step();
+
+        Assert.True(QuestionShown(f, "ui_refuse"));
+        Assert.False(f.Runtime.QuitRequested);
+        Assert.Null(StoredAgree(PrefsFile));
+        Assert.Empty(host.Calls);
     }
 
     [Fact]
@@ -126,7 +202,7 @@ public sealed class StartUpTests : IDisposable
         Assert.False(f.Runtime.QuitRequested);
         Assert.Equal(SceneNames.Start, f.Runtime.Scenes.Current); // the title's start button was not reached
 
-        f.Engine.Tap(Key.Right); // the first arrow lands on accept
+        f.Engine.Tap(Key.Right); // the first arrow lands on accept, the button on the right
         f.Step();
         f.Engine.Tap(Key.Enter);
         f.Step();

@@ -269,4 +269,43 @@ public class UiPanelTests
         _rt.Tap(Key.Escape);
         Assert.False(_rt.Runtime.Ui.BackTakenThisFrame);
     }
+
+    /// <summary>
+    /// A panel with no default (an answer that must be chosen): the first arrow picks the button
+    /// furthest its way, Tab the first in reading order and Shift+Tab the last, round at the ends.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { Key.Left }, "q/left")]
+    [InlineData(new[] { Key.Right }, "q/right")]
+    [InlineData(new[] { Key.Up }, "q/top")]
+    [InlineData(new[] { Key.Down }, "q/middle")]
+    [InlineData(new[] { Key.Tab }, "q/top")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab }, "q/middle")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "q/top")]
+    [InlineData(new[] { Key.LeftShift, Key.Tab }, "q/right")]
+    [InlineData(new[] { Key.Right, Key.LeftShift, Key.Tab }, "q/middle")]
+    public void Without_a_default_the_first_key_picks_by_its_own_direction(Key[] keys, string focused)
+    {
+        var obj = UiFixture.Panel("q", _canvas.Object);
+        var panel = obj.AddComponent<UiPanel>();
+        UiFixture.Button("q/top", obj, 0, 100, 220, 70, _clicks);
+        UiFixture.Button("q/left", obj, -300, -193, 220, 70, _clicks);
+        UiFixture.Button("q/middle", obj, 0, -193, 220, 70, _clicks);
+        UiFixture.Button("q/right", obj, 300, -193, 220, 70, _clicks);
+
+        Press(Key.Enter);
+        Assert.Empty(_clicks);
+        foreach (var key in keys)
+        {
+            if (key == Key.LeftShift)
+                _rt.Input.SetKey(Key.LeftShift, true);
+            else
+                Press(key);
+        }
+        _rt.Input.SetKey(Key.LeftShift, false);
+
+        Assert.Equal(focused, panel.Focused?.Object.Name);
+        Press(Key.Enter);
+        Assert.Equal(new[] { focused }, _clicks);
+    }
 }
