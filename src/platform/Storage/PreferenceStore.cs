@@ -387,7 +387,12 @@ public static class DataFolder
         Resolve(overrideDir, Environment.GetEnvironmentVariable);
 
     /// <summary>As <see cref="Resolve(string?)"/>, with the environment given (tests).</summary>
-    public static string Resolve(string? overrideDir, Func<string, string?> environment)
+    public static string Resolve(string? overrideDir, Func<string, string?> environment) =>
+        Resolve(overrideDir, environment,
+            () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>As <see cref="Resolve(string?)"/>, with the environment and the user database's home given (tests).</summary>
+    public static string Resolve(string? overrideDir, Func<string, string?> environment, Func<string> userDatabaseHome)
     {
         if (overrideDir is not null)
         {
@@ -398,21 +403,35 @@ public static class DataFolder
         if (OperatingSystem.IsWindows())
             return Path.Combine(Rooted(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "the application data folder"), "Frontline");
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Home(environment), "Library", "Application Support", "Frontline");
+            return Path.Combine(Home(environment, userDatabaseHome), "Library", "Application Support", "Frontline");
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             return Path.Combine(xdg, "frontline");
-        return Path.Combine(Home(environment), ".local", "share", "frontline");
+        return Path.Combine(Home(environment, userDatabaseHome), ".local", "share", "frontline");
     }
 
-    static string Home(Func<string, string?> environment)
+    static string Home(Func<string, string?> environment, Func<string> userDatabaseHome)
     {
         var home = environment("HOME");
-        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home))
-            return home;
-        // Without HOME, the account's entry in the user database still knows it.
-        return Rooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            "a home folder (HOME is not set and the user database gives none)");
+        if (IsHome(home))
+            return home!;
+        // Without a usable HOME, the account's entry in the user database still knows it.
+        var known = userDatabaseHome();
+        if (IsHome(known))
+            return known;
+        string why = string.IsNullOrWhiteSpace(home) ? "HOME is not set"
+            : !Path.IsPathRooted(home) ? $"HOME is '{home}', not a full path"
+            : $"HOME is '{home}', the top of the file system, which is no user's own";
+        throw new InvalidOperationException($"cannot find a home folder ({why}, and the user database gives none for this user); give a folder with --data-dir");
+    }
+
+    // The top of the file system is what a user without an account's entry is given: nobody's own folder.
+    static bool IsHome(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathRooted(path))
+            return false;
+        var full = Path.GetFullPath(path);
+        return Path.TrimEndingDirectorySeparator(full) != Path.TrimEndingDirectorySeparator(Path.GetPathRoot(full)!);
     }
 
     static string Rooted(string path, string what) =>

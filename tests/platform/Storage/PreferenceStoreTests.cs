@@ -294,4 +294,23 @@ public sealed class PreferenceStoreTests : IDisposable
         env["XDG_DATA_HOME"] = "/srv/data";
         Assert.Equal(Path.Combine("/srv/data", "frontline"), DataFolder.Resolve(null, k => env.GetValueOrDefault(k)));
     }
+
+    [Theory]
+    [InlineData(null, "", "HOME is not set")]
+    [InlineData("relative/home", "", "HOME is 'relative/home', not a full path")]
+    [InlineData("/", "/", "HOME is '/', the top of the file system")]
+    [InlineData("/", "", "HOME is '/', the top of the file system")]
+    public void Without_a_usable_home_the_refusal_says_which_and_names_the_way_out(string? home, string database, string said)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+
+        var e = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, k => env.GetValueOrDefault(k), () => database));
+
+        Assert.Contains(said, e.Message);
+        Assert.Contains("--data-dir", e.Message);
+        // A home the user database knows is used in their place.
+        Assert.StartsWith("/home/someone", DataFolder.Resolve(null, k => env.GetValueOrDefault(k), () => "/home/someone"));
+    }
 }
