@@ -13,6 +13,7 @@ namespace Frontline.Soak
             usage: Frontline.Soak soak [--battles N] [--seed N] [--failures DIR] [--frames N]
                    Frontline.Soak replay FILE [--log info]
                    Frontline.Soak durability [--kills N] [--dir DIR] [--seed N]
+                   Frontline.Soak durability-reward [--kills N] [--dir DIR] [--seed N]
             """;
 
         public static int Run(string[] args)
@@ -30,6 +31,7 @@ namespace Frontline.Soak
                     "soak" => RunSoak(options),
                     "replay" => RunReplay(options),
                     "durability" => RunDurability(options),
+                    "durability-reward" => RunRewardDurability(options),
                     _ => Fail($"unknown command '{args[0]}'"),
                 };
             }
@@ -91,6 +93,18 @@ namespace Frontline.Soak
             if (state.Scene == SceneNames.Game)
                 Console.Out.WriteLine($"soldier at {Session.RolePosition()}");
             return 0;
+        }
+
+        static int RunRewardDurability(Dictionary<string, string> o)
+        {
+            int kills = Int(o, "kills", 100, 1);
+            var dir = o.GetValueOrDefault("dir") ?? Directory.CreateTempSubdirectory("frontline-reward-").FullName;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var report = RewardDurability.Run(kills, dir, Int(o, "seed", 1, int.MinValue), Console.Out.WriteLine);
+            Console.Out.WriteLine($"durability-reward: {report} in {clock.Elapsed.TotalSeconds:F0} s");
+            foreach (var f in report.Failures)
+                Console.Out.WriteLine(f);
+            return report.Failures.Count == 0 ? 0 : 1;
         }
 
         static int RunDurability(Dictionary<string, string> o)

@@ -54,4 +54,15 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(30, report.Kills);
         Assert.True(report.LastRound > 0, report.ToString());
     }
+
+    [Fact]
+    public void A_game_killed_on_its_end_panel_credits_the_panel_once_at_the_next_menu()
+    {
+        var report = RewardDurability.Run(kills: 12, Path.Combine(_dir, "panel"), seed: 3);
+
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures));
+        Assert.Equal(12, report.Kills);
+        // Some kills came after the panel's save, so the credit was checked, not only its absence.
+        Assert.True(report.AfterTheSave > 0, report.ToString());
+    }
 }

@@ -96,11 +96,12 @@ public static class Durability
         return report;
     }
 
-    static Process StartWriter(string folder)
+    /// <summary>This assembly's program in the writer role <paramref name="command"/>, on <paramref name="folder"/>.</summary>
+    internal static Process StartWriter(string folder, string command = WriterEntry.Command)
     {
         // This assembly is the writer's program, whoever loaded it (a test run or the soak tool).
         var start = new ProcessStartInfo(DotnetHost()) { ArgumentList = { typeof(Durability).Assembly.Location } };
-        start.ArgumentList.Add(WriterEntry.Command);
+        start.ArgumentList.Add(command);
         start.ArgumentList.Add(folder);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -151,8 +151,22 @@ public sealed class SoakRunner
         for (int i = 0; i < 4; i++)
             p["role_skill_aq_open" + i] = random.Next(0, 2);
         p["role_skill_special_open"] = random.Next(0, 2);
+        // Now and then a save edited by hand or damaged: a value play never gives, which the load
+        // must drop for that key alone rather than fight with.
+        if (random.NextDouble() < 0.1)
+        {
+            var (key, value) = Hostile[random.Next(Hostile.Length)];
+            p[key] = value;
+        }
         return p;
     }
+
+    static readonly (string Key, int Value)[] Hostile =
+    [
+        ("role_level", -5), ("role_level", 42949673), ("role_level", int.MaxValue), ("total_role_exp", int.MaxValue),
+        ("total_role_exp", -1), ("game_get_exp", int.MinValue), ("role_skill_wp_open5", 7), ("role_skill_special_open", -1),
+        ("role_point", int.MinValue), ("chaping_num", 99),
+    ];
 
     /// <summary>A restless player: moves in bursts, mashes fire, throws knives, pokes the screen and the panels' keys.</summary>
     sealed class RandomInput
@@ -238,6 +252,8 @@ public sealed class SoakRunner
             if (_session.Runtime.Scenes.Current != SceneNames.Game)
                 return null;
             var game = Game.share();
+            if (Main.role_max_hp <= 0)
+                return $"the soldier's maximum is {Main.role_max_hp} hit points";
             if (Main.role_hp < 0 || Main.role_hp > Main.role_max_hp)
                 return $"the soldier has {Main.role_hp} of {Main.role_max_hp} hit points";
             if (game.game_kill_num < _kills)

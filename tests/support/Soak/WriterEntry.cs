@@ -5,11 +5,16 @@ static class WriterEntry
 {
     public const string Command = "durability-writer";
 
+    /// <summary>The writer that wins a battle and waits on its end panel to be killed.</summary>
+    public const string RewardCommand = "durability-reward-writer";
+
     static int Main(string[] args)
     {
         if (args is [Command, var folder])
             return Durability.Write(folder);
-        Console.Error.WriteLine($"usage: Frontline.TestSupport {Command} DIR (started by the durability check)");
+        if (args is [RewardCommand, var panelFolder])
+            return RewardDurability.Write(panelFolder);
+        Console.Error.WriteLine($"usage: Frontline.TestSupport {Command}|{RewardCommand} DIR (started by the durability checks)");
         return 2;
     }
 }
