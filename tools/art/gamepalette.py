@@ -6,7 +6,7 @@ from . import ROOT
 from .output import write, write_between
 from .palette import ENTRIES
 
-CODE = os.path.join(ROOT, "src", "game", "Content", "Palette.cs")
+CODE = os.path.join(ROOT, "src", "game", "Ui", "Palette.cs")
 DOCS = os.path.join(ROOT, "docs", "art", "README.md")
 TABLE_START = "<!-- colour table: written by tools/art/build.py palette from assets/palette.json -->"
 TABLE_END = "<!-- end of colour table -->"
