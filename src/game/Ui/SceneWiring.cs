@@ -11,8 +11,13 @@ namespace Frontline;
 public static class SceneWiring
 {
     /// <summary>The direct child of <paramref name="parent"/> named <paramref name="name"/>.</summary>
-    public static SceneObject Child(SceneObject parent, string name) =>
-        parent.FindChild(name) ?? throw new InvalidOperationException($"scene wiring: {PathOf(parent)} has no child \"{name}\"");
+    public static SceneObject Child(SceneObject parent, string name)
+    {
+        // The one lookup by name the game makes; everything else goes through here.
+#pragma warning disable RS0030
+        return parent.FindChild(name) ?? throw new InvalidOperationException($"scene wiring: {PathOf(parent)} has no child \"{name}\"");
+#pragma warning restore RS0030
+    }
 
     /// <summary>The component of kind <typeparamref name="T"/> on the direct child named <paramref name="name"/>.</summary>
     public static T Child<T>(SceneObject parent, string name) where T : Component

@@ -15,7 +15,10 @@ public readonly record struct HurtBox(float CentreX, float Bottom, float Height)
         // Negative when the figure faces right, which mirrors the offset.
         float sx = t.LocalScale.X;
         var at = t.Position;
+        // The one place the bots read the kind's box.
+#pragma warning disable RS0030
         return new HurtBox(at.X + k.HitX * sx, at.Y, k.HitH * Math.Abs(sx));
+#pragma warning restore RS0030
     }
 
     /// <summary>Halfway up the box, straight above the feet: where the simpler bots aim.</summary>
