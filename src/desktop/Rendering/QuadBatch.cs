@@ -152,6 +152,19 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertexCount += 4;
     }
 
+    /// <summary>
+    /// Settles the pass's clear as a quad a-b-c-d would, drawn first (skipped when it is opaque and
+    /// covers the viewport), for a picture drawn in parts that together with later opaque ones cover it.
+    /// </summary>
+    public void CoverWith(NVector2 a, NVector2 b, NVector2 c, NVector2 d, bool opaque)
+    {
+        if (!_clearPending)
+            return;
+        _clearPending = false;
+        ClearSkipped = opaque && Covers(a, b, c, d);
+        _clearOwed = !ClearSkipped;
+    }
+
     /// <summary>A triangle fan: the first point is the centre, the rest its rim in order.</summary>
     public void Fan(Texture2D texture, ReadOnlySpan<NVector2> points, ReadOnlySpan<NVector2> uvs, Color color)
     {

@@ -258,19 +258,87 @@ public sealed class SceneRenderer : IDisposable
         var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
         var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
         LastWorldItems = queue.Count;
-        foreach (ref readonly var item in queue.Items)
+        var items = queue.Items;
+        int occluder = Occluder(items, worldToScreen, out var hole);
+        for (int i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             if (item.Kind == RenderKind.Sprite && item.Sprite is { } sprite)
             {
                 if (item.Color.A <= 0 || Atlas.Get(sprite) is not { } region)
                     continue;
-                Picture(region, item.Matrix * worldToScreen, TextRenderer.Premultiplied(item.Color));
+                var place = item.Matrix * worldToScreen;
+                var color = TextRenderer.Premultiplied(item.Color);
+                if (i < occluder && region.Shape is { Opaque: true } && color.A == 255 && place.M12 == 0 && place.M21 == 0)
+                    PictureAround(region, place, color, hole);
+                else
+                    Picture(region, place, color);
             }
             else if (item.Kind == RenderKind.Text && item.Text is { } text)
             {
                 DrawWorldText(text, item.Matrix * worldToScreen, item.Color, fit.Scale);
             }
         }
+    }
+
+    /// <summary>
+    /// The world item whose picture, not wholly opaque itself, has the largest opaque core on screen
+    /// (the menu's board), placed without rotation or skew, and that core in viewport pixels; -1 when
+    /// there is none. An opaque picture drawn before it need not fill what the core will cover.
+    /// </summary>
+    static int Occluder(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, out (float X0, float Y0, float X1, float Y1) hole)
+    {
+        int found = -1;
+        float best = 0;
+        hole = default;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            // A wholly opaque picture is what gets drawn round a hole, not one that makes it.
+            if (item.Kind != RenderKind.Sprite || item.Color.A < 1
+                || item.Sprite?.HostData is not AtlasRegion { Shape: { Opaque: false, OpaqueCore: { } core } })
+                continue;
+            var m = item.Matrix * worldToScreen;
+            if (m.M12 != 0 || m.M21 != 0)
+                continue;
+            // The core is in picture fractions, y down; the item's unit square is y up.
+            var a = NVector2.Transform(new NVector2(core.X0, 1 - core.Y1), m);
+            var b = NVector2.Transform(new NVector2(core.X1, 1 - core.Y0), m);
+            float area = MathF.Abs((b.X - a.X) * (b.Y - a.Y));
+            if (area > best)
+            {
+                best = area;
+                found = i;
+                hole = (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>An opaque, axis-aligned picture drawn round <paramref name="hole"/> (viewport pixels), which something opaque drawn later covers.</summary>
+    void PictureAround(AtlasRegion region, in NMatrix place, XColor color, (float X0, float Y0, float X1, float Y1) hole)
+    {
+        // The hole in the picture's unit square (y up): place maps (u, v) to (u M11 + M31, v M22 + M32).
+        float ua = (hole.X0 - place.M31) / place.M11, ub = (hole.X1 - place.M31) / place.M11;
+        float va = (hole.Y0 - place.M32) / place.M22, vb = (hole.Y1 - place.M32) / place.M22;
+        float u0 = Math.Clamp(MathF.Min(ua, ub), 0, 1), u1 = Math.Clamp(MathF.Max(ua, ub), 0, 1);
+        float v0 = Math.Clamp(MathF.Min(va, vb), 0, 1), v1 = Math.Clamp(MathF.Max(va, vb), 0, 1);
+        if (u1 <= u0 || v1 <= v0)
+        {
+            Picture(region, place, color);
+            return;
+        }
+        // The whole picture settles the frame's clear, as drawing it whole would.
+        _batch.CoverWith(NVector2.Transform(new NVector2(0, 1), place), NVector2.Transform(new NVector2(1, 1), place),
+            NVector2.Transform(new NVector2(1, 0), place), NVector2.Transform(new NVector2(0, 0), place), opaque: true);
+        if (v0 > 0)
+            Part(region, place, 0, 0, 1, v0, color, opaque: true);
+        if (v1 < 1)
+            Part(region, place, 0, v1, 1, 1, color, opaque: true);
+        if (u0 > 0)
+            Part(region, place, 0, v0, u0, v1, color, opaque: true);
+        if (u1 < 1)
+            Part(region, place, u1, v0, 1, v1, color, opaque: true);
     }
 
     void DrawWorldText(WorldText text, NMatrix textToScreen, PColor color, float referenceToScreen)
