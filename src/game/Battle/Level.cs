@@ -14,27 +14,32 @@ namespace Frontline;
 /// <param name="BossSpawn">The spawn (counted from 1) that brings the boss instead, or 0 for none.</param>
 /// <param name="EnemyLevelMin">The soldier's level, held to this band, is the enemies' level.</param>
 /// <param name="EnemyLevelMax">Upper end of the band.</param>
-/// <param name="Pace">Factor on every enemy's chase force (1: the kinds' own pace).</param>
+/// <param name="BodyMass">Factor on every enemy's body mass (1: the kinds' own): a heavier body comes on
+/// slower under the same chase force, and a blow throws it back less far.</param>
 /// <param name="SingleShotMass">Mass of the gun's single-shot bullet, or 0 for the template's.</param>
 public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, int BossSpawn, int EnemyLevelMin, int EnemyLevelMax,
-    float Pace = 1f, float SingleShotMass = 0f)
+    float BodyMass = 1f, float SingleShotMass = 0f)
 {
     /// <summary>
-    /// The first level is fought at close quarters: its enemies come on at under a third of their
-    /// kinds' pace and the single shot, heavier, carries 5 units instead of 12.5 (the double shot
-    /// keeps its own bullet). Enemies one shot kills, coming from the edges, would otherwise fall
-    /// about as fast as the gun reloads, and the battle would be over in half a minute.
+    /// The first level is fought at close quarters: its enemies are heavier, so they come on at a bit
+    /// over half their kinds' pace, and the single shot, heavier, carries 2.5 units instead of 12.5
+    /// (the double shot keeps its own bullet). Enemies one shot kills, coming from the edges, would
+    /// otherwise fall about as fast as the gun reloads, and the battle would be over in half a minute;
+    /// so a new player's first battle lasts a minute or two, and now and then he loses it.
     /// </summary>
-    const float FirstPace = 0.3f;
-    const float FirstShotMass = 3f;
+    const float FirstBodyMass = 1 / 0.6f;
+    const float FirstShotMass = 6f;
 
+    // The later levels' enemies are a little heavier than their kinds, so that a soldier at the low
+    // end of a level's recommended range wins more often than not while one ten levels short of it
+    // rarely does (the balance table of tools/balance).
     static readonly Level[] All =
     {
-        //   level kills kinds  boss  enemy level
-        new(0,  50,  0, 2,  0,   int.MinValue, 10, FirstPace, FirstShotMass),
-        new(1,  100, 0, 4,  50,  10, 20),
-        new(2,  150, 3, 5,  0,   20, 30),
-        new(3,  200, 4, 6,  200, 30, int.MaxValue),
+        //   level kills kinds  boss  enemy level       body mass
+        new(0,  50,  0, 2,  0,   int.MinValue, 10, FirstBodyMass, FirstShotMass),
+        new(1,  100, 0, 4,  50,  10, 20, 1.25f),
+        new(2,  150, 3, 5,  0,   20, 30, 1.4f),
+        new(3,  200, 4, 6,  200, 30, int.MaxValue, 1.7f),
     };
 
     /// <summary>Fixed steps the fire button waits between two shots (none with "快速装弹"), and the big skill; the same on every level.</summary>

@@ -130,7 +130,7 @@ public partial class Enemy
             enemyAct(11);
     }
 
-    void push(float force) => rigid_body.AddForce(force * (Level.Of(Main.game_gk_index)?.Pace ?? 1f) * Heading.Direction(sp_angle));
+    void push(float force) => rigid_body.AddForce(force * Heading.Direction(sp_angle));
 
     /// <summary>The end of a dying enemy: its effect, the kill, the experience, the sound, and away.</summary>
     void dealDead()

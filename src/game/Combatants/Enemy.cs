@@ -133,9 +133,13 @@ public partial class Enemy : Component, IReusableComponent
         atk_delay = 0.5f;
         enemyAct(10);
 
-        // Outside the level select the template's own level stands.
+        // Outside the level select the template's own level and body stand.
         if (Level.Of(Main.game_gk_index) is { } level)
+        {
             enemy_level = Math.Clamp(Main.role_level, level.EnemyLevelMin, level.EnemyLevelMax);
+            if (Kind.Of(enemy_index) is { Mass: > 0 } kind)
+                rigid_body.Mass = kind.Mass * level.BodyMass;
+        }
         enemy_hp = enemy_max_hp = Kind.HitPoints(enemy_level, is_boss);
         enemy_atk = Kind.Attack(enemy_level, is_boss);
         counter_bullet = 0;

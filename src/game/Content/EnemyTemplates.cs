@@ -65,7 +65,7 @@ public static class EnemyTemplates
 
         var atk = Build.Obj("atk_wide", root);
         if (k.HasBand)
-            Build.Box(atk, 2 * k.AttackRange * world, Kind.BandHeight * world, 0, k.ShotHeight * world, Layers.EnemySensor);
+            Build.Box(atk, 2 * k.AttackRange * world, k.BandH * world, 0, k.ShotHeight * world, Layers.EnemySensor);
         else
             Build.Circle(atk, k.AttackRange * world, 0, BodyCentre * world, Layers.EnemySensor);
         atk.AddComponent<EnemyAtkWide>().sp_enemy = root;
@@ -98,15 +98,17 @@ public static class EnemyTemplates
         return root;
     }
 
-    // Projectiles: light and nearly drag-free, so a force of 500 sends a bullet off at 10 units/s and
-    // it crosses about five units in its half second. Grenades carry more drag and roll to a stop
-    // about where the thrower's target stands (some 3 units for 400, 4.5 for 600); the same drag keeps
-    // the homing shell (steady force 5) at about 3.3 units/s, slower than the soldier can run.
+    // Projectiles. A bullet is nearly drag-free and heavy enough that a force of 500 sends it off at
+    // 4 units/s: it crosses 2 units in its half second, from half a unit ahead of the shooter, so it
+    // just reaches the end of the riflemen's band (2.5), and a soldier who sees it coming can step out
+    // of its row. Grenades carry more drag and roll to a stop about where the thrower's target stands
+    // (some 3 units for 400, 4.5 for 600); the same drag keeps the homing shell (steady force 5) at
+    // about 3.3 units/s, slower than the soldier can run.
 
     static SceneObject BuildBullet()
     {
         var root = Build.Obj("bullet_e0");
-        Build.Body(root, 1f, 0.2f);
+        Build.Body(root, 2.5f, 0.2f);
         Build.Sprite(root, "sp_bullet", "fx/bullet_e", 0.46f, 0.21f);
         Build.Box(root, 0.46f, 0.26f, 0, 0, Layers.EnemyShot);
         root.AddComponent<BulletEnemy>();

@@ -33,6 +33,13 @@ public static class ProjectileTemplates
     /// <summary>Blast radius before the spawner's 1 or 1.5 scaling: the fireball of the explosion art.</summary>
     public const float BlastRadius = 1.1f;
 
+    /// <summary>
+    /// The enemies' grenades hurt within a smaller circle than their fireball (1.2 for the heavy
+    /// grenade's scale of 1.5): a soldier grazed by the rim is spared, so a step away from a grenade
+    /// he saw land pays off. The mine's blast keeps the whole fireball.
+    /// </summary>
+    public const float EnemyBlastRadius = 0.8f;
+
     /// <summary>One of the soldier's shots: its template, body mass, picture size, and the circle it hits with, or 0 for a box the picture's size.</summary>
     sealed record Shot(string Path, float Mass, string Picture, float Width, float Height, float Radius = 0);
 
@@ -75,7 +82,7 @@ public static class ProjectileTemplates
     {
         // No body of its own: the blast stands still, and the hurt boxes it meets ride on dynamic bodies.
         var root = Build.Obj(name);
-        Build.Circle(root, BlastRadius, 0, 0, Layers.Explosion);
+        Build.Circle(root, name == "efx_bmob" ? EnemyBlastRadius : BlastRadius, 0, 0, Layers.Explosion);
         var bomb = root.AddComponent<Bomb>();
         bomb.sp_efx = Build.Figure(root, "explosion", 1f, "sp_efx");
         return root;

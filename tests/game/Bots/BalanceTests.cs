@@ -10,7 +10,7 @@ namespace Frontline.Tests.Bots;
 public class BalanceTests
 {
     [Fact]
-    public void A_fair_new_player_wins_most_first_battles_on_a_fresh_profile()
+    public void A_new_player_wins_most_first_battles_on_a_fresh_profile()
     {
         var fresh = Harness.Cases.Single(c => c.Name == "L0 fresh");
         var runs = Enumerable.Range(1, 10).Select(seed => Harness.Play(fresh, seed)).ToList();

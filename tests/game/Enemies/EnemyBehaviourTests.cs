@@ -24,6 +24,42 @@ public class EnemyBehaviourTests
     static float OneStepSpeed(RigidBody body, float force) =>
         force / body.Mass * Clock.FixedStep * (1 - body.LinearDrag * Clock.FixedStep);
 
+    public static TheoryData<int, int> KindsByLevel()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 0; Level.Of(level) is { } row; level++)
+        {
+            for (int kind = row.KindMin; kind <= row.KindMax; kind++)
+                data.Add(level, kind);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsByLevel))]
+    public void No_enemy_outruns_the_soldier_on_any_level(int level, int kind)
+    {
+        // The soldier walks 4 units a second: he can always get away, the heavy grenadier included.
+        var rig = EnemyRig.Start(level: level, roleLevel: 10 * level);
+        rig.Game.sp_role.GetComponent<MapBounds>()!.Enabled = false;
+        rig.RolePos = new Vector3(30, 0, -1);
+        var enemy = rig.Spawn(kind, new Vector3(-8, 0, -1), deaf: true);
+        rig.Step();
+        enemy.in_watch_wide = true;
+        rig.Step(150);
+        float pace = 0;
+        for (int i = 0; i < 25; i++)
+        {
+            rig.Step();
+            pace += enemy.rigid_body.Velocity.Length() / 25;
+        }
+
+        Assert.True(enemy.rigid_body.Velocity.X > 0);
+        // The pace grows with the force drawn: the fastest of the kind draws its upper bound.
+        float fastest = pace * Kind.Of(kind)!.ForceMax / enemy.MoveSpeed;
+        Assert.InRange(fastest, 0.1f, 3.5f);
+    }
+
     [Theory]
     [InlineData(0, 5f, 0f)]
     [InlineData(0, -5f, 0f)]

@@ -69,7 +69,8 @@ public class EnemySensorTests
     [InlineData(6)]
     public void Each_shooting_kind_comes_on_from_across_the_map_stops_within_its_band_and_shoots(int kind)
     {
-        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        int level = Enumerable.Range(0, 4).Last(l => Level.Of(l) is { } row && kind >= row.KindMin && kind <= row.KindMax);
+        var rig = EnemyRig.Start(level: level, roleLevel: 10 * level);
         rig.RolePos = RoleAt;
         // Coming on a little below the soldier's row, it is in its band once near enough sideways.
         var enemy = rig.Spawn(kind, new Vector3(8.5f, RoleAt.Y - 0.3f, -1));
@@ -99,7 +100,9 @@ public class EnemySensorTests
     [InlineData(6, 6f, 1.5f)]
     public void A_shooter_off_the_soldiers_row_comes_to_his_height_before_its_first_shot(int kind, float dx, float dy)
     {
-        var rig = EnemyRig.Start(level: 1, roleLevel: 10);
+        // On the first level that sends the kind, whose bodies it has.
+        int level = Enumerable.Range(0, 4).First(l => Level.Of(l) is { } row && kind >= row.KindMin && kind <= row.KindMax);
+        var rig = EnemyRig.Start(level: level, roleLevel: 10 * level);
         rig.RolePos = RoleAt;
         // Within its band sideways but well off the soldier's row: a shot from here would pass him by.
         var enemy = rig.Spawn(kind, RoleAt + new Vector3(dx, dy, 0));
@@ -112,8 +115,9 @@ public class EnemySensorTests
         }
 
         Assert.NotNull(first);
+        // Within its band's height of him: a unit and more for the heavy grenadier's blast, a row for the others.
         float gap = enemy.Transform.Position.Y - RoleAt.Y;
-        Assert.True(Math.Abs(gap) < 0.7f, $"fired from {gap:0.00} off the soldier's height");
+        Assert.True(Math.Abs(gap) < Kind.Of(kind)!.BandH / 2 + 0.55f, $"fired from {gap:0.00} off the soldier's height");
         if (first.bullet_index == 0)
         {
             // A bullet leaves in a row that crosses the soldier's hurt box (his feet to one unit up).

@@ -208,7 +208,7 @@ public class EnemyShotTests
     [InlineData(true)]
     public void A_bullet_strikes_the_soldier_once_and_vanishes_even_when_the_hit_is_shrugged_off(bool shielded)
     {
-        var (rig, enemy) = Shooter(2, roleAt: EnemyAt + new Vector3(-3, 0, 0));
+        var (rig, enemy) = Shooter(2, roleAt: EnemyAt + new Vector3(-2, 0, 0));
         rig.Game.role_wudi_state = shielded;
         int hp = Main.role_hp;
         enemy.atk_delay = 0;

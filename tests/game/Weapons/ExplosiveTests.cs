@@ -59,7 +59,8 @@ public class ExplosiveTests
     [Fact]
     public void A_mine_blast_knocks_enemies_away_from_the_soldier_not_from_the_blast()
     {
-        var rig = WeaponRig.Start();
+        // Past the first level, whose heavier enemies a blast moves less.
+        var rig = WeaponRig.Start(level: 1);
         var p = rig.RolePos;
         // Both stand to the soldier's right; the blast is further right than either.
         var enemy = rig.Spawn(new Vector3(p.X + 2, p.Y, -1));

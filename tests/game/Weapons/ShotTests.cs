@@ -56,7 +56,8 @@ public class ShotTests
     [InlineData(90f, -1)]
     public void A_hit_pushes_the_enemy_away_from_the_soldier(float heading, int side)
     {
-        var rig = WeaponRig.Start();
+        // Past the first level, whose heavier enemies a blow moves less.
+        var rig = WeaponRig.Start(level: 1);
         var p = rig.RolePos;
         var enemy = rig.Spawn(new Vector3(p.X + 3 * side, p.Y, -1));
         float x0 = enemy.Transform.Position.X;
@@ -132,7 +133,7 @@ public class ShotTests
         var p = rig.RolePos;
         rig.Spawn(new Vector3(p.X + 2, p.Y, -1));
         var shot = Fire(rig, 0, -90);
-        rig.StepUntil(() => shot.Object.IsRemoved, 10);
+        rig.StepUntil(() => shot.Object.IsRemoved, 30);
 
         // Removed in the step of the hit, the shot still holds its last place.
         var efx = Assert.Single(rig.Direct<Efx>(), e => e.Object.Name == "hit_efx");

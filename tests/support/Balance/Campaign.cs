@@ -168,6 +168,15 @@ public static class Campaign
         var bot = new PlayerBot(engine.Runtime, botSeed);
         var outcome = Harness.Fight(engine, game, bot, standStill: false, $"level {level} bot seed {botSeed}");
         bot.LetGo();
+        if (!outcome.Ended)
+        {
+            // A battle nobody can finish: the player gives up through the pause overlay.
+            Console.Error.WriteLine($"level {level} at role level {Main.role_level}, bot seed {botSeed}: still going after {Harness.TimeLimit:0} s, left");
+            engine.Tap(Key.Escape);
+            Press(engine, "btn_leave");
+            Press(engine, "btn_leave_yes");
+            return (false, outcome.Seconds);
+        }
         engine.Step(ReadFrames);
         // The return button loads the menu at the end of its frame; its start comes with the next step.
         Press(engine, "btn_main");

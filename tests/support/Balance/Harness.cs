@@ -12,7 +12,7 @@ public sealed record Case(string Name, int Level, int RoleLevel, bool StandStill
 }
 
 /// <summary>How one battle ended.</summary>
-public readonly record struct Outcome(bool Won, float Seconds, int Kills, int HpLeft, int MaxHp);
+public readonly record struct Outcome(bool Won, float Seconds, int Kills, int HpLeft, int MaxHp, bool Ended = true);
 
 /// <summary>Plays whole battles headless with the player bot and sums them up.</summary>
 public static class Harness
@@ -119,20 +119,22 @@ public static class Harness
             if (++frames > FrameLimit)
                 throw new InvalidOperationException($"{what}: the battle stopped at {game.game_use_time:0.0} s (time scale {Clock.TimeScale})");
         }
-        return new Outcome(game.ui_end_win.ActiveSelf, game.game_use_time, game.game_kill_num, Main.role_hp, Main.role_max_hp);
+        return new Outcome(game.ui_end_win.ActiveSelf, game.game_use_time, game.game_kill_num, Main.role_hp, Main.role_max_hp,
+            game.ui_end_win.ActiveSelf || game.ui_end_lose.ActiveSelf);
     }
 
     /// <summary>A row of the table from a case's outcomes.</summary>
     public static string Row(Case c, IReadOnlyList<Outcome> runs)
     {
         double win = runs.Count(r => r.Won) * 100.0 / runs.Count;
+        double paced = runs.Count(r => r.Won && r.Seconds is >= 60 and <= 240) * 100.0 / runs.Count;
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {c.Name,-9} | {c.Level} | {c.RoleLevel,2} | {SkillsOf(c.RoleLevel),-29} | {runs.Count,5} | {win,5:0}% | {Median(runs.Select(r => r.Seconds)),6:0} | {Median(runs.Select(r => (float)r.Kills)),5:0} | {Median(runs.Select(r => (float)r.HpLeft)),6:0} / {runs[0].MaxHp,-4} |");
+            $"| {c.Name,-9} | {c.Level} | {c.RoleLevel,2} | {SkillsOf(c.RoleLevel),-29} | {runs.Count,5} | {win,5:0}% | {paced,5:0}% | {Median(runs.Select(r => r.Seconds)),6:0} | {Median(runs.Select(r => (float)r.Kills)),5:0} | {Median(runs.Select(r => (float)r.HpLeft)),6:0} / {runs[0].MaxHp,-4} |");
     }
 
     public const string Header =
-        "| case      | level | role level | skills                        | seeds | win    | median s | median kills | median hp left |\n" +
-        "|---|---|---|---|---|---|---|---|---|";
+        "| case      | level | role level | skills                        | seeds | win    | won in 1–4 min | median s | median kills | median hp left |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|";
 
     static float Median(IEnumerable<float> values)
     {

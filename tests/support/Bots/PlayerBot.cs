@@ -30,8 +30,8 @@ public sealed class PlayerBot
     /// <summary>The horizontal gap kept to an enemy that fights hand to hand.</summary>
     const float MeleeGap = 3f;
 
-    /// <summary>Closer than this the bot fires at the nearest enemy whatever its row.</summary>
-    const float CloseShot = 1.5f;
+    /// <summary>Steps a way round a mine is kept once chosen: about a third of a second.</summary>
+    const int DetourSteps = 16;
 
     /// <summary>How close enemies must be for the knife ring to be worth it.</summary>
     const float RingReach = 4f;
@@ -79,8 +79,12 @@ public sealed class PlayerBot
     float _aimAt;
 
     // A step out of a bullet's row: when it starts, which way and for how long.
-    int _dodgeIn = -1, _dodgeFor;
-    float _dodgeWay;
+    int _dodgeIn = -1, _dodgeFor, _dodgeSteps;
+    Vector2 _dodgeWay;
+
+    // The way round a mine, kept for a few steps.
+    int _detourFor;
+    Vector2 _detourWay;
 
     // Steps away from a mine that stands where a turn would go.
     int _asideFor;
@@ -125,7 +129,7 @@ public sealed class PlayerBot
         var nearest = Nearest(p);
         if (_fireIn < 0 && _sinceTap >= TapSteps && nearest is not null && GunReadyBy(game, Reaction))
         {
-            var aimed = Aimed(p, nearest);
+            var aimed = Aimed(p);
             if (aimed is not null)
             {
                 _fireIn = Reaction + _random.Next(-ReactionJitter, ReactionJitter + 1);
@@ -213,17 +217,6 @@ public sealed class PlayerBot
             else if (Math.Abs(dx) > _reach)
                 move.X = dx >= 0 ? -1 : 1;
         }
-        // A grenade that lands beside the soldier: a step back from it.
-        foreach (var shell in _shells)
-        {
-            float blast = shell.bullet_index == 2 ? 1.65f : 1.1f;
-            var away = p - Pos(shell.Object);
-            if (away.Length() < blast + 0.3f)
-            {
-                move = away.Length() < 1e-3f ? Vector2.UnitX : Vector2.Normalize(away);
-                _holdRow = false;
-            }
-        }
         // Off a blinking mine, straight away from it.
         foreach (var mine in _mines)
         {
@@ -243,65 +236,103 @@ public sealed class PlayerBot
     }
 
     /// <summary>
-    /// A bullet seen coming along the soldier's row: a reaction later he steps up or down out of it,
-    /// whichever takes him further from its line, for a quarter second.
+    /// A shot seen coming: a bullet along the soldier's row, or a grenade that will come to rest near
+    /// him (where its drag stops it). A reaction later he steps out of its way for a moment: up or
+    /// down out of a bullet's row, away from where a grenade will burst.
     /// </summary>
     void Dodge(Vector2 p, ref Vector2 want)
     {
-        // Shots are pooled, so one is new when it was not on the field the step before.
+        // Shots are pooled, so one is new when it was not on the field the step before; one whose
+        // push has not moved it yet is looked at again.
         _shotsNow.Clear();
-        foreach (var shot in _shots)
+        foreach (var shot in _shots.Concat(_shells))
         {
+            var body = shot.Object.GetComponent<RigidBody>();
+            var v = body?.Velocity ?? Vector2.Zero;
+            if (v.LengthSquared() < 1e-4f)
+                continue;
             _shotsNow.Add(shot);
             if (_seenShots.Contains(shot) || _dodgeIn >= 0 || _dodgeFor > 0)
                 continue;
             var b = Pos(shot.Object);
-            float vx = shot.Object.GetComponent<RigidBody>()?.Velocity.X ?? 0;
-            bool coming = vx > 0 ? b.X < p.X : b.X > p.X;
-            // The soldier's hurt box is a unit tall above his feet.
-            if (coming && b.Y > p.Y - 0.2f && b.Y < p.Y + 1.2f)
+            if (shot.bullet_index == 0)
             {
-                _dodgeIn = Reaction + _random.Next(-ReactionJitter, ReactionJitter + 1);
-                _dodgeWay = b.Y > p.Y + 0.5f ? -1 : 1;
+                bool coming = v.X > 0 ? b.X < p.X : b.X > p.X;
+                // The soldier's hurt box is a unit tall above his feet.
+                if (coming && b.Y > p.Y - 0.2f && b.Y < p.Y + 1.2f)
+                    Plan(new Vector2(0, b.Y > p.Y + 0.5f ? -1 : 1), 12);
+            }
+            else
+            {
+                var rest = b + v / Math.Max(body!.LinearDrag, 0.1f);
+                float blast = shot.bullet_index == 2 ? 1.65f : 1.1f;
+                var away = p - rest;
+                if (away.Length() < blast + 0.6f)
+                    Plan(away.Length() < 1e-3f ? new Vector2(v.X > 0 ? 1 : -1, 0) : Vector2.Normalize(away), 20);
             }
         }
         _seenShots.Clear();
         _seenShots.UnionWith(_shotsNow);
         if (_dodgeIn == 0)
-            _dodgeFor = 12;
+            _dodgeFor = _dodgeSteps;
         if (_dodgeIn >= 0)
             _dodgeIn--;
         if (_dodgeFor > 0)
         {
             _dodgeFor--;
-            want.Y = _dodgeWay;
+            want = Keys(_dodgeWay);
         }
+    }
+
+    void Plan(Vector2 way, int steps)
+    {
+        _dodgeIn = Reaction + _random.Next(-ReactionJitter, ReactionJitter + 1);
+        _dodgeWay = way;
+        _dodgeSteps = steps;
     }
 
     /// <summary>The key directions of a wanted move (each axis -1, 0 or 1).</summary>
     static Vector2 Keys(Vector2 move) =>
         new(move.X > 0.2f ? 1 : move.X < -0.2f ? -1 : 0, move.Y > 0.2f ? 1 : move.Y < -0.2f ? -1 : 0);
 
-    /// <summary>The wanted way if it stays clear of the quiet mines, else the nearest way round, else standing.</summary>
+    /// <summary>
+    /// The wanted way if it stays clear of the quiet mines; else the clear way nearest to it (leaning
+    /// toward the target's side), kept for a moment so that the soldier walks round the mine instead
+    /// of turning back and forth in front of it; else standing.
+    /// </summary>
     Vector2 AroundMines(Vector2 p, Vector2 want)
     {
         if (want == Vector2.Zero || Clear(p, want))
+        {
+            _detourFor = 0;
             return want;
+        }
+        if (_detourFor > 0 && Clear(p, _detourWay))
+        {
+            _detourFor--;
+            return _detourWay;
+        }
         var best = Vector2.Zero;
         float bestScore = float.MinValue;
         var dir = Vector2.Normalize(want);
+        float side = _target is null ? 0 : Math.Sign(Pos(_target.Object).X - p.X);
         foreach (var way in Ways)
         {
             if (!Clear(p, way))
                 continue;
-            float score = Vector2.Dot(Vector2.Normalize(way), dir);
+            var w = Vector2.Normalize(way);
+            float score = Vector2.Dot(w, dir) + 0.05f * w.X * side;
             if (score > bestScore)
             {
                 bestScore = score;
                 best = way;
             }
         }
-        return bestScore > -0.1f ? best : Vector2.Zero;
+        if (bestScore <= -0.1f)
+            return Vector2.Zero;
+        _detourWay = best;
+        _detourFor = DetourSteps;
+        return best;
     }
 
     /// <summary>A step back from the mine in the way of a turn, or up or down, so that the next turn is clear.</summary>
@@ -337,8 +368,8 @@ public sealed class PlayerBot
         return true;
     }
 
-    /// <summary>The enemy a press of fire now is meant for: the one lined up, else any in the gun's row within its reach, else one at arm's length.</summary>
-    Enemy? Aimed(Vector2 p, Enemy nearest)
+    /// <summary>The enemy a press of fire now is meant for: the one lined up, else any in the gun's row within its reach.</summary>
+    Enemy? Aimed(Vector2 p)
     {
         if (InRow(p, _target) && InReach(p, _target!))
             return _target;
@@ -348,7 +379,7 @@ public sealed class PlayerBot
             if (InRow(p, e) && InReach(p, e) && (best is null || Distance(p, e) < Distance(p, best)))
                 best = e;
         }
-        return best ?? (Distance(p, nearest) < CloseShot ? nearest : null);
+        return best;
     }
 
     bool InReach(Vector2 p, Enemy e) => Math.Abs(Pos(e.Object).X - p.X) < _reach + 0.5f;
