@@ -70,7 +70,7 @@ public static class StartScene
         return button;
     }
 
-    static ConsentPanel BuildConsent(SceneObject canvas, out UiButton accept, out UiButton refuse)
+    static Add.Logo BuildConsent(SceneObject canvas, out UiButton accept, out UiButton refuse)
     {
         var layer = Build.Layer("ui_logo", canvas);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
@@ -87,7 +87,7 @@ public static class StartScene
         var modal = layer.AddComponent<UiPanel>();
         // The first arrow picks one of the two answers, the one its way, not the language button above them.
         modal.FirstPicks = [refuse, accept];
-        var consent = layer.AddComponent<ConsentPanel>();
+        var consent = layer.AddComponent<Add.Logo>();
         consent.ui_refuse = Question.Create("ui_refuse", layer, Build.T(RefuseQuestion), Build.T("consent.refuse_yes"), () => consent.btnPress(0),
             Build.T("consent.refuse_no"), consent.btnRefuseBack, enterSaysYes: false);
         // Hidden until the controller's start decides: a returning player never sees it flash up.

@@ -14,7 +14,7 @@ public class Logo : Component
     public SceneObject btn_menu = null!;
 
     /// <summary>The consent panel.</summary>
-    public ConsentPanel ui_logo = null!;
+    public Add.Logo ui_logo = null!;
 
     /// <summary>The question before quitting.</summary>
     public SceneObject ui_quit = null!;
@@ -35,7 +35,7 @@ public class Logo : Component
             ui_logo.Object.Show();
             return;
         }
-        ConsentPanel.InitHostKit();
+        Add.Logo.InitHostKit();
     }
 
     /// <summary>

@@ -229,7 +229,7 @@ public sealed class StartUpTests : IDisposable
     public void Other_answers_do_nothing(int index)
     {
         var (f, host) = Launch();
-        var panel = f.Runtime.FindObject("ui_logo")!.GetComponent<ConsentPanel>()!;
+        var panel = f.Runtime.FindObject("ui_logo")!.GetComponent<Add.Logo>()!;
 
         panel.btnPress(index);
         f.Step();

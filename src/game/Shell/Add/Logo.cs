@@ -1,13 +1,13 @@
 using Frontline.Platform;
 
-namespace Frontline;
+namespace Frontline.Add;
 
 /// <summary>
-/// The consent panel of the start-up scene. Accepting stores the answer at once, closes the panel
+/// The consent panel of the start-up scene (<c>ui_logo</c> of the start-up <see cref="Frontline.Logo"/>). Accepting stores the answer at once, closes the panel
 /// and initialises the host's kit; refusing asks once more, since it closes the game, and then
 /// closes it, storing nothing, so the next start-up asks again.
 /// </summary>
-public class ConsentPanel : Component
+public class Logo : Component
 {
     /// <summary>The question after 拒绝: its yes answer is <see cref="btnPress"/> with 0.</summary>
     public SceneObject ui_refuse = null!;
