@@ -80,6 +80,8 @@ public sealed class CommandLineTests
         { ["--ads"], "--ads needs a value (MODE)" },
         { ["--ads", "sometimes"], "--ads takes simulated, instant or off, not 'sometimes'" },
         { ["--windowed", "--fullscreen"], "--windowed and --fullscreen exclude each other" },
+        { ["--fullscreen=1"], "'1'" },
+        { ["--no-dialogs=maybe"], "'maybe'" },
         { ["--level"], "--level needs a value (N)" },
         { ["--level", "99", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '99'" },
         { ["--level", "-1", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '-1'" },
