@@ -41,7 +41,7 @@ public sealed class SetLayer : Component
     public SceneObject page_main = null!, page_controls = null!, page_leave = null!;
     public UiButton btn_resume = null!, btn_controls_back = null!, btn_leave_no = null!, btn_controls = null!;
     public UiButton btn_fullscreen = null!;
-    public UiButton btn_leave = null!, btn_title = null!, btn_quit = null!;
+    public UiButton btn_leave = null!, btn_title = null!, btn_exit = null!;
     public UiText txt_title = null!, txt_resume = null!;
     public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
     public UiText txt_vsync = null!, txt_frame_cap = null!;
@@ -63,10 +63,10 @@ public sealed class SetLayer : Component
         txt_resume.Text = battle ? "继续游戏" : "返回";
         btn_leave.Object.SetActive(battle);
         btn_title.Object.SetActive(place == SettingsPlace.Menu);
-        btn_quit.Object.SetActive(!battle);
+        btn_exit.Object.SetActive(!battle);
         // The bottom row, left to right: the controls page, then the ways out, evenly spaced.
         var row = new List<UiButton> { btn_controls };
-        foreach (var b in new[] { btn_leave, btn_title, btn_quit })
+        foreach (var b in new[] { btn_leave, btn_title, btn_exit })
         {
             if (b.Object.ActiveSelf)
                 row.Add(b);
@@ -186,7 +186,7 @@ public sealed class SetLayer : Component
     }
 
     /// <summary>Closes the game; everything is saved as it goes, the settings on the way out.</summary>
-    public void btnQuit()
+    public void btnExit()
     {
         if (_closed)
             return;

@@ -53,7 +53,7 @@ public static class SetLayerTemplate
         set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", "操作说明", -150, BottomY, 230, 60, set.btnControls);
         set.btn_leave = Build.LabelButton("btn_leave", main, "main/btn_wide", "离开战斗", 150, BottomY, 230, 60, set.btnLeave);
         set.btn_title = Build.LabelButton("btn_title", main, "main/btn_wide", "返回标题", 0, BottomY, 230, 60, set.btnTitle);
-        set.btn_quit = Build.LabelButton("btn_exit", main, "main/btn_wide", "退出游戏", 150, BottomY, 230, 60, set.btnQuit);
+        set.btn_exit = Build.LabelButton("btn_exit", main, "main/btn_wide", "退出游戏", 150, BottomY, 230, 60, set.btnExit);
 
         // The controls: every action with its key cap and its pad button, each pressable to rebind.
         var controls = Build.Layer("page_controls", frame);

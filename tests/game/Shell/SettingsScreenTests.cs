@@ -15,7 +15,7 @@ public sealed class SettingsScreenTests
 
     /// <summary>Which ways out the overlay offers: leaving the battle, to the title, quitting.</summary>
     static (bool Leave, bool Title, bool Quit) Ways(SetLayer set) =>
-        (set.btn_leave.Object.ActiveInHierarchy, set.btn_title.Object.ActiveInHierarchy, set.btn_quit.Object.ActiveInHierarchy);
+        (set.btn_leave.Object.ActiveInHierarchy, set.btn_title.Object.ActiveInHierarchy, set.btn_exit.Object.ActiveInHierarchy);
 
     /// <summary>The menu, on a profile whose last battle left experience to take in.</summary>
     static MenuFixture Menu()
