@@ -307,10 +307,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     bool _vsyncIneffective;
     int _refreshRate = 60;
 
-    /// <summary>Counts the frames of the first second: far more than the display shows means vsync is not working.</summary>
+    /// <summary>
+    /// Counts the frames of each second until vsync is found not to work (far more frames than the
+    /// display shows): a first second slowed by a busy machine or by loading must not settle it.
+    /// </summary>
     void CheckVsync()
     {
-        if (_vsyncIneffective || _vsyncCheckFrames == long.MaxValue)
+        if (_vsyncIneffective)
             return;
         if (_vsyncCheckFrames < 0)
         {
@@ -323,7 +326,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (elapsed < 1)
             return;
         double fps = (_framesDrawn - _vsyncCheckFrames) / elapsed;
-        _vsyncCheckFrames = long.MaxValue;
+        _vsyncCheckStart = _frameClock.Elapsed;
+        _vsyncCheckFrames = _framesDrawn;
         if (fps > _refreshRate * 1.5)
         {
             _vsyncIneffective = true;
