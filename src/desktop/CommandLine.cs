@@ -90,7 +90,7 @@ public static class CommandLine
     [
         new("--lang", "LANG", "language of the texts, zh (Chinese, the default) or en (English); kept as the choice, as the settings' one is",
             Values: ["zh", "en"]),
-        new("--level", "N", "level (0 to 3) of the battle to open with --scene Game", Integer: true, Min: 0, Max: 3, Scene: SceneNames.Game),
+        new("--level", "N", $"level (0 to {Level.Last}) of the battle to open with --scene Game", Integer: true, Min: 0, Max: Level.Last, Scene: SceneNames.Game),
         new("--open", "PANEL", "development, with --scene Game: open a battle panel at the start (win, lose, talk, teach), or death: the soldier falls at once, or last-kill: one kill short of the target",
             Development: true, Values: ["win", "lose", "talk", "teach", "death", "last-kill"], Scene: SceneNames.Game),
     ];
