@@ -156,6 +156,47 @@ public sealed class SettingsAndInputTests
         Assert.Single(reports);
     }
 
+    /// <summary>Pipes are made with mkfifo and devices found under /dev on Linux.</summary>
+    public sealed class LinuxTheoryAttribute : TheoryAttribute
+    {
+        public LinuxTheoryAttribute()
+        {
+            if (!OperatingSystem.IsLinux())
+                Skip = "pipes and /dev/zero are made and found on Linux";
+        }
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo", "a pipe")]
+    [InlineData("zero", "a device")]
+    [InlineData("big", "more than")]
+    public async Task A_settings_file_that_is_a_pipe_a_device_or_too_large_gives_the_defaults_at_once(string kind, string said)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("window.json");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
+                    mk.WaitForExit();
+                break;
+            case "zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            default:
+                using (var f = File.Create(file))
+                    f.SetLength(SafeFile.SmallFileCap + 1);
+                break;
+        }
+        var reports = new List<string>();
+
+        // A read that hangs fails here (TimeoutException) instead of holding the run.
+        var settings = await Task.Run(() => WindowSettings.Load(file, reports.Add)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(WindowSettings.DefaultWidth, settings.Width);
+        Assert.Contains(said, Assert.Single(reports));
+    }
+
     [Fact]
     public void A_settings_save_that_fails_leaves_no_temporary_file()
     {

@@ -295,15 +295,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(Path.Combine("/srv/data", "frontline"), DataFolder.Resolve(null, k => env.GetValueOrDefault(k)));
     }
 
-    [Theory]
+    /// <summary>Windows finds the data folder without HOME.</summary>
+    public sealed class UnixTheoryAttribute : TheoryAttribute
+    {
+        public UnixTheoryAttribute()
+        {
+            if (OperatingSystem.IsWindows())
+                Skip = "Windows keeps the data folder under the application data folder, not HOME";
+        }
+    }
+
+    [UnixTheory]
     [InlineData(null, "", "HOME is not set")]
     [InlineData("relative/home", "", "HOME is 'relative/home', not a full path")]
     [InlineData("/", "/", "HOME is '/', the top of the file system")]
     [InlineData("/", "", "HOME is '/', the top of the file system")]
     public void Without_a_usable_home_the_refusal_says_which_and_names_the_way_out(string? home, string database, string said)
     {
-        if (OperatingSystem.IsWindows())
-            return;
         var env = new Dictionary<string, string?> { ["HOME"] = home };
 
         var e = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, k => env.GetValueOrDefault(k), () => database));
