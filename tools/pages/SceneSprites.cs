@@ -26,6 +26,9 @@ public static class SceneSprites
             foreach (var sprite in stop.Runtime.Assets.LoadedSprites)
                 first.Add(sprite.Path);
             stop.ShowLater();
+            // The settings overlay opens over the title and the menu as well as the battle.
+            if (stop.Find<SettingsOpener>() is { } settings)
+                stop.Try("the settings overlay", settings.btnSettings);
             // The host's ad overlays can open over any scene.
             foreach (var path in Frontline.Desktop.OverlayPictures.All)
                 stop.Try($"the ad overlays' {path}", () => Frontline.Platform.Assets.LoadSprite(path));
