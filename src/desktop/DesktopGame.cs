@@ -214,8 +214,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 _runtime.Logger.Write(LogLevel.Info, $"gamepad {(int)pad + 1} in use");
         }
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        // A replay runs the overlays on the recorded seconds, below, once the frame's input is in.
-        if (Replay is null)
+        // A replay runs the overlays on the recorded seconds, below, once the frame's input is in;
+        // one of format 1 has none recorded, and its overlays run on the window's time, as they did.
+        if (Replay is not { CarriesHostTime: true })
             _runtime.Input.HostSeconds = _host.Update(elapsed, IsActive);
 
         // The game hears of a lost focus or pad once, as it happens, and opens its pause overlay.
@@ -239,7 +240,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The recording decides each frame's input and length; the window only shows it.
             if (replay.Next(_runtime.Input, out double recorded))
             {
-                _host.Update(_runtime.Input.HostSeconds, windowActive: _runtime.Input.HostSeconds > 0);
+                if (replay.CarriesHostTime)
+                    _host.Update(_runtime.Input.HostSeconds, windowActive: _runtime.Input.HostSeconds > 0);
                 _runtime.RunFrame(recorded);
             }
             else if (!_replayEnded)

@@ -475,6 +475,9 @@ public sealed class ReplayPlayer
 
     public ReplayPlayer(ReplayFile file) => _file = file;
 
+    /// <summary>True when the recording carries the host's overlay time (format 2 and later, whose header names the ads).</summary>
+    public bool CarriesHostTime => _file.Header.Ads is not null;
+
     public int Position { get; private set; }
 
     public bool Finished => Position >= _file.Frames.Count;
