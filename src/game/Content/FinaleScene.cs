@@ -62,7 +62,7 @@ public static class FinaleScene
             totals[i] = Build.Text("txt_total" + i, sheet.Object, "", 24, 0, top - (i + 1.2f) * RowHeight, width, 32, Palette.Parchment, TextAlign.Left);
         finale.totals = totals;
 
-        var levels = new LevelLine[PlayerRecord.LevelCount];
+        var levels = new LevelLine[Level.Count];
         float y0 = top - (totals.Length + 1.6f) * RowHeight;
         for (int i = 0; i < levels.Length; i++)
         {

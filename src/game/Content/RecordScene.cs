@@ -56,7 +56,7 @@ public static class RecordScene
     {
         for (int c = 0; c < Headings.Length; c++)
             Build.Text("head" + c, ledger, Headings[c], 24, Columns[c], Y(104), 170, 34, Palette.Brick, bold: true);
-        int count = PlayerRecord.LevelCount;
+        int count = Level.Count;
         var levels = new LevelLine[count];
         var names = new UiText[count];
         for (int i = 0; i < count; i++)

@@ -12,11 +12,6 @@ namespace Frontline;
 /// </summary>
 public static class PlayerRecord
 {
-    public static int LevelCount => Level.Count;
-
-    /// <summary>The campaign's last level: its first win brings the closing card.</summary>
-    public static int LastLevel => Level.Last;
-
     // Store keys; per-level families take the level index in decimal, like "gk_open".
     public const string FoughtKey = "record_fought";
     public const string WonKey = "record_won";
@@ -29,15 +24,15 @@ public static class PlayerRecord
     public const string RevivalsKey = "record_revivals";
     public const string FinaleSeenKey = "record_finale_seen";
 
-    public static readonly int[] Fought = new int[LevelCount];
-    public static readonly int[] Won = new int[LevelCount];
-    public static readonly int[] Lost = new int[LevelCount];
+    public static readonly int[] Fought = new int[Level.Count];
+    public static readonly int[] Won = new int[Level.Count];
+    public static readonly int[] Lost = new int[Level.Count];
 
     /// <summary>The most stars a win of the level earned, 1 to 3; 0 while it has not been won.</summary>
-    public static readonly int[] BestStars = new int[LevelCount];
+    public static readonly int[] BestStars = new int[Level.Count];
 
     /// <summary>The battle time of the level's fastest win in milliseconds; 0 while it has not been won.</summary>
-    public static readonly int[] FastestMs = new int[LevelCount];
+    public static readonly int[] FastestMs = new int[Level.Count];
 
     public static int Kills;
     public static int Bosses;
@@ -53,13 +48,13 @@ public static class PlayerRecord
     /// </summary>
     public static bool FinaleDue;
 
-    public static bool CampaignWon => Won[LastLevel] > 0;
+    public static bool CampaignWon => Won[Level.Last] > 0;
 
     public static int TotalFought => Sum(Fought);
     public static int TotalWon => Sum(Won);
     public static int TotalLost => Sum(Lost);
 
-    internal static bool IsLevel(int level) => level >= 0 && level < LevelCount;
+    internal static bool IsLevel(int level) => level >= 0 && level < Level.Count;
 
     /// <summary>A battle won: its level's counts, best stars and fastest time.</summary>
     internal static void AddWin(int level, int stars, int milliseconds)
@@ -74,7 +69,7 @@ public static class PlayerRecord
         milliseconds = Math.Max(1, milliseconds);
         if (FastestMs[level] == 0 || milliseconds < FastestMs[level])
             Set(FastestMs, FastestKey, level, milliseconds);
-        if (level == LastLevel && FinaleSeen == 0)
+        if (level == Level.Last && FinaleSeen == 0)
             FinaleDue = true;
     }
 
