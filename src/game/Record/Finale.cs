@@ -21,9 +21,7 @@ public class Finale : Component
     {
         NextScene = PlayerRecord.FinaleDue ? SceneNames.Main : SceneNames.Record;
         PlayerRecord.MarkFinaleSeen();
-        var lines = RecordText.Totals();
-        for (int i = 0; i < totals.Length && i < lines.Length; i++)
-            totals[i].Text = lines[i];
+        RecordText.ShowTotals(totals);
         for (int i = 0; i < levels.Length; i++)
             levels[i].Show(i);
         Log.Info("closing card shown");

@@ -23,9 +23,7 @@ public class RecordPage : Component
             // A level not yet open reads as greyed out.
             level_names[i].Color = level_names[i].Color.WithAlpha(Main.gk_open[i] != 0 ? 1f : 0.45f);
         }
-        var lines = RecordText.Totals();
-        for (int i = 0; i < totals.Length && i < lines.Length; i++)
-            totals[i].Text = lines[i];
+        RecordText.ShowTotals(totals);
 
         // The card can be seen again once it has been seen, or once the campaign is won at all.
         bool finale = PlayerRecord.FinaleSeen == 1 || PlayerRecord.CampaignWon;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Frontline.Platform;
 
 namespace Frontline;
 
@@ -43,4 +44,12 @@ public static class RecordText
 
     /// <summary>The record's totals, one line each, in the order both pages show them.</summary>
     public static string[] Totals() => [Battles(), Kills(), Bosses(), Time(), Revivals()];
+
+    /// <summary>Writes <see cref="Totals"/> into a page's total lines, as many as it has.</summary>
+    public static void ShowTotals(UiText[] lines)
+    {
+        var totals = Totals();
+        for (int i = 0; i < lines.Length && i < totals.Length; i++)
+            lines[i].Text = totals[i];
+    }
 }
