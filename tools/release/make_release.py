@@ -101,17 +101,14 @@ def render_icons(folder):
     pngs = {}
     for png in folder.glob("frontline-*.png"):
         data = png.read_bytes()
-        w, h = png_size(data)
+        size = check_archive.png_size(data)
+        if size is None:
+            raise SystemExit(f"release: {png.name} is not a PNG")
+        w, h = size
         if w != h or png.stem != f"frontline-{w}":
             raise SystemExit(f"release: {png.name} is {w}x{h}")
         pngs[w] = data
     return pngs, (folder / "frontline-64.bmp").read_bytes()
-
-
-def png_size(data):
-    if data[:8] != b"\x89PNG\r\n\x1a\n":
-        raise SystemExit("release: an icon picture is not a PNG")
-    return struct.unpack(">II", data[16:24])
 
 
 def ico_from_pngs(pngs):
