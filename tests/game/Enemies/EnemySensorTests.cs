@@ -9,6 +9,10 @@ public class EnemySensorTests
 {
     static readonly Vector3 RoleAt = new(0, -1, -1);
 
+    /// <summary>The levels whose battles send enemies of <paramref name="kind"/>, first to last.</summary>
+    static IEnumerable<int> LevelsSending(int kind) =>
+        Enumerable.Range(0, Level.Count).Where(l => Level.Of(l) is { } row && kind >= row.KindMin && kind <= row.KindMax);
+
     /// <summary>The steps (counted from the enemy's first) at which each attack started, over <paramref name="steps"/> steps.</summary>
     static List<int> AttackStarts(EnemyRig rig, Enemy enemy, int steps, Action<int>? each = null)
     {
@@ -69,7 +73,7 @@ public class EnemySensorTests
     [InlineData(6)]
     public void Each_shooting_kind_comes_on_from_across_the_map_stops_within_its_band_and_shoots(int kind)
     {
-        int level = Enumerable.Range(0, 4).Last(l => Level.Of(l) is { } row && kind >= row.KindMin && kind <= row.KindMax);
+        int level = LevelsSending(kind).Last();
         var rig = EnemyRig.Start(level: level, roleLevel: 10 * level);
         rig.RolePos = RoleAt;
         // Coming on a little below the soldier's row, it is in its band once near enough sideways.
@@ -101,7 +105,7 @@ public class EnemySensorTests
     public void A_shooter_off_the_soldiers_row_comes_to_his_height_before_its_first_shot(int kind, float dx, float dy)
     {
         // On the first level that sends the kind, whose bodies it has.
-        int level = Enumerable.Range(0, 4).First(l => Level.Of(l) is { } row && kind >= row.KindMin && kind <= row.KindMax);
+        int level = LevelsSending(kind).First();
         var rig = EnemyRig.Start(level: level, roleLevel: 10 * level);
         rig.RolePos = RoleAt;
         // Within its band sideways but well off the soldier's row: a shot from here would pass him by.
