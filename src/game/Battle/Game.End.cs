@@ -18,11 +18,11 @@ public partial class Game
             game_star_num++;
         if (game_no_be_hit)
             game_star_num++;
-        SetPicture(win.img_s0, "main/ui_star1");
+        SetPicture(win.img_s0, StarRow.Lit);
         if (game_star_num >= 2)
-            SetPicture(win.img_s1, "main/ui_star1");
+            SetPicture(win.img_s1, StarRow.Lit);
         if (game_star_num >= 3)
-            SetPicture(win.img_s2, "main/ui_star1");
+            SetPicture(win.img_s2, StarRow.Lit);
         temp_get_exp = Main.game_get_exp;
         temp_jiang_exp = Main.SumExp(0, (long)game_star_num * temp_get_exp);
         win.txt1.Text = "杀敌经验: " + temp_get_exp;

@@ -295,7 +295,7 @@ public static class GameScene
         Build.Text("title", layer, "战斗胜利", 38, 0, 129, 400, 52, Palette.Ink, bold: true);
         Build.Image("img_end", layer, null, 0, 38, 234, 130);
         for (int i = 0; i < 3; i++)
-            Build.Image("img_s" + i, layer, "main/ui_star0", -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
+            Build.Image("img_s" + i, layer, StarRow.Unlit, -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
         Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, game.btnWin_video);

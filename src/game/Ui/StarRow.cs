@@ -5,6 +5,7 @@ namespace Frontline;
 /// <summary>Three star pictures side by side, the first ones lit for the stars earned.</summary>
 public sealed class StarRow
 {
+    /// <summary>A star's pictures, unlit and lit; the win panel's stars are the same two.</summary>
     public const string Unlit = "main/ui_star0";
     public const string Lit = "main/ui_star1";
 
