@@ -198,7 +198,7 @@ public static class GameScene
             icon.BlocksPointer = false;
             var disc = CooldownDisc("hud_" + source.Object.Name, icon, ReadoutSize);
             var glyph = ControlGlyph.Create("key", icon.Object, action, ReadoutSize / 2 + 6, 0, scale: 0.6f);
-            glyph.Object.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+            glyph.Rect.Pivot = new Vector2(0, 0.5f);
             entries[i] = new CooldownReadout.Entry { button = button.Object, source = source, item = icon.Object, disc = disc };
         }
         var readout = layer.AddComponent<CooldownReadout>();

@@ -55,7 +55,7 @@ public sealed class ExpHurryHint : Component
         if (!keys.ActiveSelf)
             return;
         // The cap is wide for Enter and round for A: the words keep their distance from its edges.
-        float half = glyph.Object.GetComponent<UiRect>()!.Size.X / 2;
+        float half = glyph.Rect.Size.X / 2;
         Place(txt_before, -half - Gap - 120);
         Place(txt_after, half + Gap + 120);
     }

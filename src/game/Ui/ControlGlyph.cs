@@ -20,6 +20,10 @@ public sealed class ControlGlyph : Component
     UiImage _image = null!;
     UiText _label = null!;
     UiRect _rect = null!;
+
+    /// <summary>The glyph's rectangle: sized to the face on show, pinned where its row needs it.</summary>
+    public UiRect Rect => _rect;
+
     Key _shownKey = (Key)(-1);
     PadButtons _shownPad = (PadButtons)(-1);
 
