@@ -346,8 +346,8 @@ public static class MainScene
         TextAlign align = TextAlign.Center, bool bold = false) =>
         Build.Text(name, parent, text, size, x, y, width, height, color, align, bold, BottomLeft);
 
-    /// <summary>Labels straight on the board or the tent get a dark rim so they read on both.</summary>
-    static void Shadow(UiText text)
+    /// <summary>Labels straight on the board or the tent get a dark rim so they read on both (the record's plaque and page too).</summary>
+    internal static void Shadow(UiText text)
     {
         text.OutlineColor = Shadowed;
         text.OutlineWidth = 2;

@@ -13,8 +13,7 @@ static class MenuRecordButton
     {
         var button = Build.Button("btn_record", parent, "main/btn_record", At.X, At.Y, 150, 56, main.btnRecord, Vector2.Zero);
         var label = Build.Text("label", button.Object, "战 绩", 24, 20, 2, 96, 44, Palette.Parchment, bold: true);
-        label.OutlineColor = Color.Parse("#000000b0");
-        label.OutlineWidth = 2;
+        MainScene.Shadow(label);
         return button;
     }
 }

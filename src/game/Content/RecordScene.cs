@@ -15,8 +15,6 @@ public static class RecordScene
     static readonly float[] Columns = [-370, -200, -90, 20, 170, 350];
     static readonly string[] Headings = ["关卡", "出战", "胜利", "失败", "最佳", "最快通关"];
 
-    static readonly Color Shadowed = Color.Parse("#000000b0");
-
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Record, BuildScene);
 
     /// <summary>Canvas point of a place on the ledger, given from its top-left corner like its art.</summary>
@@ -33,8 +31,7 @@ public static class RecordScene
         Build.Backdrop("dim", root, "main/panel_dim", Palette.White.WithAlpha(0.6f));
         var ledger = Build.Image("panel", root, "main/panel_record", 0, 0, PanelWidth, PanelHeight).Object;
         var title = Build.Text("title", ledger, "战 绩", 30, 0, Y(36), 300, 40, Palette.Parchment, bold: true);
-        title.OutlineColor = Shadowed;
-        title.OutlineWidth = 2;
+        MainScene.Shadow(title);
 
         var page = new RecordPage();
         BuildTable(ledger, page);
