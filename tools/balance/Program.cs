@@ -31,12 +31,7 @@ try
         }
     }
 }
-catch (FormatException e)
-{
-    Console.Error.WriteLine($"balance: {e.Message}\n{Usage}");
-    return 2;
-}
-catch (OverflowException e)
+catch (Exception e) when (e is FormatException or OverflowException)
 {
     Console.Error.WriteLine($"balance: {e.Message}\n{Usage}");
     return 2;
