@@ -30,11 +30,8 @@ public sealed class CooldownReadout : Component
         foreach (var e in entries)
         {
             bool shown = e.button.ActiveSelf;
-            if (e.item.ActiveSelf != shown)
-                e.item.SetActive(shown);
-            bool cooling = shown && e.source.Object.ActiveSelf;
-            if (e.disc.Object.ActiveSelf != cooling)
-                e.disc.Object.SetActive(cooling);
+            e.item.SetActive(shown);
+            e.disc.Object.SetActive(shown && e.source.Object.ActiveSelf);
             e.disc.FillAmount = e.source.FillAmount;
         }
     }
