@@ -17,14 +17,13 @@ public class BalanceTests
 
         int wins = runs.Count(r => r.Won);
         Assert.True(wins >= 6, $"won {wins} of 10: {string.Join(", ", runs)}");
-        Assert.All(runs.Where(r => r.Won), r => Assert.Equal(50, r.Kills));
+        Assert.All(runs.Where(r => r.Won), r => Assert.Equal(Level.Of(0)!.KillTarget, r.Kills));
     }
 
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, Level.Count)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(Levels))]
     public void A_soldier_who_stands_still_at_the_recommended_level_loses(int level)
     {
         var still = Harness.Cases.Single(c => c.StandStill && c.Level == level);
