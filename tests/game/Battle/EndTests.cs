@@ -377,7 +377,8 @@ public class EndPanelKeyTests
         Assert.Equal("btn_main", Focused(rig));
         rig.Engine.Tap(Key.Escape);
         Assert.Equal("Game", rig.F.Runtime.Scenes.Current);
-        Assert.True(rig.Game.ui_end_lose.FindChild(offer) is null || rig.Game.ui_end_lose.FindChild(offer)!.ActiveSelf);
+        var panel = won ? rig.Game.ui_end_win : rig.Game.ui_end_lose;
+        Assert.True(panel.FindChild(offer)!.ActiveSelf, offer + " was taken away");
         Assert.Null(SetLayer.Current);
 
         rig.Engine.Tap(Key.Enter);
