@@ -353,7 +353,7 @@ public class EndPanelKeyTests
         Assert.Equal("Game", rig.F.Runtime.Scenes.Current);
         Assert.True((won ? rig.Game.ui_end_win : rig.Game.ui_end_lose).ActiveSelf);
         // The frame shows the keys' focus on the way back, where it starts; it has not moved.
-        Assert.Equal("btn_main", Focused(rig) ?? "btn_main");
+        Assert.Equal("btn_main", Focused(rig));
         Assert.Null(SetLayer.Current);
         Assert.Equal(0, rig.Calls(HostContract.ShowRewardVideo));
     }
