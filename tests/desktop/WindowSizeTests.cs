@@ -46,13 +46,13 @@ public sealed class ClosingSaveTests
         var log = new Frontline.Platform.Logger();
         log.AddSink(lines);
 
-        DesktopGame.SaveBeforeClosing(store, log);
+        ClosingSave.Try(store, log);
         Assert.Contains(lines.Lines, l => l.Message.Contains("trying once more"));
         Assert.Contains(lines.Lines, l => l.Level == Frontline.Platform.LogLevel.Error && l.Message.Contains("is lost"));
 
         lines.Lines.Clear();
         Directory.Delete(file);
-        DesktopGame.SaveBeforeClosing(store, log);
+        ClosingSave.Try(store, log);
         Assert.Contains(lines.Lines, l => l.Message == "progress saved");
         Assert.Equal(4, Frontline.Platform.PreferenceStore.Open(file).GetInt("role_level"));
     }
