@@ -54,12 +54,10 @@ public static class PlayerRecord
     public static int TotalWon => Sum(Won);
     public static int TotalLost => Sum(Lost);
 
-    internal static bool IsLevel(int level) => level >= 0 && level < Level.Count;
-
     /// <summary>A battle won: its level's counts, best stars and fastest time.</summary>
     internal static void AddWin(int level, int stars, int milliseconds)
     {
-        if (!IsLevel(level))
+        if (Level.Of(level) is null)
             return;
         Bump(Fought, FoughtKey, level, 1);
         Bump(Won, WonKey, level, 1);
@@ -76,7 +74,7 @@ public static class PlayerRecord
     /// <summary>A battle lost, or (with <paramref name="sign"/> −1) a loss taken back by a revival.</summary>
     internal static void AddLoss(int level, int sign = 1)
     {
-        if (!IsLevel(level))
+        if (Level.Of(level) is null)
             return;
         Bump(Fought, FoughtKey, level, sign);
         Bump(Lost, LostKey, level, sign);
