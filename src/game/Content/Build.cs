@@ -157,10 +157,14 @@ static class Build
     }
 
     /// <summary>A plaque button labelled from the table.</summary>
-    public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick)
+    public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick) =>
+        LabelButton(name, parent, sprite, label, x, y, width, height, onClick, out _);
+
+    /// <summary>A plaque button labelled from the table, handing back the label ("label") as well.</summary>
+    public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick, out UiText text)
     {
         var button = Button(name, parent, sprite, x, y, width, height, onClick);
-        Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
+        text = Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
         return button;
     }
 }

@@ -105,7 +105,8 @@ public static class MainScene
     static void BuildCard(SceneObject root, Main main)
     {
         var card = Build.Layer("card", root);
-        main.txt_level = Label("txt_level", card, "Lv.1", 54, 292, 596, 260, 64, Palette.Gold, bold: true);
+        main.txt_level = Label("txt_level", card, "", 54, 292, 596, 260, 64, Palette.Gold, bold: true);
+        main.txt_level.Show("menu.level", 1);
         main.txt_hp = Label("txt_hp", card, "", 26, 292, 280, 260, 34, Palette.Parchment);
         main.txt_atk = Label("txt_atk", card, "", 26, 292, 244, 260, 34, Palette.Parchment);
         main.txt_point = Label("txt_point", card, "", 28, 292, 204, 260, 36, Palette.Gold, bold: true);
@@ -115,8 +116,8 @@ public static class MainScene
     {
         var tree = Build.Layer("tree", root);
         var links = tree.AddComponent<SkillTreeLinks>();
-        Label("title_wp", tree, "武器技能", 22, 530, 606, 200, 30, Caption, TextAlign.Left);
-        Label("title_aq", tree, "飞刀技能", 22, 530, 366, 200, 30, Caption, TextAlign.Left);
+        Label("title_wp", tree, Build.T("menu.tree_wp"), 22, 530, 606, 200, 30, Caption, TextAlign.Left);
+        Label("title_aq", tree, Build.T("menu.tree_aq"), 22, 530, 366, 200, 30, Caption, TextAlign.Left);
 
         // Lines first, so the badges sit on top of them.
         for (int i = 0; i < 5; i++)
@@ -153,7 +154,7 @@ public static class MainScene
         }
         var super = SkillButton(tree, "btn_sp", "main/ui_skill_sp", SuperSlot, SuperBadge);
         super.Bind(main.btnSkill_super);
-        var superName = Label("name_sp", tree, Main.SKILL_NAME_SUPER, 24, SuperSlot.X - 104, SuperSlot.Y, 120, 32, Palette.Gold, bold: true);
+        var superName = Label("name_sp", tree, Build.T(Main.SKILL_NAME_SUPER), 24, SuperSlot.X - 104, SuperSlot.Y, 120, 32, Palette.Gold, bold: true);
         Shadow(superName);
         main.btnSkill_sp = new SkillBadge(super) { label = superName, cost = Main.NEED_POINT_SUPER };
         return links;
@@ -212,9 +213,9 @@ public static class MainScene
         stroke.Transform.LocalRotation = degrees;
     }
 
-    static UiText SkillName(SceneObject tree, string name, string text, Vector2 at, float size)
+    static UiText SkillName(SceneObject tree, string name, string key, Vector2 at, float size)
     {
-        var label = Label(name, tree, text, 19, at.X, at.Y - size / 2 - 18, 110, 26, Palette.Parchment);
+        var label = Label(name, tree, Build.T(key), 19, at.X, at.Y - size / 2 - 18, 110, 26, Palette.Parchment);
         Shadow(label);
         return label;
     }
@@ -247,14 +248,14 @@ public static class MainScene
         var runner = strip.AddComponent<ExpBarRun>();
         runner.bar = main.img_exp;
         runner.run = run;
-        var caption = Label("txt_exp_title", strip, "经验", 22, 250, 68, 70, 30, Palette.Parchment, bold: true);
+        var caption = Label("txt_exp_title", strip, Build.T("menu.exp_title"), 22, 250, 68, 70, 30, Palette.Parchment, bold: true);
         Shadow(caption);
         main.txt_exp = Label("txt_exp", strip, "", 20, 500, 68, 400, 28, Palette.Parchment, bold: true);
         Shadow(main.txt_exp);
         ExpHurryHint.Create(strip, main, 500, 103);
 
         start = Build.Button("btn_start", strip, "main/btn_start", 1026, 62, 260, 90, null, BottomLeft);
-        var label = Build.Text("label", start.Object, "出 战", 34, 0, 2, 200, 60, Palette.Parchment, bold: true);
+        var label = Build.Text("label", start.Object, Build.T("menu.start"), 34, 0, 2, 200, 60, Palette.Parchment, bold: true);
         Shadow(label);
     }
 
@@ -269,7 +270,7 @@ public static class MainScene
         Build.Text("txt_name", layer, "", 34, 70, 91, 340, 44, Palette.Ink, TextAlign.Left, bold: true);
         Build.Text("txt_need", layer, "", 24, 70, 42, 340, 34, Palette.Brick, TextAlign.Left, bold: true);
         Build.Text("txt_info", layer, "", 22, 0, -42, 490, 70, Palette.Ink);
-        var open = Build.LabelButton("btn_open", layer, "main/btn_learn", "学 习", 130, -122, 200, 70, main.btnSkill_open, out var openLabel);
+        var open = Build.LabelButton("btn_open", layer, "main/btn_learn", Build.T("menu.learn"), 130, -122, 200, 70, main.btnSkill_open, out var openLabel);
         openLabel.Transform.LocalPosition = new Vector3(25, 2, 0);
         var close = Build.Button("btn_close", layer, "main/btn_close", 262, 162, 64, 64, main.btnSkill_close);
         var modal = layer.AddComponent<UiPanel>();
@@ -285,13 +286,13 @@ public static class MainScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var card = Build.Image("panel", layer, "main/panel_points_short", 0, 0, 480, 260).Object;
         card.AddComponent<PopIn>().From = 0.8f;
-        var title = Build.Text("title", card, "技能点不足", 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
+        var title = Build.Text("title", card, Build.T("menu.short_title"), 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
-        Build.Text("txt", card, "技能点不够了。\n看一段视频，就能得到 1 个技能点。", 23, 0, 8, 420, 80, Palette.Ink);
-        var video = Build.LabelButton("btn_video", card, "main/btn_video", "看视频", -112, -78, 220, 70, null, out var videoLabel);
+        Build.Text("txt", card, Build.T("menu.short_text"), 23, 0, 8, 420, 80, Palette.Ink);
+        var video = Build.LabelButton("btn_video", card, "main/btn_video", Build.T("menu.short_video"), -112, -78, 220, 70, null, out var videoLabel);
         videoLabel.Transform.LocalPosition = new Vector3(34, 2, 0);
         video.Bind(main.btnVideo, 0);
-        var close = Build.LabelButton("btn_close", card, "main/btn_wide", "返回", 124, -78, 200, 70, main.btnTS_close);
+        var close = Build.LabelButton("btn_close", card, "main/btn_wide", Build.T("menu.back"), 124, -78, 200, 70, main.btnTS_close);
         var modal = layer.AddComponent<UiPanel>();
         modal.DefaultButton = video;
         modal.CancelButton = close;
@@ -305,7 +306,7 @@ public static class MainScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var card = Build.Image("panel", layer, "main/panel_levelup", 0, 10, 480, 320).Object;
         card.AddComponent<PopIn>().From = 0.5f;
-        var title = Build.Text("title", card, "升级！", 32, 20, 124, 300, 42, Palette.Parchment, bold: true);
+        var title = Build.Text("title", card, Build.T("menu.levelup_title"), 32, 20, 124, 300, 42, Palette.Parchment, bold: true);
         Shadow(title);
         var level = Build.Text("txt_new_level", card, "", 92, 0, 36, 420, 104, Palette.Gold, bold: true);
         level.OutlineColor = Palette.Ink;
@@ -314,8 +315,8 @@ public static class MainScene
         pop.From = 0.2f;
         pop.Seconds = 0.5f;
         var gain = Build.Text("txt_gain", card, "", 24, 0, -28, 420, 32, Palette.Ink, bold: true);
-        Build.Text("txt_point", card, "技能点 + 1", 26, 0, -60, 420, 32, Palette.Brick, bold: true);
-        var close = Build.LabelButton("btn_close", card, "main/btn_wide_green", "好！", 0, -116, 200, 60, main.btnLvUp_close);
+        Build.Text("txt_point", card, Build.T("menu.levelup_point"), 26, 0, -60, 420, 32, Palette.Brick, bold: true);
+        var close = Build.LabelButton("btn_close", card, "main/btn_wide_green", Build.T("menu.levelup_ok"), 0, -116, 200, 60, main.btnLvUp_close);
         var view = layer.AddComponent<LevelUpPanel>();
         view.txt_new_level = level;
         view.txt_gain = gain;
@@ -332,10 +333,10 @@ public static class MainScene
         var tip = layer.AddComponent<LayerTS>();
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White.WithAlpha(0.55f));
         Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
-        var title = Build.Text("title", layer, "提示", 28, 20, 74, 300, 40, Palette.Parchment, bold: true);
+        var title = Build.Text("title", layer, Build.T("menu.tip_title"), 28, 20, 74, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
         Build.Text("txt", layer, "", 28, 0, -4, 420, 60, Palette.Ink, bold: true);
-        var close = Build.LabelButton("btn_close", layer, "main/btn_wide_green", "知道了", 0, -62, 200, 64, tip.btnTS_close);
+        var close = Build.LabelButton("btn_close", layer, "main/btn_wide_green", Build.T("menu.tip_ok"), 0, -62, 200, 64, tip.btnTS_close);
         var modal = layer.AddComponent<UiPanel>();
         modal.DefaultButton = close;
         modal.CancelButton = close;
@@ -345,6 +346,10 @@ public static class MainScene
     static UiText Label(string name, SceneObject parent, string text, float size, float x, float y, float width, float height, Color color,
         TextAlign align = TextAlign.Center, bool bold = false) =>
         Build.Text(name, parent, text, size, x, y, width, height, color, align, bold, BottomLeft);
+
+    static UiText Label(string name, SceneObject parent, TextKey key, float size, float x, float y, float width, float height, Color color,
+        TextAlign align = TextAlign.Center, bool bold = false) =>
+        Build.Text(name, parent, key, size, x, y, width, height, color, align, bold, BottomLeft);
 
     /// <summary>Labels straight on the board or the tent get a dark rim so they read on both (the record's plaque and page too).</summary>
     internal static void Shadow(UiText text)

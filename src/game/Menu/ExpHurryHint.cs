@@ -10,9 +10,10 @@ namespace Frontline;
 /// </summary>
 public sealed class ExpHurryHint : Component
 {
-    public const string Before = "按住";
-    public const string After = "快速结算";
-    public const string WithPointer = "按住鼠标左键快速结算";
+    // Text table keys: the words before and after the glyph, and the line for the mouse.
+    public const string Before = "menu.hurry_before";
+    public const string After = "menu.hurry_after";
+    public const string WithPointer = "menu.hurry_pointer";
 
     /// <summary>Gap between the glyph and the words on either side.</summary>
     const float Gap = 8;
@@ -40,7 +41,7 @@ public sealed class ExpHurryHint : Component
 
     static UiText Text(string name, SceneObject parent, string text, TextAlign align)
     {
-        var label = Build.Text(name, parent, text, 20, 0, 0, 240, 30, Palette.Parchment, align, bold: true);
+        var label = Build.Text(name, parent, Build.T(text), 20, 0, 0, 240, 30, Palette.Parchment, align, bold: true);
         label.OutlineColor = Palette.Ink;
         label.OutlineWidth = 2;
         return label;

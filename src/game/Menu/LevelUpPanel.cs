@@ -12,7 +12,7 @@ public sealed class LevelUpPanel : Component
     {
         if (!active)
             return;
-        txt_new_level.Text = "Lv." + (Main.role_level + 1);
-        txt_gain.Text = "生命: " + Main.roleLvUpHp() + "    攻击力: " + Main.roleLvUpAtk();
+        txt_new_level.Show("menu.level", Main.role_level + 1);
+        txt_gain.Show("menu.levelup_gain", Main.roleLvUpHp(), Main.roleLvUpAtk());
     }
 }

@@ -111,7 +111,7 @@ public partial class Main
     {
         ui_ts.Hide();
         addPoint(1);
-        makeTS(other_layer, "技能点 + 1");
+        makeTS(other_layer, Lang.Get("menu.point_gained"));
         refrushUI();
     }
 }

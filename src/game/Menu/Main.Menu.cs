@@ -56,10 +56,10 @@ public partial class Main
     /// <summary>Redraws every figure and skill button, and unlocks the super skill once both chains are learned.</summary>
     public void refrushUI()
     {
-        txt_hp.Text = "生命: " + roleLvUpHp();
-        txt_atk.Text = "攻击力: " + roleLvUpAtk();
-        txt_point.Text = "技能点: " + role_point;
-        txt_level.Text = "Lv." + (role_level + 1);
+        txt_hp.Show("menu.hp", roleLvUpHp());
+        txt_atk.Show("menu.atk", roleLvUpAtk());
+        txt_point.Show("menu.points", role_point);
+        txt_level.Show("menu.level", role_level + 1);
         ShowExp();
 
         for (int i = 0; i < 6; i++)
@@ -81,7 +81,7 @@ public partial class Main
     void ShowExp()
     {
         int need = roleLvUpExp();
-        txt_exp.Text = total_role_exp + " / " + need;
+        txt_exp.Show("menu.exp", total_role_exp, need);
         img_exp.FillAmount = (float)total_role_exp / need;
     }
 

@@ -39,9 +39,9 @@ public partial class Main
 
         var skill = Describe(index);
         skill_panel.img.Sprite = Assets.LoadSprite(skill.Picture);
-        skill_panel.txt_name.Text = skill.Name;
-        skill_panel.txt_info.Text = skill.Info;
-        skill_panel.txt_need.Text = "消耗技能点: " + skill.Cost;
+        skill_panel.txt_name.Show(skill.Name);
+        skill_panel.txt_info.Show(skill.Info);
+        skill_panel.txt_need.Show("menu.cost", skill.Cost);
         if (skill.Learned == 1)
         {
             skill_panel.txt_need.Object.Hide();
@@ -89,7 +89,7 @@ public partial class Main
         }
 
         skill_layer.Hide();
-        makeTS(other_layer, skill.Name + " 学习成功");
+        makeTS(other_layer, Lang.Format("menu.learned", Lang.Get(skill.Name)));
         refrushUI();
     }
 
@@ -108,5 +108,6 @@ public partial class Main
         return new SkillView("main/ui_skill" + index, SKILL_NAME_WP[index], SKILL_INFO_WP[index], NEED_POINT_WP[index], role_skill_wp_open[index]);
     }
 
+    /// <summary>A skill as the panel shows it; the name and the description are text table keys.</summary>
     internal readonly record struct SkillView(string Picture, string Name, string Info, int Cost, int Learned);
 }

@@ -9,18 +9,13 @@ namespace Frontline;
 /// </summary>
 public partial class Main : Component
 {
-    public static readonly string[] SKILL_NAME_WP = { "双手持枪", "爆头", "鹰眼射击", "强化鹰眼", "快速装弹", "穿甲" };
-    public static readonly string[] SKILL_INFO_WP = { "正向双倍弹幕", "有30%直接秒杀敌人", "30%暴击", "100%暴击", "子弹无CD", "子弹可以穿透" };
-    public static readonly string[] SKILL_NAME_AQ = { "飞刀", "两把刀", "涂毒", "漫天花雨" };
-    public static readonly string[] SKILL_INFO_AQ =
-    {
-        "孤狼飞出一把飞刀击中敌人，间隔3秒。",
-        "双飞刀，间隔3秒。",
-        "飞刀射中的人，持续掉血。",
-        "孤狼身边发出多把飞刀，对周围敌人造成伤害。",
-    };
-    public static readonly string SKILL_NAME_SUPER = "赌子弹";
-    public static readonly string SKILL_INFO_SUPER = "堵你的枪里没有子弹，50%几率无敌。";
+    // The skills' names and descriptions are keys of the text table (assets/text).
+    public static readonly string[] SKILL_NAME_WP = { "skill.wp0", "skill.wp1", "skill.wp2", "skill.wp3", "skill.wp4", "skill.wp5" };
+    public static readonly string[] SKILL_INFO_WP = { "skill.wp0.info", "skill.wp1.info", "skill.wp2.info", "skill.wp3.info", "skill.wp4.info", "skill.wp5.info" };
+    public static readonly string[] SKILL_NAME_AQ = { "skill.aq0", "skill.aq1", "skill.aq2", "skill.aq3" };
+    public static readonly string[] SKILL_INFO_AQ = { "skill.aq0.info", "skill.aq1.info", "skill.aq2.info", "skill.aq3.info" };
+    public static readonly string SKILL_NAME_SUPER = "skill.super";
+    public static readonly string SKILL_INFO_SUPER = "skill.super.info";
     public static readonly int[] NEED_POINT_WP = { 1, 2, 3, 4, 5, 6 };
     public static readonly int[] NEED_POINT_AQ = { 2, 3, 4, 5 };
     public static readonly int NEED_POINT_SUPER = 10;

@@ -198,7 +198,7 @@ public class IntakeTests
         var m = new MenuFixture(null, ("game_get_exp", 80));
         m.Step(2);
         Assert.True(m.Shown("keys"));
-        Assert.Equal((ExpHurryHint.Before, ExpHurryHint.After), (m.Text("txt_before"), m.Text("txt_after")));
+        Assert.Equal(("按住", "快速结算"), (m.Text("txt_before"), m.Text("txt_after")));
         Assert.Equal("Enter", m.Find("glyph").FindChild("label")!.GetComponent<UiText>()!.Text);
         Assert.False(m.Shown("txt_pointer"));
 
