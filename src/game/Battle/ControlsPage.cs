@@ -6,30 +6,31 @@ namespace Frontline;
 /// The controls page of the pause overlay: every action with its key and its pad button, drawn as
 /// key caps and pad buttons. Pressing one (click, Enter or A) waits for the next key or pad button
 /// and binds it; a control another action had swaps with it, and the page says so. Esc, a click or
-/// five seconds without a press cancel. "恢复默认" puts every control back.
+/// five seconds without a press cancel. The defaults button puts every control back.
 /// </summary>
 public sealed class ControlsPage : Component
 {
-    /// <summary>The rows in order: what the player reads, and the action behind it.</summary>
+    /// <summary>The rows in order: the text table key of what the player reads, and the action behind it.</summary>
     public static readonly (string Label, InputAction Action)[] Rows =
     [
-        ("向上移动", InputAction.MoveUp),
-        ("向下移动", InputAction.MoveDown),
-        ("向左移动", InputAction.MoveLeft),
-        ("向右移动", InputAction.MoveRight),
-        ("开火", InputAction.Fire),
-        ("大招", InputAction.BigSkill),
-        ("暂停", InputAction.Pause),
-        ("确认", InputAction.Confirm),
-        ("返回", InputAction.Back),
+        ("action.up", InputAction.MoveUp),
+        ("action.down", InputAction.MoveDown),
+        ("action.left", InputAction.MoveLeft),
+        ("action.right", InputAction.MoveRight),
+        ("action.fire", InputAction.Fire),
+        ("action.big", InputAction.BigSkill),
+        ("action.pause", InputAction.Pause),
+        ("action.confirm", InputAction.Confirm),
+        ("action.back", InputAction.Back),
     ];
 
-    public const string Hint = "选中一个按键再按下新的键或手柄按钮；F11 切换全屏";
-    public const string Waiting = "请按下新的按键……（Esc 取消）";
-    public const string WaitingPad = "请按下手柄上的新按钮……（Esc 或等待 5 秒取消）";
-    public const string Cancelled = "已取消，按键没有改变";
-    public const string Restored = "已恢复默认按键";
-    public const string MineTip = "地雷：踩到后闪烁两秒就爆炸，一炸致命。快跑开，也可引敌人挨炸";
+    // Text table keys of the status line and the mine's line.
+    public const string Hint = "controls.hint";
+    public const string Waiting = "controls.waiting";
+    public const string WaitingPad = "controls.waiting_pad";
+    public const string Cancelled = "controls.cancelled";
+    public const string Restored = "controls.restored";
+    public const string MineTip = "controls.mine";
 
     /// <summary>A wait for a control ends by itself after this long (a pad player has no Esc).</summary>
     public const float WaitSeconds = 5;
@@ -54,7 +55,7 @@ public sealed class ControlsPage : Component
         _startedFrame = Runtime.Current.Clock.FrameCount;
         _waited = 0;
         Runtime.Current.Ui.PanelKeysSuspended = true;
-        txt_status.Text = device == InputDevice.Gamepad ? WaitingPad : Waiting;
+        txt_status.Show(device == InputDevice.Gamepad ? WaitingPad : Waiting);
         Highlight();
     }
 
@@ -62,14 +63,14 @@ public sealed class ControlsPage : Component
     {
         Stop();
         Input.Bindings.RestoreDefaults();
-        txt_status.Text = Restored;
+        txt_status.Show(Restored);
     }
 
     /// <summary>Back to the page's resting state (the overlay is leaving the page, or closing).</summary>
     public void reset()
     {
         Stop();
-        txt_status.Text = Hint;
+        txt_status.Show(Hint);
     }
 
     protected override void OnFrame()
@@ -85,7 +86,7 @@ public sealed class ControlsPage : Component
         if (key == Key.Escape || input.Pointers.Count > 0 || _waited >= WaitSeconds)
         {
             Stop();
-            txt_status.Text = Cancelled;
+            txt_status.Show(Cancelled);
             return;
         }
         Rebinding result;
@@ -104,16 +105,27 @@ public sealed class ControlsPage : Component
             result = input.Bindings.BindKey(action, key);
         }
         Stop();
-        txt_status.Text = Said(result);
+        Say(txt_status, result);
         Log.Info($"controls: {action} {(_device == InputDevice.Gamepad ? "pad button" : "key")} rebound" +
             (result.SwappedWith is { } other ? $", swapped with {other}" : ""));
     }
 
     /// <summary>What the page says after a rebinding.</summary>
-    public static string Said(Rebinding r)
+    public static string Said(Rebinding r) =>
+        r.SwappedWith is { } other ? Lang.Format("controls.swapped", NameOf(r.Action), NameOf(other)) : Lang.Format("controls.set", NameOf(r.Action));
+
+    static void Say(UiText line, Rebinding r)
     {
-        string name = NameOf(r.Action);
-        return r.SwappedWith is { } other ? $"「{name}」已设置，与「{NameOf(other)}」交换" : $"「{name}」已设置";
+        if (r.SwappedWith is { } other)
+            line.Show("controls.swapped", new ActionName(r.Action), new ActionName(other));
+        else
+            line.Show("controls.set", new ActionName(r.Action));
+    }
+
+    /// <summary>An action's name, read in the language shown whenever the line is made again.</summary>
+    sealed record ActionName(InputAction Action)
+    {
+        public override string ToString() => NameOf(Action);
     }
 
     static string NameOf(InputAction action)
@@ -121,7 +133,7 @@ public sealed class ControlsPage : Component
         foreach (var (label, a) in Rows)
         {
             if (a == action)
-                return label;
+                return Lang.Get(label);
         }
         return action.ToString();
     }

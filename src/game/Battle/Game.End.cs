@@ -25,8 +25,8 @@ public partial class Game
             SetPicture(win.img_s2, StarRow.Lit);
         temp_get_exp = Main.game_get_exp;
         temp_jiang_exp = Main.SumExp(0, (long)game_star_num * temp_get_exp);
-        win.txt1.Text = "杀敌经验: " + temp_get_exp;
-        win.txt2.Text = "通关奖励: " + temp_jiang_exp;
+        win.txt1.Show("end.kill_exp", temp_get_exp);
+        win.txt2.Show("end.clear_exp", temp_jiang_exp);
         storePendingReward();
         if (Main.game_gk_index < Level.Last)
         {
@@ -48,8 +48,11 @@ public partial class Game
         SetPicture(lose.img_end, "main/ui_gk" + Main.game_gk_index + "_f");
         temp_jiang_exp = 0;
         temp_get_exp = Main.game_get_exp;
-        lose.txt1.Text = "杀敌经验: " + temp_get_exp;
-        lose.txt_cause.Text = DeathCause.Said(last_hurt_by);
+        lose.txt1.Show("end.kill_exp", temp_get_exp);
+        if (DeathCause.Key(last_hurt_by) is { } cause)
+            lose.txt_cause.Show(cause);
+        else
+            lose.txt_cause.Text = "";
         storePendingReward();
         lose.btn_relive0.Object.Hide();
         lose.btn_relive1.Object.Hide();
@@ -113,7 +116,7 @@ public partial class Game
     public void getVideoExp()
     {
         temp_jiang_exp = Main.SumExp(0, (long)game_star_num * Main.game_get_exp * 2);
-        hud.Win.txt2.Text = "通关奖励: " + temp_jiang_exp;
+        hud.Win.txt2.Show("end.clear_exp", temp_jiang_exp);
         storePendingReward();
         hud.Win.btn_video.Object.Hide();
         // Alone now: the way back moves to the middle, where the pair was centred.

@@ -25,10 +25,10 @@ public partial class Game
                 txt.initText(t_num, true);
                 break;
             case 2:
-                txt.initTextEx("秒杀");
+                txt.initTextEx(Lang.Get("battle.instant_kill"));
                 break;
             case 4:
-                txt.initTextEx("枪没子弹");
+                txt.initTextEx(Lang.Get("battle.no_bullet"));
                 break;
         }
     }

@@ -131,7 +131,7 @@ public partial class Game
     /// <summary>Kill target from the chosen level, the first enemies and the mines.</summary>
     public void initGameLevel()
     {
-        txt_level.Text = "Lv." + (Main.role_level + 1);
+        txt_level.Show("battle.level", Main.role_level + 1);
         ui_boss_hp.Hide();
         if (gk_type != 0)
             return;

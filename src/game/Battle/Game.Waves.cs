@@ -69,9 +69,9 @@ public partial class Game
     }
 
     /// <summary>The boss's taunt: the battle waits until the talk panel is closed.</summary>
-    public void dealTalk() => showTalk(TALK_INFO[GameRandom.Range(0, 2)]);
+    public void dealTalk() => showTalk(Lang.Get(TALK_INFO[GameRandom.Range(0, 2)]));
 
-    public void dealTalk_start() => showTalk("小子，你当真要维护魔教死战到底了吗？给我上！");
+    public void dealTalk_start() => showTalk(Lang.Get("battle.boss_talk"));
 
     void showTalk(string text)
     {

@@ -11,7 +11,8 @@ namespace Frontline;
 /// </summary>
 public partial class Game : Component
 {
-    public static readonly string[] TALK_INFO = { "八嘎呀路！", "嗖嘎！死啦死啦地！", "嗖得寺内！" };
+    /// <summary>Text table keys of the enemies' taunts.</summary>
+    public static readonly string[] TALK_INFO = { "battle.talk0", "battle.talk1", "battle.talk2" };
 
     // Class-wide, like the profile: every battle component reaches the battle through share() without
     // holding a reference, and a new battle's creation overwrites it.

@@ -1,3 +1,5 @@
+using Frontline.Platform;
+
 namespace Frontline;
 
 /// <summary>What dealt a hit that landed on the soldier; the lose panel names the last one.</summary>
@@ -15,14 +17,18 @@ public enum HurtBy
 /// <summary>The lose panel's line on what ended the battle.</summary>
 public static class DeathCause
 {
-    public static string Said(HurtBy by) => by switch
+    /// <summary>The line in the language shown; nothing when no hit landed.</summary>
+    public static string Said(HurtBy by) => Key(by) is { } key ? Lang.Get(key) : "";
+
+    /// <summary>The text table key of the line, or null when no hit landed.</summary>
+    public static string? Key(HurtBy by) => by switch
     {
-        HurtBy.Mine => "踩中地雷，被炸倒了",
-        HurtBy.Grenade => "被敌人的手雷炸倒了",
-        HurtBy.Shell => "被炮弹击倒了",
-        HurtBy.Shot => "被敌人的子弹击倒了",
-        HurtBy.Blow => "被敌人近身打倒了",
-        HurtBy.Boss => "被敌军首领击倒了",
-        _ => "",
+        HurtBy.Mine => "cause.mine",
+        HurtBy.Grenade => "cause.grenade",
+        HurtBy.Shell => "cause.shell",
+        HurtBy.Shot => "cause.shot",
+        HurtBy.Blow => "cause.blow",
+        HurtBy.Boss => "cause.boss",
+        _ => null,
     };
 }

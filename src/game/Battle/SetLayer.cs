@@ -27,12 +27,13 @@ public enum SettingsPlace
 public sealed class SetLayer : Component
 {
 
-    public const string Title = "暂停";
-    public const string SettingsTitle = "设置";
-    public const string PadUnpluggedTitle = "暂停：手柄已断开";
+    // Text table keys.
+    public const string Title = "set.title";
+    public const string SettingsTitle = "set.settings_title";
+    public const string PadUnpluggedTitle = "set.pad_unplugged";
 
-    public const string On = "开";
-    public const string Off = "关";
+    public const string On = "set.on";
+    public const string Off = "set.off";
 
     static SetLayer? open;
     static Runtime? openIn;
@@ -44,7 +45,7 @@ public sealed class SetLayer : Component
     public UiButton btn_leave = null!, btn_title = null!, btn_exit = null!;
     public UiText txt_title = null!, txt_resume = null!;
     public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
-    public UiText txt_vsync = null!, txt_frame_cap = null!;
+    public UiText txt_vsync = null!, txt_frame_cap = null!, txt_language = null!;
     public ControlsPage controls = null!;
 
     float _timeBefore = 1;
@@ -59,8 +60,8 @@ public sealed class SetLayer : Component
     {
         _place = place;
         bool battle = place == SettingsPlace.Battle;
-        txt_title.Text = battle ? Title : SettingsTitle;
-        txt_resume.Text = battle ? "继续游戏" : "返回";
+        txt_title.Show(battle ? Title : SettingsTitle);
+        txt_resume.Show(battle ? "set.resume" : "set.back");
         btn_leave.Object.SetActive(battle);
         btn_title.Object.SetActive(place == SettingsPlace.Menu);
         btn_exit.Object.SetActive(!battle);
@@ -114,7 +115,7 @@ public sealed class SetLayer : Component
     }
 
     /// <summary>The title says the pad in use was pulled out (the keys and the mouse still play; the pad does once it is back).</summary>
-    public void showPadUnplugged() => txt_title.Text = PadUnpluggedTitle;
+    public void showPadUnplugged() => txt_title.Show(PadUnpluggedTitle);
 
     /// <summary>Closes the overlay and lets the game run on.</summary>
     public void btnResume()
@@ -132,6 +133,9 @@ public sealed class SetLayer : Component
     public void btnEffects(int steps) => Settings.Current.EffectsVolume = PlayerSettings.StepVolume(Settings.Current.EffectsVolume, steps);
 
     public void btnFullscreen() => Settings.Current.Fullscreen = !Settings.Current.Fullscreen;
+
+    /// <summary>The next language the game offers; every text on show follows at once.</summary>
+    public void btnLanguage() => Logo.btnLanguage();
 
     public void btnHoldToFire() => Settings.Current.HoldToFire = !Settings.Current.HoldToFire;
 
@@ -231,22 +235,31 @@ public sealed class SetLayer : Component
         var s = Settings.Current;
         txt_music.Text = Percent(s.MusicVolume);
         txt_effects.Text = Percent(s.EffectsVolume);
-        txt_fullscreen.Text = !s.FullscreenAvailable ? "—" : s.Fullscreen ? On : Off;
+        if (s.FullscreenAvailable)
+            txt_fullscreen.Show(s.Fullscreen ? On : Off);
+        else
+            txt_fullscreen.Text = "—";
         btn_fullscreen.Interactable = s.FullscreenAvailable;
-        txt_hold.Text = s.HoldToFire ? On : Off;
-        txt_onscreen.Text = OnScreenName(s.OnScreenControls);
-        txt_vsync.Text = s.VSync ? On : Off;
-        txt_frame_cap.Text = FrameCapName(s.FrameCap);
+        txt_hold.Show(s.HoldToFire ? On : Off);
+        txt_onscreen.Show(OnScreenName(s.OnScreenControls));
+        txt_vsync.Show(s.VSync ? On : Off);
+        if (s.FrameCap > 0)
+            txt_frame_cap.Show("set.frame_cap_n", s.FrameCap);
+        else
+            txt_frame_cap.Show("set.frame_cap_none");
+        txt_language.Show("lang." + Runtime.Current.Text.Language);
     }
 
-    public static string FrameCapName(int cap) => cap > 0 ? cap + " 帧" : "不限";
+    /// <summary>A frame cap as the overlay names it, in the language shown.</summary>
+    public static string FrameCapName(int cap) => cap > 0 ? Lang.Format("set.frame_cap_n", cap) : Lang.Get("set.frame_cap_none");
 
     static string Percent(float volume) => (int)MathF.Round(volume * 100) + "%";
 
+    /// <summary>The text table key naming a mode of the on-screen controls.</summary>
     public static string OnScreenName(OnScreenControls mode) => mode switch
     {
-        OnScreenControls.Always => "始终显示",
-        OnScreenControls.Never => "从不显示",
-        _ => "自动",
+        OnScreenControls.Always => "set.onscreen_always",
+        OnScreenControls.Never => "set.onscreen_never",
+        _ => "set.onscreen_auto",
     };
 }

@@ -102,7 +102,7 @@ public static class GameScene
         var hpBg = Build.Image("hp_bar", uiLayer, "main/bar_hp_bg", 200, -44, 320, 34, TopLeft);
         var hp = Build.Image("img_hp", hpBg.Object, "main/bar_hp_fill", 16, 0, 272, 18);
         hp.FillMethod = FillMethod.Horizontal;
-        var level = Build.Text("txt_level", uiLayer, "Lv.1", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
+        var level = Build.Text("txt_level", uiLayer, "", 28, 98, -88, 160, 36, Palette.Parchment, TextAlign.Left, bold: true, anchor: TopLeft);
         Outline(level);
         var kills = Build.Text("txt_kills", uiLayer, "", 28, -210, -44, 240, 36, Palette.Parchment, TextAlign.Right, bold: true, anchor: new Vector2(1, 1));
         Outline(kills);
@@ -217,8 +217,8 @@ public static class GameScene
 
     /// <summary>
     /// The win and lose panels keep their offer: keys pressed in the fight's last moment (within half
-    /// a second) do nothing, the focus starts on 返回 and only the arrows or the pad move it, and Esc / B
-    /// only brings the focus back to 返回, which Enter / A then presses.
+    /// a second) do nothing, the focus starts on the back button and only the arrows or the pad move it, and Esc / B
+    /// only brings the focus back to it, which Enter / A then presses.
     /// </summary>
     static void EndModal(SceneObject panel, UiButton back)
     {
@@ -255,7 +255,7 @@ public static class GameScene
         var layer = Build.Layer("ui_teach", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
-        Build.Text("title", panel.Object, "操作说明", 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
+        Build.Text("title", panel.Object, Build.T("battle.teach_title"), 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
         Build.Text("txt", panel.Object, TeachText(Runtime.Current.Input.Bindings), 24, 0, -20, 400, 120, Palette.Ink);
         var close = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, game.btnTeach_close);
         Modal(layer, close);
@@ -269,19 +269,19 @@ public static class GameScene
         string Extra(InputAction action) => bindings.ExtraKey(action) is var k && k != Key.None ? " / " + KeyName(k) : "";
         bool arrows = bindings.ExtraKey(InputAction.MoveUp) != Key.None && bindings.ExtraKey(InputAction.MoveDown) != Key.None
             && bindings.ExtraKey(InputAction.MoveLeft) != Key.None && bindings.ExtraKey(InputAction.MoveRight) != Key.None;
-        return $"移动：摇杆 / {Keys(InputAction.MoveUp, InputAction.MoveLeft, InputAction.MoveDown, InputAction.MoveRight)}{(arrows ? " / 方向键" : "")}\n"
-            + $"开火：开火键 / {KeyName(bindings.KeyOf(InputAction.Fire))}{Extra(InputAction.Fire)}\n"
-            + $"大招：{KeyName(bindings.KeyOf(InputAction.BigSkill))}";
+        return Lang.Format("battle.teach_move", Keys(InputAction.MoveUp, InputAction.MoveLeft, InputAction.MoveDown, InputAction.MoveRight), arrows ? Lang.Get("battle.teach_arrows") : "") + "\n"
+            + Lang.Format("battle.teach_fire", KeyName(bindings.KeyOf(InputAction.Fire)), Extra(InputAction.Fire)) + "\n"
+            + Lang.Format("battle.teach_big", KeyName(bindings.KeyOf(InputAction.BigSkill)));
     }
 
     static string KeyName(Key key) => key switch
     {
-        Key.Space => "空格",
-        Key.Enter => "回车",
-        Key.Up => "上",
-        Key.Down => "下",
-        Key.Left => "左",
-        Key.Right => "右",
+        Key.Space => Lang.Get("key.space"),
+        Key.Enter => Lang.Get("key.enter"),
+        Key.Up => Lang.Get("key.up"),
+        Key.Down => Lang.Get("key.down"),
+        Key.Left => Lang.Get("key.left"),
+        Key.Right => Lang.Get("key.right"),
         >= Key.D0 and <= Key.D9 => key.ToString()[1..],
         _ => key.ToString(),
     };
@@ -292,14 +292,14 @@ public static class GameScene
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         // The named children sit on the layer itself (centred like the panel), where the battle finds them.
         Build.Image("panel", layer, "main/panel_win", 0, 0, 640, 460);
-        Build.Text("title", layer, "战斗胜利", 38, 0, 129, 400, 52, Palette.Ink, bold: true);
+        Build.Text("title", layer, Build.T("win.title"), 38, 0, 129, 400, 52, Palette.Ink, bold: true);
         Build.Image("img_end", layer, null, 0, 38, 234, 130);
         for (int i = 0; i < 3; i++)
             Build.Image("img_s" + i, layer, StarRow.Unlit, -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
-        Build.LabelButton("btn_video", layer, "main/btn_video", "双倍奖励", -159, -193, 220, 70, game.btnWin_video);
-        var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", "返回", 159, -193, 220, 70, game.btnEndMain);
+        Build.LabelButton("btn_video", layer, "main/btn_video", Build.T("win.double"), -159, -193, 220, 70, game.btnWin_video);
+        var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", Build.T("end.back"), 159, -193, 220, 70, game.btnEndMain);
         EndModal(layer, main);
         return layer;
     }
@@ -309,15 +309,15 @@ public static class GameScene
         var layer = Build.Layer("ui_end_lose", root);
         Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         Build.Image("panel", layer, "main/panel_lose", 0, 0, 640, 460);
-        var title = Build.Text("title", layer, "战斗失败", 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
+        var title = Build.Text("title", layer, Build.T("lose.title"), 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
         Outline(title);
         Build.Image("img_end", layer, null, 0, 30, 252, 140);
         Build.Text("txt1", layer, "", 28, 0, -90, 460, 38, Palette.Ink, bold: true);
         Build.Text("txt_cause", layer, "", 22, 0, -128, 520, 30, Palette.Brick, bold: true);
         // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.
-        Build.LabelButton("btn_relive0", layer, "main/btn_video", "全技能复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
-        Build.LabelButton("btn_relive1", layer, "main/btn_video", "原地复活", 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);
-        var main = Build.LabelButton("btn_main", layer, "main/btn_wide", "返回", LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
+        Build.LabelButton("btn_relive0", layer, "main/btn_video", Build.T("lose.relive0"), 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
+        Build.LabelButton("btn_relive1", layer, "main/btn_video", Build.T("lose.relive1"), 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);
+        var main = Build.LabelButton("btn_main", layer, "main/btn_wide", Build.T("end.back"), LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
         EndModal(layer, main);
         return layer;
     }

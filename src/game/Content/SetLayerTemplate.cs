@@ -10,8 +10,8 @@ namespace Frontline;
 /// </summary>
 public static class SetLayerTemplate
 {
-    const float RowStep = 50;
-    const float RowHeight = 44;
+    const float RowStep = 45;
+    const float RowHeight = 40;
     const float ControlRowStep = 35;
     const float KeyColumn = 20, PadColumn = 240;
 
@@ -31,35 +31,37 @@ public static class SetLayerTemplate
         // The settings: one row each, label on the left, its control on the right; the sound, the
         // display, then the controls.
         var main = Build.Layer("page_main", frame);
-        set.txt_title = Build.Text("title", main, SetLayer.Title, 34, 20, TitleY, 500, 48, Palette.Parchment, bold: true);
-        set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", "继续游戏", 0, 190, 300, 56, set.btnResume);
+        set.txt_title = Build.Text("title", main, Build.T(SetLayer.Title), 34, 20, TitleY, 500, 48, Palette.Parchment, bold: true);
+        set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", Build.T("set.resume"), 0, 190, 300, 56, set.btnResume);
         set.txt_resume = SceneWiring.Child<UiText>(set.btn_resume.Object, "label");
-        float y = 128;
-        set.txt_music = VolumeRow(main, "music", "音乐音量", y, set.btnMusic);
+        float y = 138;
+        set.txt_music = VolumeRow(main, "music", "set.music", y, set.btnMusic);
         y -= RowStep;
-        set.txt_effects = VolumeRow(main, "effects", "音效音量", y, set.btnEffects);
+        set.txt_effects = VolumeRow(main, "effects", "set.effects", y, set.btnEffects);
         y -= RowStep;
-        (set.btn_fullscreen, set.txt_fullscreen) = ToggleRow(main, "fullscreen", "全屏", y, set.btnFullscreen);
+        (set.btn_fullscreen, set.txt_fullscreen) = ToggleRow(main, "fullscreen", "set.fullscreen", y, set.btnFullscreen);
         y -= RowStep;
-        (_, set.txt_vsync) = ToggleRow(main, "vsync", "垂直同步", y, set.btnVsync);
+        (_, set.txt_vsync) = ToggleRow(main, "vsync", "set.vsync", y, set.btnVsync);
         y -= RowStep;
-        (_, set.txt_frame_cap) = ToggleRow(main, "frame_cap", "帧率上限", y, set.btnFrameCap);
+        (_, set.txt_frame_cap) = ToggleRow(main, "frame_cap", "set.frame_cap", y, set.btnFrameCap);
         y -= RowStep;
-        (_, set.txt_hold) = ToggleRow(main, "hold", "按住连发", y, set.btnHoldToFire);
+        (_, set.txt_hold) = ToggleRow(main, "hold", "set.hold", y, set.btnHoldToFire);
         y -= RowStep;
-        (_, set.txt_onscreen) = ToggleRow(main, "onscreen", "屏幕按键", y, set.btnOnScreen);
+        (_, set.txt_onscreen) = ToggleRow(main, "onscreen", "set.onscreen", y, set.btnOnScreen);
+        y -= RowStep;
+        (_, set.txt_language) = ToggleRow(main, "language", "set.language", y, set.btnLanguage);
         // The bottom row: the controls page and the ways out, laid out by where the overlay opens.
         const float BottomY = -244;
-        set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", "操作说明", -150, BottomY, 230, 60, set.btnControls);
-        set.btn_leave = Build.LabelButton("btn_leave", main, "main/btn_wide", "离开战斗", 150, BottomY, 230, 60, set.btnLeave);
-        set.btn_title = Build.LabelButton("btn_title", main, "main/btn_wide", "返回标题", 0, BottomY, 230, 60, set.btnTitle);
-        set.btn_exit = Build.LabelButton("btn_exit", main, "main/btn_wide", "退出游戏", 150, BottomY, 230, 60, set.btnExit);
+        set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", Build.T("set.controls"), -150, BottomY, 230, 60, set.btnControls);
+        set.btn_leave = Build.LabelButton("btn_leave", main, "main/btn_wide", Build.T("set.leave"), 150, BottomY, 230, 60, set.btnLeave);
+        set.btn_title = Build.LabelButton("btn_title", main, "main/btn_wide", Build.T("set.to_title"), 0, BottomY, 230, 60, set.btnTitle);
+        set.btn_exit = Build.LabelButton("btn_exit", main, "main/btn_wide", Build.T("set.quit"), 150, BottomY, 230, 60, set.btnExit);
 
         // The controls: every action with its key cap and its pad button, each pressable to rebind.
         var controls = Build.Layer("page_controls", frame);
-        Build.Text("title", controls, "操作说明", 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
-        Build.Text("head_keys", controls, "键盘", 24, KeyColumn, 196, 200, 34, Palette.Ink, bold: true);
-        Build.Text("head_pad", controls, "手柄", 24, PadColumn, 196, 200, 34, Palette.Ink, bold: true);
+        Build.Text("title", controls, Build.T("controls.title"), 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
+        Build.Text("head_keys", controls, Build.T("controls.keys"), 24, KeyColumn, 196, 200, 34, Palette.Ink, bold: true);
+        Build.Text("head_pad", controls, Build.T("controls.pad"), 24, PadColumn, 196, 200, 34, Palette.Ink, bold: true);
         var page = controls.AddComponent<ControlsPage>();
         var rows = ControlsPage.Rows;
         page.key_buttons = new UiButton[rows.Length];
@@ -68,28 +70,28 @@ public static class SetLayerTemplate
         {
             float ry = 158 - ControlRowStep * i;
             var action = rows[i].Action;
-            Build.Text("label" + i, controls, rows[i].Label, 24, -250, ry, 180, 36, Palette.Ink, TextAlign.Left, bold: true);
+            Build.Text("label" + i, controls, Build.T(rows[i].Label), 24, -250, ry, 180, 36, Palette.Ink, TextAlign.Left, bold: true);
             page.key_buttons[i] = ControlButton(controls, "key" + i, KeyColumn, ry, action, InputDevice.Keyboard, page);
             page.pad_buttons[i] = ControlButton(controls, "pad" + i, PadColumn, ry, action, InputDevice.Gamepad, page);
         }
         // What kills a new player most: the mine, named with its picture under the controls.
         var mine = Build.Image("img_mine", controls, "fx/mine/body", -256, -158, 48, 24);
         mine.BlocksPointer = false;
-        Build.Text("txt_mine", controls, ControlsPage.MineTip, 21, 112, -158, 640, 30, Palette.Brick, TextAlign.Left, bold: true);
-        page.txt_status = Build.Text("txt_status", controls, ControlsPage.Hint, 22, 0, -196, 740, 34, Palette.Ink, bold: true);
-        Build.LabelButton("btn_controls_defaults", controls, "main/btn_wide", "恢复默认", -150, -250, 250, 60, page.btnRestoreDefaults);
+        Build.Text("txt_mine", controls, Build.T(ControlsPage.MineTip), 21, 112, -158, 640, 30, Palette.Brick, TextAlign.Left, bold: true);
+        page.txt_status = Build.Text("txt_status", controls, Build.T(ControlsPage.Hint), 22, 0, -196, 740, 34, Palette.Ink, bold: true);
+        Build.LabelButton("btn_controls_defaults", controls, "main/btn_wide", Build.T("controls.defaults"), -150, -250, 250, 60, page.btnRestoreDefaults);
         set.controls = page;
-        set.btn_controls_back = Build.LabelButton("btn_controls_back", controls, "main/btn_wide_green", "返回", 150, -250, 250, 60, set.btnControlsBack);
+        set.btn_controls_back = Build.LabelButton("btn_controls_back", controls, "main/btn_wide_green", Build.T("controls.back"), 150, -250, 250, 60, set.btnControlsBack);
 
         // Leaving asks first: the battle is then lost, with the kill experience so far.
         var leave = Build.Layer("page_leave", frame);
-        Build.Text("title", leave, "离开战斗", 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
-        Build.Text("txt", leave, "离开后本场战斗算作失败：\n带走已获得的杀敌经验，没有通关奖励。", 28, 0, 40, 680, 160, Palette.Ink, bold: true);
-        Build.LabelButton("btn_leave_yes", leave, "main/btn_wide", "离开", -150, -150, 250, 64, set.btnLeaveYes);
-        set.btn_leave_no = Build.LabelButton("btn_leave_no", leave, "main/btn_wide_green", "继续战斗", 150, -150, 250, 64, set.btnLeaveNo);
+        Build.Text("title", leave, Build.T("set.leave_title"), 34, 20, TitleY, 400, 48, Palette.Parchment, bold: true);
+        Build.Text("txt", leave, Build.T("set.leave_text"), 28, 0, 40, 680, 160, Palette.Ink, bold: true);
+        Build.LabelButton("btn_leave_yes", leave, "main/btn_wide", Build.T("set.leave_yes"), -150, -150, 250, 64, set.btnLeaveYes);
+        set.btn_leave_no = Build.LabelButton("btn_leave_no", leave, "main/btn_wide_green", Build.T("set.leave_no"), 150, -150, 250, 64, set.btnLeaveNo);
 
         // What Enter / A and Esc / B do here, drawn for the hands the player uses now.
-        ControlGlyph.Hints("hints", root, 620, -342, (InputAction.Confirm, "确认"), (InputAction.Back, "返回"));
+        ControlGlyph.Hints("hints", root, 620, -342, (InputAction.Confirm, "hint.confirm"), (InputAction.Back, "hint.back"));
 
         set.page_main = main;
         set.page_controls = controls;
@@ -102,7 +104,7 @@ public static class SetLayerTemplate
 
     static UiText VolumeRow(SceneObject page, string name, string label, float y, Action<int> step)
     {
-        Build.Text("label_" + name, page, label, 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
+        Build.Text("label_" + name, page, Build.T(label), 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
         Build.LabelButton("btn_" + name + "_down", page, "main/btn_wide", "－", 40, y, 76, RowHeight, null).Bind(step, -1);
         var value = Build.Text("txt_" + name, page, "", 28, 150, y, 120, 44, Palette.Ink, bold: true);
         Build.LabelButton("btn_" + name + "_up", page, "main/btn_wide", "＋", 260, y, 76, RowHeight, null).Bind(step, 1);
@@ -111,7 +113,7 @@ public static class SetLayerTemplate
 
     static (UiButton, UiText) ToggleRow(SceneObject page, string name, string label, float y, Action toggle)
     {
-        Build.Text("label_" + name, page, label, 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
+        Build.Text("label_" + name, page, Build.T(label), 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
         var button = Build.LabelButton("btn_" + name, page, "main/btn_wide", "", 150, y, 296, RowHeight, toggle, out var text);
         return (button, text);
     }

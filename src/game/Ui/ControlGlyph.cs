@@ -51,7 +51,7 @@ public sealed class ControlGlyph : Component
 
     /// <summary>
     /// A row of hints, right-aligned to end at x: each action's glyph (following the last input
-    /// device) and what it does here, e.g. [Enter] 确认  [Esc] 返回.
+    /// device) and what it does here (a text table key), e.g. [Enter] OK  [Esc] Back.
     /// </summary>
     public static SceneObject Hints(string name, SceneObject parent, float x, float y, params (InputAction Action, string Text)[] hints)
     {
@@ -61,7 +61,7 @@ public sealed class ControlGlyph : Component
         float right = x;
         for (int i = hints.Length - 1; i >= 0; i--)
         {
-            Build.Text("hint_text" + i, row, hints[i].Text, 22, right - textWidth / 2, y, textWidth, 34, Palette.Parchment, TextAlign.Left, bold: true);
+            Build.Text("hint_text" + i, row, Build.T(hints[i].Text), 22, right - textWidth / 2, y, textWidth, 34, Palette.Parchment, TextAlign.Left, bold: true);
             right -= textWidth + 8;
             // Pinned by its right edge, so a wide key cap and a round pad button both sit next to their word.
             var glyph = Create("hint" + i, row, hints[i].Action, right, y, scale: scale);

@@ -66,8 +66,8 @@ public class PauseTests
     }
 
     [Theory]
-    [InlineData(PauseReason.PadUnplugged, SetLayer.PadUnpluggedTitle)]
-    [InlineData(PauseReason.WindowInBackground, SetLayer.Title)]
+    [InlineData(PauseReason.PadUnplugged, "暂停：手柄已断开")]
+    [InlineData(PauseReason.WindowInBackground, "暂停")]
     public void A_pause_the_host_asks_for_says_so_when_the_pad_was_pulled_out(PauseReason reason, string title)
     {
         var f = Battle();
@@ -80,7 +80,7 @@ public class PauseTests
         f.Step();
         f.Engine.Tap(Key.Escape);
         f.Step();
-        Assert.Equal(SetLayer.Title, SetLayer.Current!.txt_title.Text);
+        Assert.Equal("暂停", SetLayer.Current!.txt_title.Text);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class PauseTests
         Assert.True(f.Engine.PressButton("btn_onscreen"));
         var s = f.Runtime.Settings;
         Assert.Equal((true, true, OnScreenControls.Always), (s.HoldToFire, s.Fullscreen, s.OnScreenControls));
-        Assert.Equal((SetLayer.On, SetLayer.On, "始终显示"), (set.txt_hold.Text, set.txt_fullscreen.Text, set.txt_onscreen.Text));
+        Assert.Equal(("开", "开", "始终显示"), (set.txt_hold.Text, set.txt_fullscreen.Text, set.txt_onscreen.Text));
         Assert.True(f.Engine.PressButton("btn_onscreen"));
         Assert.True(f.Engine.PressButton("btn_onscreen"));
         Assert.Equal(OnScreenControls.Auto, s.OnScreenControls);
@@ -200,7 +200,7 @@ public class PauseTests
         var page = SetLayer.Current!.controls;
 
         Assert.True(f.Engine.PressButton("key4"));
-        Assert.Equal(ControlsPage.Waiting, page.txt_status.Text);
+        Assert.Equal(Lang.Get(ControlsPage.Waiting), page.txt_status.Text);
         f.Engine.Tap(Key.L);
         Assert.Equal((null, Key.L), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Fire)));
         Assert.Equal("「开火」已设置", page.txt_status.Text);
@@ -208,7 +208,7 @@ public class PauseTests
         // Esc cancels a wait here too, and the next Esc closes the page into the fight.
         Assert.True(f.Engine.PressButton("key5"));
         f.Engine.Tap(Key.Escape);
-        Assert.Equal((null, ControlsPage.Cancelled), (page.Rebinding, page.txt_status.Text));
+        Assert.Equal((null, Lang.Get(ControlsPage.Cancelled)), (page.Rebinding, page.txt_status.Text));
         f.Engine.Tap(Key.Escape);
         Assert.Null(SetLayer.Current);
         Assert.Equal(1f, Clock.TimeScale);
@@ -255,7 +255,7 @@ public class PauseTests
 
         Assert.True(f.Engine.PressButton("key4"));
         Assert.Equal(InputAction.Fire, page.Rebinding);
-        Assert.Equal(ControlsPage.Waiting, page.txt_status.Text);
+        Assert.Equal(Lang.Get(ControlsPage.Waiting), page.txt_status.Text);
         // Enter while waiting is the new key, not a press of the focused button.
         f.Engine.Tap(Key.K);
         Assert.Null(page.Rebinding);
@@ -272,7 +272,7 @@ public class PauseTests
         // Esc cancels the wait and changes nothing; the page stays open until the next Esc.
         Assert.True(f.Engine.PressButton("key0"));
         f.Engine.Tap(Key.Escape);
-        Assert.Equal((Key.W, ControlsPage.Cancelled), (f.Runtime.Input.Bindings.KeyOf(InputAction.MoveUp), page.txt_status.Text));
+        Assert.Equal((Key.W, Lang.Get(ControlsPage.Cancelled)), (f.Runtime.Input.Bindings.KeyOf(InputAction.MoveUp), page.txt_status.Text));
         Assert.True(SetLayer.Current!.page_controls.ActiveSelf);
         f.Engine.Tap(Key.Escape);
         Assert.True(SetLayer.Current!.page_main.ActiveSelf);
@@ -284,18 +284,18 @@ public class PauseTests
         var f = Battle();
         var page = ControlsOf(f);
         Assert.True(f.Engine.PressButton("pad6"));
-        Assert.Equal(ControlsPage.WaitingPad, page.txt_status.Text);
+        Assert.Equal(Lang.Get(ControlsPage.WaitingPad), page.txt_status.Text);
         Pad(f.Engine, PadButtons.Y);
         Assert.Equal(PadButtons.Y, f.Runtime.Input.Bindings.PadOf(InputAction.Pause));
 
         // Nothing pressed for five seconds: the wait gives up by itself.
         Assert.True(f.Engine.PressButton("pad4"));
         f.Step((int)(ControlsPage.WaitSeconds / 0.02f) + 2);
-        Assert.Equal((null, ControlsPage.Cancelled), (page.Rebinding, page.txt_status.Text));
+        Assert.Equal((null, Lang.Get(ControlsPage.Cancelled)), (page.Rebinding, page.txt_status.Text));
 
         Assert.True(f.Engine.PressButton("btn_controls_defaults"));
         Assert.Equal(PadButtons.Start, f.Runtime.Input.Bindings.PadOf(InputAction.Pause));
-        Assert.Equal(ControlsPage.Restored, page.txt_status.Text);
+        Assert.Equal(Lang.Get(ControlsPage.Restored), page.txt_status.Text);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public class WaveTests
         {
             Assert.Equal(0.8f, Math.Abs(spawned.Transform.LocalScale.X));
             Assert.Equal(1f, rig.Game.ui_boss_hp.FindChild("img_boss_hp")!.GetComponent<UiImage>()!.FillAmount);
-            Assert.Contains(rig.Game.ui_talk.FindChild("txt")!.GetComponent<UiText>()!.Text, Game.TALK_INFO);
+            Assert.Contains(rig.Game.ui_talk.FindChild("txt")!.GetComponent<UiText>()!.Text, Game.TALK_INFO.Select(Lang.Get));
         }
     }
 

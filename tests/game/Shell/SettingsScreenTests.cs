@@ -61,7 +61,7 @@ public sealed class SettingsScreenTests
         var set = SetLayer.Current;
         Assert.NotNull(set);
         Assert.Equal(SettingsPlace.Menu, set.Place);
-        Assert.Equal(SetLayer.SettingsTitle, set.txt_title.Text);
+        Assert.Equal("设置", set.txt_title.Text);
         Assert.Equal("返回", set.txt_resume.Text);
         Assert.Equal((false, true, true), Ways(set));
         Assert.Equal(0f, m.Runtime.Clock.TimeScale);
@@ -144,11 +144,11 @@ public sealed class SettingsScreenTests
         var set = SetLayer.Current!;
         var s = m.Runtime.Settings;
         Assert.Equal((true, 0), (s.VSync, s.FrameCap));
-        Assert.Equal((SetLayer.On, "不限"), (set.txt_vsync.Text, set.txt_frame_cap.Text));
+        Assert.Equal(("开", "不限"), (set.txt_vsync.Text, set.txt_frame_cap.Text));
 
         Assert.True(m.Press("btn_vsync"));
         Assert.False(s.VSync);
-        Assert.Equal(SetLayer.Off, set.txt_vsync.Text);
+        Assert.Equal("关", set.txt_vsync.Text);
 
         var caps = new List<(int, string)>();
         for (int i = 0; i < 4; i++)
@@ -169,7 +169,7 @@ public sealed class SettingsScreenTests
 
         var set = SetLayer.Current!;
         Assert.Equal(SettingsPlace.Battle, set.Place);
-        Assert.Equal((SetLayer.Title, "继续游戏"), (set.txt_title.Text, set.txt_resume.Text));
+        Assert.Equal(("暂停", "继续游戏"), (set.txt_title.Text, set.txt_resume.Text));
         Assert.Equal((true, false, false), Ways(set));
     }
 }
