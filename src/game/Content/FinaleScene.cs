@@ -9,8 +9,9 @@ namespace Frontline;
 /// </summary>
 public static class FinaleScene
 {
-    public const string Title = "战役胜利";
-    public const string Line = "敌军指挥部已被攻克，前线的枪声终于停了。";
+    // Text table keys of the card's title and line.
+    public const string Title = "finale.title";
+    public const string Line = "finale.line";
 
     // The record's sheet, centred at (SheetX, SheetY), and its rows from the top.
     const float SheetX = -380, SheetY = -25, SheetWidth = 470, SheetHeight = 410;
@@ -27,16 +28,16 @@ public static class FinaleScene
         var root = Build.Layer("finale_layer", canvasObj);
         Build.Backdrop("bg", root, "main/bg_finale", Palette.White);
 
-        var title = Build.Text("title", root, Title, 76, 0, 272, 900, 100, Palette.Gold, bold: true);
+        var title = Build.Text("title", root, Build.T(Title), 76, 0, 272, 900, 100, Palette.Gold, bold: true);
         title.OutlineColor = Palette.Ink;
         title.OutlineWidth = 5;
         title.Object.AddComponent<PopIn>().From = 0.6f;
-        Outlined(Build.Text("txt_line", root, Line, 28, 0, 200, 1100, 40, Palette.Parchment, bold: true));
+        Outlined(Build.Text("txt_line", root, Build.T(Line), 28, 0, 200, 1100, 40, Palette.Parchment, bold: true));
 
         var finale = new Finale();
         BuildSheet(root, finale);
 
-        var go = Build.LabelButton("btn_continue", root, "main/btn_wide_green", "继 续", 0, -300, 220, 70, finale.btnContinue);
+        var go = Build.LabelButton("btn_continue", root, "main/btn_wide_green", Build.T("finale.continue"), 0, -300, 220, 70, finale.btnContinue);
         var panel = root.AddComponent<UiPanel>();
         panel.DefaultButton = go;
         panel.CancelButton = go;
@@ -55,7 +56,7 @@ public static class FinaleScene
         Build.Image("sheet2", sheet.Object, "main/panel_dim", 0, 0, SheetWidth, SheetHeight).BlocksPointer = false;
         float top = SheetHeight / 2 - 30;
         float left = -SheetWidth / 2 + 30, width = SheetWidth - 60;
-        Build.Text("txt_head", sheet.Object, "战绩", 30, 0, top, width, 40, Palette.Gold, bold: true);
+        Build.Text("txt_head", sheet.Object, Build.T("finale.record"), 30, 0, top, width, 40, Palette.Gold, bold: true);
 
         var totals = new UiText[RecordText.Totals().Length];
         for (int i = 0; i < totals.Length; i++)
@@ -67,7 +68,7 @@ public static class FinaleScene
         for (int i = 0; i < levels.Length; i++)
         {
             float y = y0 - i * RowHeight;
-            Build.Text("txt_level" + i, sheet.Object, RecordText.LEVEL_NAME[i], 24, left + 50, y, 100, 32, Palette.Parchment, TextAlign.Left, bold: true);
+            Build.Text("txt_level" + i, sheet.Object, Build.T(RecordText.LEVEL_NAME[i]), 24, left + 50, y, 100, 32, Palette.Parchment, TextAlign.Left, bold: true);
             levels[i] = new LevelLine
             {
                 stars = StarRow.Create("stars" + i, sheet.Object, 10, y, 28, 4),

@@ -12,7 +12,7 @@ static class MenuRecordButton
     public static UiButton Create(SceneObject parent, Main main)
     {
         var button = Build.Button("btn_record", parent, "main/btn_record", At.X, At.Y, 150, 56, main.btnRecord, Vector2.Zero);
-        var label = Build.Text("label", button.Object, "战 绩", 24, 20, 2, 96, 44, Palette.Parchment, bold: true);
+        var label = Build.Text("label", button.Object, Build.T("menu.record"), 24, 20, 2, 96, 44, Palette.Parchment, bold: true);
         MainScene.Shadow(label);
         return button;
     }

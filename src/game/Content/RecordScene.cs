@@ -13,7 +13,7 @@ public static class RecordScene
 
     // Columns of the table, centres in canvas pixels.
     static readonly float[] Columns = [-370, -200, -90, 20, 170, 350];
-    static readonly string[] Headings = ["关卡", "出战", "胜利", "失败", "最佳", "最快通关"];
+    static readonly string[] Headings = ["record.head0", "record.head1", "record.head2", "record.head3", "record.head4", "record.head5"];
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Record, BuildScene);
 
@@ -30,15 +30,15 @@ public static class RecordScene
         Build.Backdrop("bg", root, "main/bg_menu", Palette.White);
         Build.Backdrop("dim", root, "main/panel_dim", Palette.White.WithAlpha(0.6f));
         var ledger = Build.Image("panel", root, "main/panel_record", 0, 0, PanelWidth, PanelHeight).Object;
-        var title = Build.Text("title", ledger, "战 绩", 30, 0, Y(36), 300, 40, Palette.Parchment, bold: true);
+        var title = Build.Text("title", ledger, Build.T("record.title"), 30, 0, Y(36), 300, 40, Palette.Parchment, bold: true);
         MainScene.Shadow(title);
 
         var page = new RecordPage();
         BuildTable(ledger, page);
         BuildTotals(ledger, page);
 
-        var back = Build.LabelButton("btn_back", ledger, "main/btn_wide", "返回", -130, Y(514), 220, 70, page.btnBack);
-        var finale = Build.LabelButton("btn_finale", ledger, "main/btn_wide_green", "战役结局", 130, Y(514), 220, 70, page.btnFinale);
+        var back = Build.LabelButton("btn_back", ledger, "main/btn_wide", Build.T("record.back"), -130, Y(514), 220, 70, page.btnBack);
+        var finale = Build.LabelButton("btn_finale", ledger, "main/btn_wide_green", Build.T("record.finale"), 130, Y(514), 220, 70, page.btnFinale);
         page.btn_back = back;
         page.btn_finale = finale;
         var panel = root.AddComponent<UiPanel>();
@@ -52,14 +52,14 @@ public static class RecordScene
     static void BuildTable(SceneObject ledger, RecordPage page)
     {
         for (int c = 0; c < Headings.Length; c++)
-            Build.Text("head" + c, ledger, Headings[c], 24, Columns[c], Y(104), 170, 34, Palette.Brick, bold: true);
+            Build.Text("head" + c, ledger, Build.T(Headings[c]), 24, Columns[c], Y(104), 170, 34, Palette.Brick, bold: true);
         int count = Level.Count;
         var levels = new LevelLine[count];
         var names = new UiText[count];
         for (int i = 0; i < count; i++)
         {
             float y = Y(158 + 60 * i);
-            names[i] = Build.Text("name" + i, ledger, RecordText.LEVEL_NAME[i], 26, Columns[0], y, 170, 36, Palette.Ink, bold: true);
+            names[i] = Build.Text("name" + i, ledger, Build.T(RecordText.LEVEL_NAME[i]), 26, Columns[0], y, 170, 36, Palette.Ink, bold: true);
             levels[i] = new LevelLine
             {
                 fought = Cell("fought" + i, ledger, Columns[1], y),

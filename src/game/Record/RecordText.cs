@@ -1,4 +1,3 @@
-using System.Globalization;
 using Frontline.Platform;
 
 namespace Frontline;
@@ -6,22 +5,22 @@ namespace Frontline;
 /// <summary>The record's figures as the record page, the closing card and the level select show them.</summary>
 public static class RecordText
 {
-    public static readonly string[] LEVEL_NAME = { "第一关", "第二关", "第三关", "第四关" };
+    /// <summary>Text table keys of the levels' names.</summary>
+    public static readonly string[] LEVEL_NAME = { "record.level0", "record.level1", "record.level2", "record.level3" };
 
     /// <summary>Shown where a level has no win yet.</summary>
     public const string None = "—";
 
-    /// <summary>Whole seconds as "45秒", "3分05秒" or "2小时03分05秒".</summary>
+    /// <summary>Whole seconds in the table's patterns: "45秒", "3分05秒" or "2小时03分05秒" in Chinese.</summary>
     public static string Duration(int seconds)
     {
         seconds = Math.Max(0, seconds);
         int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
-        var c = CultureInfo.InvariantCulture;
         if (h > 0)
-            return string.Create(c, $"{h}小时{m:00}分{s:00}秒");
+            return Lang.Format("record.hours", h, m, s);
         if (m > 0)
-            return string.Create(c, $"{m}分{s:00}秒");
-        return string.Create(c, $"{s}秒");
+            return Lang.Format("record.minutes", m, s);
+        return Lang.Format("record.seconds", s);
     }
 
     /// <summary>The level's fastest win to the nearest second, as the battle time is counted, or <see cref="None"/>.</summary>
@@ -31,16 +30,15 @@ public static class RecordText
         return ms <= 0 ? None : Duration(BattleTally.WholeSeconds(ms / 1000.0));
     }
 
-    public static string Battles() =>
-        $"出战 {PlayerRecord.TotalFought} 场　胜 {PlayerRecord.TotalWon}　负 {PlayerRecord.TotalLost}";
+    public static string Battles() => Lang.Format("record.battles", PlayerRecord.TotalFought, PlayerRecord.TotalWon, PlayerRecord.TotalLost);
 
-    public static string Kills() => "击杀敌人 " + PlayerRecord.Kills;
+    public static string Kills() => Lang.Format("record.kills", PlayerRecord.Kills);
 
-    public static string Bosses() => "击败首领 " + PlayerRecord.Bosses;
+    public static string Bosses() => Lang.Format("record.bosses", PlayerRecord.Bosses);
 
-    public static string Time() => "战斗时间 " + Duration(PlayerRecord.BattleSeconds);
+    public static string Time() => Lang.Format("record.time", Duration(PlayerRecord.BattleSeconds));
 
-    public static string Revivals() => "使用复活 " + PlayerRecord.Revivals + " 次";
+    public static string Revivals() => Lang.Format("record.revivals", PlayerRecord.Revivals);
 
     /// <summary>The record's totals, one line each, in the order both pages show them.</summary>
     public static string[] Totals() => [Battles(), Kills(), Bosses(), Time(), Revivals()];
