@@ -156,7 +156,7 @@ static class Build
         return button;
     }
 
-    /// <summary>A plaque button labelled from the table.</summary>
+    /// <summary>A plaque button labelled from the table; on a video plaque the label keeps to the right of the film.</summary>
     public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick) =>
         LabelButton(name, parent, sprite, label, x, y, width, height, onClick, out _);
 
@@ -164,7 +164,12 @@ static class Build
     public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick, out UiText text)
     {
         var button = Button(name, parent, sprite, x, y, width, height, onClick);
-        text = Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
+        text = sprite == VideoPlaque
+            ? Text("label", button.Object, label, 28, width * 0.145f, 2, width * 0.65f, height - 10, Palette.Parchment, bold: true)
+            : Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
         return button;
     }
+
+    /// <summary>The plaque of the buttons that play a rewarded video: a film on its left third, up to a divider.</summary>
+    public const string VideoPlaque = "main/btn_video";
 }

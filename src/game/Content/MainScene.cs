@@ -289,8 +289,7 @@ public static class MainScene
         var title = Build.Text("title", card, Build.T("menu.short_title"), 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
         Build.Text("txt", card, Build.T("menu.short_text"), 23, 0, 8, 420, 80, Palette.Ink);
-        var video = Build.LabelButton("btn_video", card, "main/btn_video", Build.T("menu.short_video"), -112, -78, 220, 70, null, out var videoLabel);
-        videoLabel.Transform.LocalPosition = new Vector3(34, 2, 0);
+        var video = Build.LabelButton("btn_video", card, "main/btn_video", Build.T("menu.short_video"), -112, -78, 220, 70, null);
         video.Bind(main.btnVideo, 0);
         var close = Build.LabelButton("btn_close", card, "main/btn_wide", Build.T("menu.back"), 124, -78, 200, 70, main.btnTS_close);
         var modal = layer.AddComponent<UiPanel>();
