@@ -34,6 +34,7 @@ public sealed class TextFitTests
     [
         ("txt_cause", ["cause.mine", "cause.grenade", "cause.shell", "cause.shot", "cause.blow", "cause.boss"]),
         ("txt_status", ["controls.hint", "controls.waiting", "controls.waiting_pad", "controls.cancelled", "controls.restored"]),
+        ("countdown", ["ad.done"]),
     ];
 
     float Width(string line, float size, bool bold) =>
@@ -70,13 +71,20 @@ public sealed class TextFitTests
             stop.Runtime.Settings.Language = language;
             Assert.Equal(language, stop.Runtime.Text.Language);
             stop.ShowLater();
+            if (stop.Scene == Logo.SceneName)
+            {
+                // The host's placeholder ads, over the title as over any scene.
+                _ = new Desktop.InterstitialOverlay(stop.Runtime);
+                _ = new Desktop.RewardVideoOverlay(stop.Runtime, () => { }, _ => { });
+            }
             var where = $"scene {stop.Scene}" + (stop.Battle is not null ? $" level {stop.Level}" : "");
             foreach (var text in stop.Runtime.Roots.SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)))
             {
-                if (text.Text.Length == 0)
-                    continue;
-                measured++;
-                Measure(where, text, overflows);
+                if (text.Text.Length > 0)
+                {
+                    measured++;
+                    Measure(where, text, overflows);
+                }
                 foreach (var (label, keys) in Forms)
                 {
                     if (text.Object.Name != label)
@@ -92,5 +100,35 @@ public sealed class TextFitTests
         Assert.Empty(problems);
         Assert.True(measured > 100, $"only {measured} texts were found to measure");
         Assert.True(overflows.Count == 0, string.Join("\n", overflows.Distinct()));
+    }
+}
+
+/// <summary>Every character of every text table has a glyph in both faces that draw the texts.</summary>
+public sealed class TextGlyphTests
+{
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void Every_character_of_a_table_is_in_the_font(string language)
+    {
+        var assets = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "..", "..", "..", "..", "..", "assets"));
+        var table = TextTable.Load(assets, language);
+        var characters = new SortedSet<int>();
+        foreach (var text in table.Texts.Values)
+        {
+            for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                int c = char.ConvertToUtf32(text, i);
+                if (c != '\n')
+                    characters.Add(c);
+            }
+        }
+        foreach (var file in new[] { Desktop.TextRenderer.RegularFile, Desktop.TextRenderer.BoldFile })
+        {
+            var font = StbTrueTypeSharp.StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(assets, "fonts", file)), 0);
+            Assert.NotNull(font);
+            var missing = characters.Where(c => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(font, c) == 0).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}");
+            Assert.True(!missing.Any(), $"{file} has no glyph for {string.Join(", ", missing)} of the '{language}' table (run tools/font/subset.sh)");
+        }
     }
 }

@@ -59,8 +59,9 @@ sealed class InterstitialOverlay : AdOverlay
 {
     public const double CloseAfterSeconds = 3;
     public const string Title = "前线 Frontline";
-    public const string Notice = "这是一则占位广告：桌面版不接入任何广告服务。";
-    public const string CloseText = "关闭";
+    // Keys of the game's text table: the placeholders speak the player's language too.
+    public const string Notice = "ad.notice";
+    public const string CloseText = "ad.close";
 
     readonly UiButton _close;
     readonly UiText _closeLabel;
@@ -77,10 +78,10 @@ sealed class InterstitialOverlay : AdOverlay
             OverlayUi.Fill("band", card, 0, 150, 820, 180, OverlayUi.Olive);
             flag = OverlayUi.Fill("flag", card, -300, 150, 90, 90, Color.White, OverlayPictures.Star);
             OverlayUi.Text("title", card, Title, 64, 40, 160, 600, 90, OverlayUi.Parchment, bold: true);
-            OverlayUi.Text("tag", card, "一个人守住防线", 30, 40, 95, 600, 44, OverlayUi.Gold, bold: true);
+            OverlayUi.Text("tag", card, "", 30, 40, 95, 600, 44, OverlayUi.Gold, bold: true).Show("ad.tag");
             OverlayUi.Fill("soldier", card, -250, -60, 150, 150, Color.White, OverlayPictures.Soldier);
-            OverlayUi.Text("notice", card, Notice, 26, 90, -40, 560, 80, OverlayUi.Ink);
-            OverlayUi.Text("mark", card, "广告", 20, -370, 215, 70, 30, OverlayUi.Parchment, bold: true);
+            OverlayUi.Text("notice", card, "", 26, 90, -40, 560, 80, OverlayUi.Ink).Show(Notice);
+            OverlayUi.Text("mark", card, "", 20, -370, 215, 70, 30, OverlayUi.Parchment, bold: true).Show("ad.mark");
             close = OverlayUi.Button("btn_close", card, "", 0, -170, 260, 64, Close, out closeLabel);
             return 0;
         });
@@ -115,7 +116,10 @@ sealed class InterstitialOverlay : AdOverlay
         if (second == _shownSecond)
             return;
         _shownSecond = second;
-        _closeLabel.Text = second > 0 ? $"{second} 秒后可关闭" : CloseText;
+        if (second > 0)
+            _closeLabel.Show("ad.close_in", second);
+        else
+            _closeLabel.Show(CloseText);
     }
 }
 
@@ -129,10 +133,11 @@ sealed class RewardVideoOverlay : AdOverlay
 {
     public const double LengthSeconds = 5;
     public const double LingerSeconds = 1;
-    public const string EarlyWarning = "提前关闭将无法获得奖励";
-    public const string DoneText = "观看完成，奖励已发放";
-    public const string KeepWatching = "继续观看";
-    public const string GiveUp = "放弃奖励";
+    // Keys of the game's text table.
+    public const string EarlyWarning = "ad.early";
+    public const string DoneText = "ad.done";
+    public const string KeepWatching = "ad.keep";
+    public const string GiveUp = "ad.give_up";
     const float StripWidth = 1280;
 
     readonly Action _watched;
@@ -167,7 +172,7 @@ sealed class RewardVideoOverlay : AdOverlay
             star1 = OverlayUi.Fill("star1", scene, 340, 110, 60, 60, Color.White, OverlayPictures.Star);
             OverlayUi.Text("caption", scene, "前线 Frontline", 46, 0, 200, 700, 70, OverlayUi.Parchment, bold: true).OutlineWidth = 3;
             var mark = OverlayUi.Fill("mark", scene, -580, 240, 70, 34, OverlayUi.Ink).Object;
-            OverlayUi.Text("txt", mark, "广告", 20, 0, 0, 70, 30, OverlayUi.Parchment, bold: true);
+            OverlayUi.Text("txt", mark, "", 20, 0, 0, 70, 30, OverlayUi.Parchment, bold: true).Show("ad.mark");
 
             // Countdown and progress under it.
             countdown = OverlayUi.Text("countdown", Root, "", 28, -120, -270, 640, 40, OverlayUi.Parchment, bold: true);
@@ -175,15 +180,18 @@ sealed class RewardVideoOverlay : AdOverlay
             bar = OverlayUi.Fill("bar", track.Object, 0, 0, 636, 14, OverlayUi.Gold);
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillAmount = 0;
-            close = OverlayUi.Button("btn_close", Root, "关闭", 370, -290, 200, 64, AskToClose, out _);
+            close = OverlayUi.Button("btn_close", Root, "", 370, -290, 200, 64, AskToClose, out var closeText);
+            closeText.Show(InterstitialOverlay.CloseText);
 
             confirm = OverlayUi.Rect("confirm", Root, 0, 0, 0, 0);
             confirm.GetComponent<UiRect>()!.Stretch = true;
             OverlayUi.Backdrop("dim", confirm, Color.Parse("#000000b0"));
             var box = OverlayUi.Fill("box", confirm, 0, 0, 620, 300, OverlayUi.Parchment).Object;
-            OverlayUi.Text("warning", box, EarlyWarning, 34, 0, 60, 560, 60, OverlayUi.Brick, bold: true);
-            stay = OverlayUi.Button("btn_stay", box, KeepWatching, -140, -70, 230, 64, Resume, out _);
-            leave = OverlayUi.Button("btn_leave", box, GiveUp, 140, -70, 230, 64, CloseEarly, out _);
+            OverlayUi.Text("warning", box, "", 34, 0, 60, 560, 60, OverlayUi.Brick, bold: true).Show(EarlyWarning);
+            stay = OverlayUi.Button("btn_stay", box, "", -140, -70, 230, 64, Resume, out var stayText);
+            leave = OverlayUi.Button("btn_leave", box, "", 140, -70, 230, 64, CloseEarly, out var leaveText);
+            stayText.Show(KeepWatching);
+            leaveText.Show(GiveUp);
             return 0;
         });
         (_mapA, _mapB, _soldier, _star0, _star1, _bar, _countdown) = (mapA, mapB, soldier, star0, star1, bar, countdown);
@@ -250,7 +258,10 @@ sealed class RewardVideoOverlay : AdOverlay
         if (second == _shownSecond && !Done)
             return;
         _shownSecond = second;
-        _countdown.Text = Done ? DoneText : $"{second} 秒后获得奖励";
+        if (Done)
+            _countdown.Show(DoneText);
+        else
+            _countdown.Show("ad.reward_in", second);
     }
 
     void AskToClose()
