@@ -71,7 +71,7 @@ public sealed class TextFitTests
             stop.Runtime.Settings.Language = language;
             Assert.Equal(language, stop.Runtime.Text.Language);
             stop.ShowLater();
-            if (stop.Scene == Logo.SceneName)
+            if (stop.Scene == SceneNames.Start)
             {
                 // The host's placeholder ads, over the title as over any scene.
                 _ = new Desktop.InterstitialOverlay(stop.Runtime);
