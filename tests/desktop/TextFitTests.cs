@@ -1,6 +1,7 @@
+extern alias support;
 using FontStashSharp;
 using Frontline.Platform;
-using Frontline.Tours;
+using support::Frontline.Tours;
 
 namespace Frontline.Desktop.Tests;
 
