@@ -71,7 +71,7 @@ public static class MainScene
         main.ui_lv_up = BuildLevelUp(root, main);
 
         // Top right, in the tent above the board: the settings (Esc / B and the pad's Start open them too).
-        var settings = Build.LabelButton("btn_settings", root, "main/btn_wide", "设置", 0, 0, 150, 44, null);
+        var settings = Build.LabelButton("btn_settings", root, "main/btn_wide", Build.T("menu.settings"), 0, 0, 150, 44, null);
         var settingsRect = settings.Object.GetComponent<UiRect>()!;
         settingsRect.Anchor = new Vector2(1, 1);
         settingsRect.Transform.LocalPosition = new Vector3(-110, -25, 0);

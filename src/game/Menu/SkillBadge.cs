@@ -53,7 +53,7 @@ public sealed class SkillBadge(UiButton button)
         img_learned.SetActive(learned == 1);
         img_cost.SetActive(learned == 0);
         img_ready.SetActive(learned == 0 && unlocked == 1);
-        txt_cost.Text = cost + "点";
+        txt_cost.Show("menu.cost_badge", cost);
         txt_cost.Color = unlocked == 0 ? Locked : points >= cost ? Learned : Short;
     }
 }
