@@ -43,9 +43,9 @@ public sealed partial class DisplaySettingsTests
         game.Xdo("mousemove", "--sync", "640", "40");
 
         game.Expect(() => game.Key("Escape"), "pause overlay opened", TimeSpan.FromSeconds(10));
-        // The rows' buttons, 150 px right of the paper's middle: vsync 22 px below it, the frame cap 72.
-        game.Expect(() => game.Click(790, 382), "vsync off", TimeSpan.FromSeconds(10));
-        game.Expect(() => game.Click(790, 432), "frame cap 30 a second", TimeSpan.FromSeconds(10));
+        // The rows' buttons, 150 px right of the paper's middle: vsync 3 px above it, the frame cap 42 below.
+        game.Expect(() => game.Click(790, 357), "vsync off", TimeSpan.FromSeconds(10));
+        game.Expect(() => game.Click(790, 402), "frame cap 30 a second", TimeSpan.FromSeconds(10));
         game.Close(TimeSpan.FromSeconds(20));
 
         var saved = File.ReadAllText(dir.File("window.json"));

@@ -10,9 +10,9 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class EndToEndTests
 {
-    public sealed class NeedsXdotoolFactAttribute : FactAttribute
+    public sealed class NeedsXdotoolTheoryAttribute : TheoryAttribute
     {
-        public NeedsXdotoolFactAttribute()
+        public NeedsXdotoolTheoryAttribute()
         {
             if (XServer.WhyNot is { } why)
                 Skip = why;
@@ -36,6 +36,8 @@ public sealed class EndToEndTests
     static readonly Rect ConsentPaper = new(320, 210, 640, 260);
     static readonly Rect AcceptButton = Rect.Around(810, 550, 160, 40);
     static readonly Rect RefuseButton = Rect.Around(540, 550, 160, 40);
+    // The language button in the consent panel's top right corner (150 x 50 at local (290, 201)).
+    static readonly (int X, int Y) ConsentLanguage = (930, 159);
     // The title's start plaque (260 x 90 at local (-293, -170)).
     static readonly Rect TitleStart = Rect.Around(347, 530, 200, 50);
     // Scene GK: the level card's picture (540 x 300 at local (0, 70)) and the start plaque (local (0, -282)).
@@ -59,8 +61,11 @@ public sealed class EndToEndTests
 
     static bool EndPanelShown(Picture p) => Share(p, EndPaperLeft, Paper) > 0.8 && Share(p, EndPaperRight, Paper) > 0.8;
 
-    [NeedsXdotoolFact]
-    public void A_new_player_goes_from_consent_through_the_menu_to_a_battle_and_back()
+    /// <summary>In Chinese as the game starts, and in English as a player who reads only English picks it on the consent panel.</summary>
+    [NeedsXdotoolTheory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void A_new_player_goes_from_consent_through_the_menu_to_a_battle_and_back(string language)
     {
         var shots = Path.Combine(AppContext.BaseDirectory, "end-to-end", DateTime.UtcNow.ToString("yyyyMMdd-HHmmss"));
         using var dir = new TempFolder();
@@ -69,8 +74,8 @@ public sealed class EndToEndTests
         {
             using (var server = XServer.Start())
             {
-                FirstLaunch(server, dir, shots);
-                SecondLaunch(server, dir, shots);
+                FirstLaunch(server, dir, shots, language);
+                SecondLaunch(server, dir, shots, language);
             }
             passed = true;
         }
@@ -81,15 +86,22 @@ public sealed class EndToEndTests
         }
     }
 
-    static void FirstLaunch(XServer server, TempFolder dir, string shots)
+    static void FirstLaunch(XServer server, TempFolder dir, string shots, string language)
     {
         // No placeholder interstitials: a second battle's end would show one over the panel.
         // The fire button is looked for in the battle; on "auto" it would hide while the keyboard plays.
         File.WriteAllText(Path.Combine(dir.Path, "window.json"), "{ \"onScreenControls\": \"Always\" }");
         using var game = PlaySession.Start(server, shots, "--data-dir", dir.Path, "--seed", "7", "--ads", "instant");
         game.WaitForLine("first frame drawn", Launch);
+        Assert.Contains("texts shown in 'zh'", game.Output);
         // Keys go to the window under the pointer (no window manager on the test's display).
         server.Xdo("mousemove", "--sync", "640", "40");
+        if (language != "zh")
+        {
+            // The button names the other language in its own words; the panel answers at once.
+            game.Expect(() => game.Click(ConsentLanguage.X, ConsentLanguage.Y), $"texts shown in '{language}'", TimeSpan.FromSeconds(10));
+            server.Xdo("mousemove", "--sync", "640", "40");
+        }
 
         var consent = game.Shot("1-consent");
         Check(shots, Share(consent, ConsentPaper, Cream) > 0.6, "no consent panel on the first launch");
@@ -183,10 +195,12 @@ public sealed class EndToEndTests
         Check(shots, false, $"no end panel after {BattleLimit.TotalSeconds:F0} s of battle");
     }
 
-    static void SecondLaunch(XServer server, TempFolder dir, string shots)
+    static void SecondLaunch(XServer server, TempFolder dir, string shots, string language)
     {
         using var game = PlaySession.Start(server, shots, "--data-dir", dir.Path, "--seed", "7");
         game.WaitForLine("first frame drawn", Launch);
+        // The choice was kept in this machine's settings.
+        Assert.Contains($"texts shown in '{language}'", game.Output);
         server.Xdo("mousemove", "--sync", "640", "40");
         game.WaitForLine("host: initGameSDK", TimeSpan.FromSeconds(10));
 

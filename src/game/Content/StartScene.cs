@@ -30,6 +30,10 @@ public static class StartScene
         canvasObj.AddComponent<UiCanvas>();
         var root = Build.Layer("ui_start", canvasObj);
         Build.Backdrop("bg", root, "main/bg_start", Palette.White);
+        // The logo is drawn in Chinese; a language that does not read it names the game under the bar.
+        var caption = Build.Text("txt_caption", root, Build.T("title.caption"), 44, -294, -22, 460, 56, Palette.Gold, bold: true);
+        caption.OutlineColor = Palette.Ink;
+        caption.OutlineWidth = 4;
         // Under the title, on the dark hillside where the plaque stands out.
         var start = Build.LabelButton("btn_menu", root, "main/btn_start", Build.T("title.start"), -293, -170, 260, 90, null);
         SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;

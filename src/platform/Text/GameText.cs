@@ -58,6 +58,7 @@ public sealed class GameText
         _current = Table(chosen);
         Language = chosen;
         Version++;
+        _runtime.Logger.Write(LogLevel.Info, $"texts shown in '{chosen}'");
         Changed?.Invoke();
     }
 
