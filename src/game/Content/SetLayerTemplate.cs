@@ -35,27 +35,39 @@ public static class SetLayerTemplate
         set.btn_resume = Build.LabelButton("btn_resume", main, "main/btn_wide_green", Build.T("set.resume"), 0, 190, 300, 56, set.btnResume);
         set.txt_resume = SceneWiring.Child<UiText>(set.btn_resume.Object, "label");
         float y = 138;
-        set.txt_music = VolumeRow(main, "music", "set.music", y, set.btnMusic);
+        var music = VolumeRow(main, "music", "set.music", y, set.btnMusic);
+        set.txt_music = music.Value;
         y -= RowStep;
-        set.txt_effects = VolumeRow(main, "effects", "set.effects", y, set.btnEffects);
+        var effects = VolumeRow(main, "effects", "set.effects", y, set.btnEffects);
+        set.txt_effects = effects.Value;
         y -= RowStep;
         (set.btn_fullscreen, set.txt_fullscreen) = ToggleRow(main, "fullscreen", "set.fullscreen", y, set.btnFullscreen);
         y -= RowStep;
-        (_, set.txt_vsync) = ToggleRow(main, "vsync", "set.vsync", y, set.btnVsync);
+        (var vsync, set.txt_vsync) = ToggleRow(main, "vsync", "set.vsync", y, set.btnVsync);
         y -= RowStep;
-        (_, set.txt_frame_cap) = ToggleRow(main, "frame_cap", "set.frame_cap", y, set.btnFrameCap);
+        (var frameCap, set.txt_frame_cap) = ToggleRow(main, "frame_cap", "set.frame_cap", y, set.btnFrameCap);
         y -= RowStep;
-        (_, set.txt_hold) = ToggleRow(main, "hold", "set.hold", y, set.btnHoldToFire);
+        (var hold, set.txt_hold) = ToggleRow(main, "hold", "set.hold", y, set.btnHoldToFire);
         y -= RowStep;
-        (_, set.txt_onscreen) = ToggleRow(main, "onscreen", "set.onscreen", y, set.btnOnScreen);
+        (var onscreen, set.txt_onscreen) = ToggleRow(main, "onscreen", "set.onscreen", y, set.btnOnScreen);
         y -= RowStep;
-        (_, set.txt_language) = ToggleRow(main, "language", "set.language", y, set.btnLanguage);
+        (var language, set.txt_language) = ToggleRow(main, "language", "set.language", y, set.btnLanguage);
         // The bottom row: the controls page and the ways out, laid out by where the overlay opens.
         const float BottomY = -244;
         set.btn_controls = Build.LabelButton("btn_controls", main, "main/btn_wide", Build.T("set.controls"), -150, BottomY, 230, 60, set.btnControls);
         set.btn_leave = Build.LabelButton("btn_leave", main, "main/btn_wide", Build.T("set.leave"), 150, BottomY, 230, 60, set.btnLeave);
         set.btn_title = Build.LabelButton("btn_title", main, "main/btn_wide", Build.T("set.to_title"), 0, BottomY, 230, 60, set.btnTitle);
         set.btn_exit = Build.LabelButton("btn_exit", main, "main/btn_wide", Build.T("set.quit"), 150, BottomY, 230, 60, set.btnExit);
+        // The arrows walk the rows in order: the narrow volume buttons would otherwise lead the
+        // nearest-on-screen search past the toggles below them.
+        UiButton[][] mainRows =
+        [
+            [set.btn_resume],
+            [music.Down, music.Up],
+            [effects.Down, effects.Up],
+            [set.btn_fullscreen], [vsync], [frameCap], [hold], [onscreen], [language],
+            [set.btn_controls, set.btn_leave, set.btn_title, set.btn_exit],
+        ];
 
         // The controls: every action with its key cap and its pad button, each pressable to rebind.
         var controls = Build.Layer("page_controls", frame);
@@ -97,18 +109,21 @@ public static class SetLayerTemplate
         set.page_controls = controls;
         set.page_leave = leave;
         set.panel = root.AddComponent<UiPanel>();
+        set.panel.Rows = mainRows;
         root.AddComponent(set);
         set.placeIn(SettingsPlace.Battle);
         return root;
     }
 
-    static UiText VolumeRow(SceneObject page, string name, string label, float y, Action<int> step)
+    static (UiText Value, UiButton Down, UiButton Up) VolumeRow(SceneObject page, string name, string label, float y, Action<int> step)
     {
         Build.Text("label_" + name, page, Build.T(label), 28, -200, y, 240, 44, Palette.Ink, TextAlign.Left, bold: true);
-        Build.LabelButton("btn_" + name + "_down", page, "main/btn_wide", "－", 40, y, 76, RowHeight, null).Bind(step, -1);
+        var down = Build.LabelButton("btn_" + name + "_down", page, "main/btn_wide", "－", 40, y, 76, RowHeight, null);
+        down.Bind(step, -1);
         var value = Build.Text("txt_" + name, page, "", 28, 150, y, 120, 44, Palette.Ink, bold: true);
-        Build.LabelButton("btn_" + name + "_up", page, "main/btn_wide", "＋", 260, y, 76, RowHeight, null).Bind(step, 1);
-        return value;
+        var up = Build.LabelButton("btn_" + name + "_up", page, "main/btn_wide", "＋", 260, y, 76, RowHeight, null);
+        up.Bind(step, 1);
+        return (value, down, up);
     }
 
     static (UiButton, UiText) ToggleRow(SceneObject page, string name, string label, float y, Action toggle)

@@ -28,6 +28,14 @@ public sealed class UiPanel : Component, IUiElement
     public IReadOnlyList<UiButton>? FirstPicks { get; set; }
 
     /// <summary>
+    /// The panel's buttons as rows, top row first, each left to right: from a button in them, up and
+    /// down go to the nearest usable row (to its button nearest sideways) and left and right stay in
+    /// the row, stopping at its ends. For a form whose rows differ in width, where the nearest button
+    /// on screen is not the next row. Null, or a focused button in no row, moves by position.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<UiButton>>? Rows { get; set; }
+
+    /// <summary>
     /// The button the arrow keys have reached, or null until they are used. A game may set it, for
     /// example to start a panel opened from the keyboard on its default button.
     /// </summary>

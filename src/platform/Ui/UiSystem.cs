@@ -371,6 +371,8 @@ public sealed class UiSystem
             return null;
         if (panel.Focused is not { } from)
             return panel.DefaultButton is { } d && Usable(d) ? d : Outermost(FirstPicksOf(panel, buttons), dir);
+        if (panel.Rows is { } rows && AlongRows(rows, from, dir) is { } inRows)
+            return inRows;
         var origin = from.GetCanvasRect().Center;
         // Buttons within 45 degrees of the direction come first, so right along a row stays in the
         // row (or goes on to what lies that way) rather than climbing to a nearer button in the next row.
@@ -398,6 +400,65 @@ public sealed class UiSystem
             }
         }
         return bestInCone ?? best ?? from;
+    }
+
+    /// <summary>
+    /// The move from a button in the panel's rows (see <see cref="UiPanel.Rows"/>); null when the
+    /// button is in none of them. At an end of a row or of the rows the focus stays where it is.
+    /// </summary>
+    static UiButton? AlongRows(IReadOnlyList<IReadOnlyList<UiButton>> rows, UiButton from, Vector2 dir)
+    {
+        int r = 0, c = -1;
+        for (; r < rows.Count; r++)
+        {
+            c = IndexIn(rows[r], from);
+            if (c >= 0)
+                break;
+        }
+        if (c < 0)
+            return null;
+        if (dir.X != 0)
+        {
+            var row = rows[r];
+            int step = dir.X > 0 ? 1 : -1;
+            for (int i = c + step; i >= 0 && i < row.Count; i += step)
+            {
+                if (Usable(row[i]))
+                    return row[i];
+            }
+            return from;
+        }
+        float x = from.GetCanvasRect().Center.X;
+        int rowStep = dir.Y > 0 ? -1 : 1;
+        for (int i = r + rowStep; i >= 0 && i < rows.Count; i += rowStep)
+        {
+            UiButton? best = null;
+            float bestAcross = float.MaxValue;
+            var row = rows[i];
+            for (int j = 0; j < row.Count; j++)
+            {
+                var b = row[j];
+                float across = MathF.Abs(b.GetCanvasRect().Center.X - x);
+                if (Usable(b) && across < bestAcross)
+                {
+                    best = b;
+                    bestAcross = across;
+                }
+            }
+            if (best is not null)
+                return best;
+        }
+        return from;
+    }
+
+    static int IndexIn(IReadOnlyList<UiButton> row, UiButton button)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            if (row[i] == button)
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>The panel's first picks that can be used now, or all of its usable buttons when it names none (or none is usable).</summary>

@@ -99,6 +99,73 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_arrows_walk_every_row_in_order_and_left_right_stay_in_the_row()
+    {
+        var m = Menu();
+        m.Runtime.Settings.FullscreenAvailable = true;
+        Open(m, Opener.Esc);
+        var panel = SetLayer.Current!.panel;
+        panel.Focused = SetLayer.Current.btn_resume;
+        string Focus() => panel.Focused!.Object.Name;
+        string[] rows =
+        [
+            "btn_resume", "btn_music_down", "btn_effects_down", "btn_fullscreen", "btn_vsync",
+            "btn_frame_cap", "btn_hold", "btn_onscreen", "btn_language", "btn_exit",
+        ];
+
+        var down = new List<string> { Focus() };
+        for (int i = 1; i < rows.Length; i++)
+        {
+            m.Tap(Key.Down);
+            down.Add(Focus());
+        }
+        // The bottom row is entered at the button nearest below; Down then has nowhere to go.
+        Assert.Equal(rows, down);
+        m.Tap(Key.Down);
+        Assert.Equal("btn_exit", Focus());
+
+        // Along the bottom row to its ends and back, then up the rows to the top.
+        var along = new List<string>();
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Left, Key.Right, Key.Right, Key.Right })
+        {
+            m.Tap(key);
+            along.Add(Focus());
+        }
+        Assert.Equal(["btn_title", "btn_controls", "btn_controls", "btn_title", "btn_exit", "btn_exit"], along);
+        // Up from the toggles lands on a volume row's first button: both are as far to the side.
+        var up = new List<string> { "btn_exit" };
+        for (int i = rows.Length - 2; i >= 0; i--)
+        {
+            m.Tap(Key.Up);
+            up.Insert(0, Focus());
+        }
+        Assert.Equal(rows, up);
+        m.Tap(Key.Up);
+        Assert.Equal("btn_resume", Focus());
+
+        // A toggle row holds one button: left and right keep the focus on it.
+        for (int i = 0; i < 5; i++)
+            m.Tap(Key.Down);
+        Assert.Equal("btn_frame_cap", Focus());
+        m.Tap(Key.Right);
+        m.Tap(Key.Left);
+        Assert.Equal("btn_frame_cap", Focus());
+        m.Tap(Key.Up);
+        m.Tap(Key.Up);
+        m.Tap(Key.Up);
+        Assert.Equal("btn_effects_down", Focus());
+        m.Tap(Key.Right);
+        Assert.Equal("btn_effects_up", Focus());
+
+        // A row that cannot be used now (no fullscreen in this window) is stepped over.
+        SetLayer.Current.btn_fullscreen.Interactable = false;
+        m.Tap(Key.Down);
+        Assert.Equal("btn_vsync", Focus());
+        m.Tap(Key.Up);
+        Assert.Equal("btn_effects_down", Focus());
+    }
+
+    [Fact]
     public void Quit_from_the_menu_settings_closes_the_game()
     {
         var m = Menu();
