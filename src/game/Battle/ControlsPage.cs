@@ -99,8 +99,9 @@ public sealed class ControlsPage : Component
         }
         else
         {
-            // The window's own keys (full screen, screenshot) stay the window's.
-            if (key is Key.None or Key.F11 or Key.F12)
+            // The window's own keys (full screen, screenshot) stay the window's, and Tab moves the
+            // focus: the page keeps waiting for a key it can give.
+            if (key is Key.None or Key.F11 or Key.F12 || InputBindings.IsReserved(key))
                 return;
             result = input.Bindings.BindKey(action, key);
         }

@@ -79,10 +79,18 @@ public sealed class InputBindings
     {
         if (key == Key.None)
             throw new ArgumentException("an action needs a key", nameof(key));
+        if (IsReserved(key))
+            throw new ArgumentException($"{key} is kept for moving between buttons", nameof(key));
         var result = Bind(_keys, action, key);
         Changed?.Invoke();
         return result;
     }
+
+    /// <summary>
+    /// Keys no action may take: Tab (and Shift+Tab) moves the focus between a panel's buttons
+    /// whatever is bound, so an action on it would fire as well.
+    /// </summary>
+    public static bool IsReserved(Key key) => key == Key.Tab;
 
     /// <summary>Binds one pad <paramref name="button"/> to <paramref name="action"/>, swapping as <see cref="BindKey"/> does.</summary>
     public Rebinding BindPad(InputAction action, PadButtons button)
@@ -186,7 +194,7 @@ public sealed class InputBindings
     public void Load(IReadOnlyDictionary<string, string>? keys, IReadOnlyDictionary<string, string>? pad, Action<string> report)
     {
         Reset();
-        Apply(keys, "key", _keys, (string s, out Key k) => ByName(s, out k) && k != Key.None, report);
+        Apply(keys, "key", _keys, (string s, out Key k) => ByName(s, out k) && k != Key.None && !IsReserved(k), report);
         Apply(pad, "pad button", _pad, (string s, out PadButtons b) => ByName(s, out b) && b != PadButtons.None, report);
     }
 

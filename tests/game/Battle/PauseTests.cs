@@ -279,6 +279,28 @@ public class PauseTests
     }
 
     [Fact]
+    public void Tab_is_not_taken_for_an_action_the_page_waits_on_for_a_key_it_can_give()
+    {
+        var f = Battle();
+        var page = ControlsOf(f);
+
+        Assert.True(f.Engine.PressButton("key7"));
+        f.Engine.Tap(Key.Tab);
+        Assert.Equal((InputAction.Confirm, Key.Enter), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Confirm)));
+        Assert.Equal(Lang.Get(ControlsPage.Waiting), page.txt_status.Text);
+        f.Engine.Tap(Key.L);
+        Assert.Equal((null, Key.L), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Confirm)));
+        f.Step();
+        int clicks = SetLayer.Current!.btn_controls_back.ClickCount;
+
+        // Tab then only moves the focus; it presses nothing.
+        f.Engine.Tap(Key.Tab);
+        Assert.NotNull(SetLayer.Current.panel.Focused);
+        Assert.True(SetLayer.Current.page_controls.ActiveSelf);
+        Assert.Equal(clicks, SetLayer.Current.btn_controls_back.ClickCount);
+    }
+
+    [Fact]
     public void A_pad_button_is_rebound_from_the_pad_and_restore_defaults_undoes_everything()
     {
         var f = Battle();

@@ -42,6 +42,8 @@ public class InputBindingsTests
         Assert.Equal(PadButtons.A, b.PadOf(InputAction.BigSkill));
         Assert.Throws<ArgumentException>(() => b.BindPad(InputAction.Fire, PadButtons.A | PadButtons.B));
         Assert.Throws<ArgumentException>(() => b.BindKey(InputAction.Fire, Key.None));
+        // Tab moves the focus between buttons whatever is bound to it.
+        Assert.Throws<ArgumentException>(() => b.BindKey(InputAction.Confirm, Key.Tab));
     }
 
     [Fact]
@@ -95,6 +97,7 @@ public class InputBindingsTests
         keys["Fire"] = "NoSuchKey";
         keys["Dance"] = "X";
         keys["BigSkill"] = "Z"; // clashes with MoveUp's Z: both go back to their defaults
+        keys["Confirm"] = "Tab"; // kept for the focus, even in a file written before it was
         var reports = new List<string>();
         var loaded = new InputBindings();
         loaded.Load(keys, pad, reports.Add);
@@ -104,7 +107,8 @@ public class InputBindingsTests
         Assert.Equal(Key.Space, loaded.KeyOf(InputAction.Fire));
         Assert.Equal(Key.W, loaded.KeyOf(InputAction.MoveUp));
         Assert.Equal(Key.K, loaded.KeyOf(InputAction.BigSkill));
-        Assert.Equal(3, reports.Count);
+        Assert.Equal(Key.Enter, loaded.KeyOf(InputAction.Confirm));
+        Assert.Equal(4, reports.Count);
         Assert.Contains(reports, r => r.Contains("NoSuchKey", StringComparison.Ordinal));
         Assert.Contains(reports, r => r.Contains("Dance", StringComparison.Ordinal));
     }
