@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Frontline.Platform;
@@ -31,6 +32,10 @@ public sealed class StorageNotice
     // Values dropped at opening, or later by their readers (see PreferenceStore.RejectValue).
     int _damagedShown;
 
+    string? _failureText;
+    SaveProblem _failureShown;
+    int _failureLanguage;
+
     void TakeOpeningText()
     {
         _damagedShown = _store.DamagedKeys.Count;
@@ -40,7 +45,12 @@ public sealed class StorageNotice
     }
 
     /// <summary>The strip's words when a recording had to stop (its file could not be written).</summary>
-    public const string RecordingStoppedText = "录像已停止：无法写入录像文件，游戏继续";
+    public static string RecordingStoppedText => Words("notice.recording_stopped", "录像已停止：无法写入录像文件，游戏继续");
+
+    // The strip's words are the engine's own, in Chinese; the game's text table gives them in the
+    // player's language under these keys.
+    static string Words(string key, string engineWords) =>
+        Runtime.HasCurrent ? Runtime.Current.Text.GetOr(key, engineWords) : engineWords;
 
     /// <summary>Shows <paramref name="text"/> for a few seconds, as a notice about the opened save is shown.</summary>
     public void Flash(string text)
@@ -53,22 +63,26 @@ public sealed class StorageNotice
     public string? Text { get; private set; }
 
     /// <summary>"存档失败……" and the reason in words.</summary>
-    public static string FailureText(SaveProblem problem) => "存档失败……" + problem switch
-    {
-        SaveProblem.ReadOnly => "存档文件夹不可写入",
-        SaveProblem.DiskFull => "磁盘空间已满",
-        SaveProblem.NotAFile => "存档位置被同名文件夹占用",
-        _ => "无法写入存档文件",
-    } + "，进度暂存在内存中，稍后自动重试";
+    public static string FailureText(SaveProblem problem) => Fill(
+        Words("notice.save_failed", "存档失败……{0}，进度暂存在内存中，稍后自动重试"),
+        problem switch
+        {
+            SaveProblem.ReadOnly => Words("notice.save_failed.read_only", "存档文件夹不可写入"),
+            SaveProblem.DiskFull => Words("notice.save_failed.disk_full", "磁盘空间已满"),
+            SaveProblem.NotAFile => Words("notice.save_failed.not_a_file", "存档位置被同名文件夹占用"),
+            _ => Words("notice.save_failed.other", "无法写入存档文件"),
+        });
 
     static string? OpeningText(PreferenceStore store)
     {
         if (store.StartedFromDefaults)
-            return "存档文件已损坏，无法读取，已从默认进度开始（原文件已另存）";
+            return Words("notice.save_damaged", "存档文件已损坏，无法读取，已从默认进度开始（原文件已另存）");
         if (store.DamagedKeys.Count > 0)
-            return $"存档中有 {store.DamagedKeys.Count} 项数值已损坏，已恢复为默认值，其余进度保留";
+            return Fill(Words("notice.values_damaged", "存档中有 {0} 项数值已损坏，已恢复为默认值，其余进度保留"), store.DamagedKeys.Count);
         return null;
     }
+
+    static string Fill(string pattern, object value) => string.Format(CultureInfo.InvariantCulture, pattern, value);
 
     internal void Update(float realDelta)
     {
@@ -77,7 +91,11 @@ public sealed class StorageNotice
             TakeOpeningText();
         if (_store.LastFailure is { } failure)
         {
-            text = FailureText(failure.Problem);
+            // Made again only when the problem or the language changes, not every frame it lasts.
+            int language = Runtime.HasCurrent ? Runtime.Current.Text.Version : 0;
+            if (_failureText is null || _failureShown != failure.Problem || _failureLanguage != language)
+                (_failureText, _failureShown, _failureLanguage) = (FailureText(failure.Problem), failure.Problem, language);
+            text = _failureText;
         }
         else if (_openingText is not null)
         {

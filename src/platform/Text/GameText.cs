@@ -94,6 +94,20 @@ public sealed class GameText
         return key;
     }
 
+    /// <summary>
+    /// The engine's own words (the save notice's, say) in the language shown when the game's table
+    /// gives them under <paramref name="key"/>; otherwise <paramref name="engineWords"/>, which are
+    /// whole on their own, so a game without an entry for them is no gap to report.
+    /// </summary>
+    public string GetOr(string key, string engineWords)
+    {
+        if (_current is not null && _current.TryGet(key, out var text))
+            return text;
+        if (_fallback is not null && _fallback.TryGet(key, out text))
+            return text;
+        return engineWords;
+    }
+
     /// <summary>The pattern under <paramref name="key"/> with its holes filled, numbers in the invariant culture.</summary>
     public string Format(string key, params object?[] values)
     {
