@@ -164,11 +164,24 @@ static class Build
     public static UiButton LabelButton(string name, SceneObject parent, string sprite, TextKey label, float x, float y, float width, float height, Action? onClick, out UiText text)
     {
         var button = Button(name, parent, sprite, x, y, width, height, onClick);
-        text = sprite == VideoPlaque
-            ? Text("label", button.Object, label, 28, width * 0.145f, 2, width * 0.65f, height - 10, Palette.Parchment, bold: true)
-            : Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
+        if (sprite == VideoPlaque)
+        {
+            // Centred in what the film leaves, a margin clear of the divider and of the right edge;
+            // a size smaller than the other plaques' so that five characters still fit.
+            float left = width * FilmEnd + VideoLabelMargin, right = width - VideoLabelMargin;
+            text = Text("label", button.Object, label, VideoLabelSize, (left + right - width) / 2, 2, right - left, height - 10, Palette.Parchment, bold: true);
+        }
+        else
+        {
+            text = Text("label", button.Object, label, 28, 0, 2, width - 20, height - 10, Palette.Parchment, bold: true);
+        }
         return button;
     }
+
+    /// <summary>Where the film and its divider end on the video plaque, as a share of its width.</summary>
+    const float FilmEnd = 0.32f;
+
+    const float VideoLabelMargin = 12, VideoLabelSize = 24;
 
     /// <summary>The plaque of the buttons that play a rewarded video: a film on its left third, up to a divider.</summary>
     public const string VideoPlaque = "main/btn_video";

@@ -149,6 +149,25 @@ public class EndTests
     }
 
     [Fact]
+    public void Every_video_offer_label_keeps_clear_of_the_film_divider_and_the_plaque_edge()
+    {
+        var rig = new EndRig();
+        var lose = rig.Game.hud.Lose;
+        foreach (var button in new[] { lose.btn_relive0, lose.btn_relive1, rig.Game.hud.Win.btn_video })
+        {
+            var plaque = button.GetCanvasRect();
+            var label = SceneWiring.Child<UiText>(button.Object, "label");
+            var room = label.GetCanvasRect();
+            // The film and its divider take the plaque's left 70 of 220 units.
+            float divider = plaque.Left + plaque.Width * 70 / 220;
+            // Each character is a full em wide; centred, the text keeps half the spare room each side.
+            float spare = (room.Width - label.Text.Length * label.FontSize) / 2;
+            Assert.True(room.Left + spare >= divider + 8, $"{label.Text} starts on the divider");
+            Assert.True(room.Right - spare <= plaque.Right - 8, $"{label.Text} runs to the plaque's edge");
+        }
+    }
+
+    [Fact]
     public void The_first_loss_of_a_fresh_profile_offers_the_full_skill_revival_and_remembers_it()
     {
         var store = PreferenceStore.InMemory();
