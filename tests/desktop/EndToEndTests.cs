@@ -36,8 +36,9 @@ public sealed class EndToEndTests
     static readonly Rect ConsentPaper = new(320, 210, 640, 260);
     static readonly Rect AcceptButton = Rect.Around(810, 550, 160, 40);
     static readonly Rect RefuseButton = Rect.Around(540, 550, 160, 40);
-    // The language button in the consent panel's top right corner (150 x 50 at local (290, 201)).
-    static readonly (int X, int Y) ConsentLanguage = (930, 159);
+    // The consent panel's language button, over the title's own in the screen's top right corner
+    // (150 x 50 at (520, 300) from the middle).
+    static readonly (int X, int Y) ConsentLanguage = (1160, 60);
     // The title's start plaque (260 x 90 at local (-293, -170)).
     static readonly Rect TitleStart = Rect.Around(347, 530, 200, 50);
     // Scene GK: the level card's picture (540 x 300 at local (0, 70)) and the start plaque (local (0, -282)).

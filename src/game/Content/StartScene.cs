@@ -86,8 +86,9 @@ public static class StartScene
         // The two answers look alike, so neither seems picked before the player picks one.
         accept = Build.LabelButton("btn_agree", panel.Object, "main/btn_wide", Build.T("consent.agree"), 170, -190, 220, 70, null);
         refuse = Build.LabelButton("btn_refuse", panel.Object, "main/btn_wide", Build.T("consent.refuse"), -100, -190, 220, 70, null);
-        // The panel covers the title's language button: the first question comes in the player's language too.
-        LanguageButton("btn_lang", panel.Object, 290, 201).Bind(Logo.btnLanguage);
+        // The panel's dim covers the title's language button, so a copy stands where that one is,
+        // clear of the ribbon: the first question comes in the player's language too.
+        LanguageButton("btn_lang", layer, 520, 300).Bind(Logo.btnLanguage);
         var modal = layer.AddComponent<UiPanel>();
         // The first arrow picks one of the two answers, the one its way, not the language button above them.
         modal.FirstPicks = [refuse, accept];
