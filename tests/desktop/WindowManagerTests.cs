@@ -54,6 +54,38 @@ public sealed partial class WindowManagerTests
         wm.Kill();
     }
 
+    [NeedsWindowManagerFact]
+    public void Leaving_full_screen_brings_back_the_fitted_window_with_its_frame_on_the_screen()
+    {
+        // A fresh data folder: the window is the default size shrunk to leave room for the title bar,
+        // and that fitted size, not the default, is what leaving full screen must bring back.
+        using var dir = new TempFolder();
+        using var server = XServer.Start();
+        using var wm = StartProcess(Openbox!, server.Display);
+        Thread.Sleep(500);
+        using var game = StartProcess("dotnet", server.Display, GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--windowed", "--quit-after", "20");
+        var window = WaitForWindow(server.Display);
+        Thread.Sleep(2500);
+        var before = Geometry(server.Display, window);
+
+        XServer.Xdo(server.Display, "windowactivate", "--sync", window);
+        XServer.Xdo(server.Display, "key", "--window", window, "F11");
+        Thread.Sleep(1500);
+        Assert.Equal((0, 0, 1280, 720), Geometry(server.Display, window));
+        XServer.Xdo(server.Display, "key", "--window", window, "F11");
+        Thread.Sleep(2500);
+
+        var (x, y, w, h) = Geometry(server.Display, window);
+        var (left, right, top, bottom) = FrameExtents(server.Display, window);
+        Assert.Equal((before.W, before.H), (w, h));
+        Assert.True(top > 0, "the title bar did not come back");
+        Assert.True(x - left >= 0 && y - top >= 0 && x + w + right <= 1280 && y + h + bottom <= 720,
+            $"window {w}x{h} at {x},{y} with frame {left},{right},{top},{bottom} does not fit 1280x720");
+        game.Kill();
+        game.WaitForExit();
+        wm.Kill();
+    }
+
     static Process StartProcess(string program, string display, params string[] args)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

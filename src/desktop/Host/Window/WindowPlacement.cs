@@ -17,6 +17,12 @@ public sealed class WindowPlacement(GameWindow window, GraphicsDeviceManager gra
     // place the window again so that frame and all fit the screen.
     bool _placeAfterFrame;
     int _framesLookingForFrame;
+    (int W, int H) _placeSize;
+
+    // The window's client size when it went full screen: leaving full screen brings that size back.
+    // The saved size is only the wish the window was fitted from, and fitting it again while the
+    // manager has not yet put the frame back would leave no room for the title bar.
+    (int W, int H)? _windowedSize;
 
     public bool Fullscreen { get; private set; }
 
@@ -31,7 +37,14 @@ public sealed class WindowPlacement(GameWindow window, GraphicsDeviceManager gra
             return;
         }
         Quietly(() => PlaceWindow(settings.Width, settings.Height));
+        PlaceAgainOnceFramed((settings.Width, settings.Height));
+    }
+
+    void PlaceAgainOnceFramed((int W, int H) size)
+    {
+        _placeSize = size;
         _placeAfterFrame = true;
+        _framesLookingForFrame = 0;
     }
 
     /// <summary>Applies a change of the graphics settings without taking the resize as the player's.</summary>
@@ -65,6 +78,8 @@ public sealed class WindowPlacement(GameWindow window, GraphicsDeviceManager gra
     /// </summary>
     void SetFullscreen(bool on)
     {
+        if (on && !Fullscreen)
+            _windowedSize = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         Fullscreen = on;
         Quietly(() =>
         {
@@ -89,12 +104,17 @@ public sealed class WindowPlacement(GameWindow window, GraphicsDeviceManager gra
                 else
                     window.IsBorderless = false;
                 _managedFullscreen = false;
-                PlaceWindow(settings.Width, settings.Height);
+                var size = _windowedSize ?? (settings.Width, settings.Height);
+                PlaceWindow(size.W, size.H);
+                PlaceAgainOnceFramed(size);
             }
         });
     }
 
-    /// <summary>Each frame until the window manager has framed the window (or a second has gone): places it again, frame and all.</summary>
+    /// <summary>
+    /// Each frame until the window manager has framed the window (or a second has gone), at the start
+    /// and after leaving full screen: places it again, frame and all.
+    /// </summary>
     public void PlaceOnceFramed(GraphicsDevice device)
     {
         if (!_placeAfterFrame)
@@ -107,7 +127,7 @@ public sealed class WindowPlacement(GameWindow window, GraphicsDeviceManager gra
         if (SdlNative.Borders(window.Handle) == (0, 0, 0, 0))
             return;
         _placeAfterFrame = false;
-        Quietly(() => PlaceWindow(settings.Width, settings.Height));
+        Quietly(() => PlaceWindow(_placeSize.W, _placeSize.H));
         var pp = device.PresentationParameters;
         var (top, left, bottom, right) = SdlNative.Borders(window.Handle);
         string area = SdlNative.DisplayAreas(window.Handle) is { } a ? $"{a.Usable.W}x{a.Usable.H} at {a.Usable.X},{a.Usable.Y}" : "(unknown)";
