@@ -99,8 +99,11 @@ public static class Durability
     /// <summary>This assembly's program in the writer role <paramref name="command"/>, on <paramref name="folder"/>.</summary>
     internal static Process StartWriter(string folder, string command = WriterEntry.Command)
     {
-        // This assembly is the writer's program, whoever loaded it (a test run or the soak tool).
-        var start = new ProcessStartInfo(DotnetHost()) { ArgumentList = { typeof(Durability).Assembly.Location } };
+        // This assembly is the writer's program, whoever loaded it (a test run or the soak tool); it sits
+        // beside whatever program loaded it. Named from the base folder, not the assembly's location, which a
+        // program compiled ahead of time (the native bench links this library too) does not have.
+        var program = Path.Combine(AppContext.BaseDirectory, typeof(Durability).Assembly.GetName().Name + ".dll");
+        var start = new ProcessStartInfo(DotnetHost()) { ArgumentList = { program } };
         start.ArgumentList.Add(command);
         start.ArgumentList.Add(folder);
         start.RedirectStandardOutput = true;
