@@ -43,6 +43,9 @@ public sealed class SetLayer : Component
     public UiButton btn_resume = null!, btn_controls_back = null!, btn_leave_no = null!, btn_controls = null!;
     public UiButton btn_fullscreen = null!;
     public UiButton btn_leave = null!, btn_title = null!, btn_exit = null!;
+
+    /// <summary>The question before quitting, the title's own: the overlay asks the same way.</summary>
+    public SceneObject ui_quit = null!;
     public UiText txt_title = null!, txt_resume = null!;
     public UiText txt_music = null!, txt_effects = null!, txt_fullscreen = null!, txt_hold = null!, txt_onscreen = null!;
     public UiText txt_vsync = null!, txt_frame_cap = null!, txt_language = null!;
@@ -189,8 +192,17 @@ public sealed class SetLayer : Component
         Scenes.Load(SceneNames.Start);
     }
 
+    /// <summary>Asks first, as the title does: Enter / A quits, Esc / B and 取消 stay.</summary>
+    public void btnExit() => ui_quit.Show();
+
+    public void btnExitNo()
+    {
+        ui_quit.Hide();
+        panel.Focused = btn_exit;
+    }
+
     /// <summary>Closes the game; everything is saved as it goes, the settings on the way out.</summary>
-    public void btnExit()
+    public void btnExitYes()
     {
         if (_closed)
             return;

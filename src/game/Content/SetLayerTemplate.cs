@@ -102,6 +102,10 @@ public static class SetLayerTemplate
         Build.LabelButton("btn_leave_yes", leave, "main/btn_wide", Build.T("set.leave_yes"), -150, -150, 250, 64, set.btnLeaveYes);
         set.btn_leave_no = Build.LabelButton("btn_leave_no", leave, "main/btn_wide_green", Build.T("set.leave_no"), 150, -150, 250, 64, set.btnLeaveNo);
 
+        // Quitting asks the title's question, over the whole overlay.
+        set.ui_quit = Question.Create("ui_quit", root, Build.T(StartScene.QuitQuestion), Build.T("title.quit"), set.btnExitYes,
+            Build.T("title.quit_no"), set.btnExitNo, enterSaysYes: true);
+
         // What Enter / A and Esc / B do here, drawn for the hands the player uses now.
         ControlGlyph.Hints("hints", root, 620, -342, (InputAction.Confirm, "hint.confirm"), (InputAction.Back, "hint.back"));
 

@@ -165,15 +165,40 @@ public sealed class SettingsScreenTests
         Assert.Equal("btn_effects_down", Focus());
     }
 
-    [Fact]
-    public void Quit_from_the_menu_settings_closes_the_game()
+    [Theory]
+    [InlineData(SettingsPlace.Menu)]
+    [InlineData(SettingsPlace.Title)]
+    public void Quit_from_the_settings_asks_the_titles_question_first_and_esc_stays(SettingsPlace place)
     {
         var m = Menu();
-        m.Tap(Key.Escape);
-        m.Step();
+        if (place == SettingsPlace.Title)
+        {
+            m.Runtime.Scenes.LoadNow(SceneNames.Start);
+            m.Step();
+        }
+        Open(m, Opener.Button);
+        var set = SetLayer.Current!;
+        Assert.Equal(place, set.Place);
 
         Assert.True(m.Press("btn_exit"));
+        m.Step();
+        Assert.False(m.Runtime.QuitRequested);
+        Assert.True(set.ui_quit.ActiveInHierarchy);
+        var texts = set.ui_quit.GetComponentsInChildren<UiText>().Select(t => t.Text).ToList();
+        Assert.Subset(texts.ToHashSet(), new HashSet<string> { "确定要退出游戏吗？", "退出游戏", "取消" });
 
+        // Esc answers the question, not the overlay: the settings stay open.
+        m.Tap(Key.Escape);
+        m.Step();
+        Assert.False(m.Runtime.QuitRequested);
+        Assert.False(set.ui_quit.ActiveInHierarchy);
+        Assert.Same(set, SetLayer.Current);
+        Assert.Equal(set.btn_exit, set.panel.Focused);
+
+        // Asked again, Enter says yes.
+        Assert.True(m.Press("btn_exit"));
+        m.Step();
+        m.Tap(Key.Enter);
         Assert.True(m.Runtime.QuitRequested);
     }
 
