@@ -73,6 +73,8 @@ public partial class Main
             Stored.RoleSkillSpecialUnlock.Save(1);
         }
         btnSkill_sp.Show(role_skill_special_unlock, role_skill_special_open, role_point);
+        if (skill_layer.ActiveSelf)
+            ShowCostColour();
 
         tree_links?.Refresh();
     }

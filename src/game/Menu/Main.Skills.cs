@@ -42,6 +42,7 @@ public partial class Main
         skill_panel.txt_name.Show(skill.Name);
         skill_panel.txt_info.Show(skill.Info);
         skill_panel.txt_need.Show("menu.cost", skill.Cost);
+        ShowCostColour();
         if (skill.Learned == 1)
         {
             skill_panel.txt_need.Object.Hide();
@@ -94,6 +95,10 @@ public partial class Main
     }
 
     public void btnSkill_close() => skill_layer.Hide();
+
+    /// <summary>The cost line reads red only while the balance cannot pay it; a point gained with the panel open turns it back.</summary>
+    void ShowCostColour() =>
+        skill_panel.txt_need.Color = role_point >= Describe(select_skill_index).Cost ? Palette.Ink : Palette.Brick;
 
     /// <summary>What the tables and the profile say about one skill index.</summary>
     internal static SkillView Describe(int index)

@@ -55,6 +55,39 @@ public class SkillTreeTests
         Assert.False(m.Find(button).FindChild("img_no")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    // points, the skill button (weapon 0 costs 1, knife 0 costs 2), whether its cost line reads red
+    [InlineData(0, "btn_wp0", true)]
+    [InlineData(1, "btn_wp0", false)]
+    [InlineData(1, "btn_aq0", true)]
+    [InlineData(9, "btn_aq0", false)]
+    public void The_cost_line_reads_red_only_while_the_points_cannot_pay_it(int points, string button, bool red)
+    {
+        var m = new MenuFixture(null, ("role_point", points));
+        m.Step();
+
+        Assert.True(m.Press(button));
+
+        Assert.Equal(red ? Palette.Brick : Palette.Ink, m.SkillPart("txt_need").GetComponent<UiText>()!.Color);
+    }
+
+    [Fact]
+    public void A_point_from_the_video_with_the_panel_open_turns_its_cost_line_from_red()
+    {
+        var m = new MenuFixture(null, ("has_agree", 1));
+        m.Step();
+        Learn(m, "btn_wp0");
+        var cost = m.SkillPart("txt_need").GetComponent<UiText>()!;
+        Assert.Equal(Palette.Brick, cost.Color);
+
+        Assert.True(m.Press("btn_video"));
+        m.VideoWatched();
+        m.Step();
+
+        Assert.True(m.Shown("skill_layer"));
+        Assert.Equal(Palette.Ink, cost.Color);
+    }
+
     [Fact]
     public void A_purchase_reaches_the_file_by_the_end_of_its_frame()
     {
