@@ -58,7 +58,7 @@ public partial class Game
         lose.btn_relive1.Object.Hide();
         // One revival offer per battle; "btn_main" steps aside for it.
         bool offer = relive_count == 0;
-        lose.btn_main.Transform.LocalPosition = offer ? LosePanel.MainBesideRelive : LosePanel.MainAlone;
+        lose.btn_main.Transform.LocalPosition = offer ? EndPanel.RowLeft : EndPanel.RowMiddle;
         if (offer)
         {
             int r = GameRandom.Range(0, 99);
@@ -120,7 +120,7 @@ public partial class Game
         storePendingReward();
         hud.Win.btn_video.Object.Hide();
         // Alone now: the way back moves to the middle, where the pair was centred.
-        hud.Win.btn_main.Transform.LocalPosition = WinPanel.MainAlone;
+        hud.Win.btn_main.Transform.LocalPosition = EndPanel.RowMiddle;
         Log.Info($"clear reward doubled: {temp_jiang_exp}");
     }
 

@@ -110,6 +110,28 @@ static class Build
         return image;
     }
 
+    /// <summary>
+    /// A panel over a dimmed screen: the layer <paramref name="name"/> filling its parent, the dim "dim"
+    /// over what lies behind, and the paper "panel" in the middle, <paramref name="y"/> above the centre.
+    /// Parts go on the paper, or on the layer itself (centred like the paper) where code finds them by name.
+    /// </summary>
+    public static SceneObject DimmedPanel(string name, SceneObject parent, string sprite, float width, float height, out UiImage panel, float y = 0)
+    {
+        var layer = Layer(name, parent);
+        Backdrop("dim", layer, "main/panel_dim", Palette.White);
+        panel = Image("panel", layer, sprite, 0, y, width, height);
+        return layer;
+    }
+
+    /// <summary>Makes <paramref name="layer"/> answer the keys: Enter / A presses <paramref name="enter"/> (when nothing has the focus), Esc / B presses <paramref name="back"/>.</summary>
+    public static UiPanel KeyPanel(SceneObject layer, UiButton enter, UiButton back)
+    {
+        var panel = layer.AddComponent<UiPanel>();
+        panel.DefaultButton = enter;
+        panel.CancelButton = back;
+        return panel;
+    }
+
     public static UiText Text(string name, SceneObject parent, string text, float size, float x, float y, float width, float height,
         Color color, TextAlign align = TextAlign.Center, bool bold = false, Vector2? anchor = null)
     {

@@ -38,9 +38,7 @@ public static class FinaleScene
         BuildSheet(root, finale);
 
         var go = Build.LabelButton("btn_continue", root, "main/btn_wide_green", Build.T("finale.continue"), 0, -300, 220, 70, finale.btnContinue);
-        var panel = root.AddComponent<UiPanel>();
-        panel.DefaultButton = go;
-        panel.CancelButton = go;
+        Build.KeyPanel(root, go, go);
 
         var audio = Build.Obj("audio");
         finale.as_win = Build.Sound(audio, "as_win", "level_up");

@@ -207,14 +207,6 @@ public static class GameScene
         return readout;
     }
 
-    /// <summary>Marks a panel as modal: Enter and Esc (and the gamepad) answer with its one button.</summary>
-    static void Modal(SceneObject panel, UiButton button)
-    {
-        var modal = panel.AddComponent<UiPanel>();
-        modal.DefaultButton = button;
-        modal.CancelButton = button;
-    }
-
     /// <summary>
     /// The win and lose panels keep their offer: keys pressed in the fight's last moment (within half
     /// a second) do nothing, the focus starts on the back button and only the arrows or the pad move it, and Esc / B
@@ -222,8 +214,7 @@ public static class GameScene
     /// </summary>
     static void EndModal(SceneObject panel, UiButton back)
     {
-        Modal(panel, back);
-        var modal = panel.GetComponent<UiPanel>()!;
+        var modal = Build.KeyPanel(panel, back, back);
         modal.KeyDelay = EndPanelKeyDelay;
         modal.BackFocusesCancel = true;
         modal.StartsOnDefault = true;
@@ -245,20 +236,18 @@ public static class GameScene
         Build.Image("avatar", panel.Object, "main/ui_boss_avatar", -350, 0, 160, 160);
         Build.Text("txt", panel.Object, "", 34, 92, 4, 640, 150, Palette.Ink, TextAlign.Left, bold: true);
         var close = Build.Button("btn_close", panel.Object, "main/btn_close", 424, 74, 64, 64, game.btnTalkClose);
-        Modal(panel.Object, close);
+        Build.KeyPanel(panel.Object, close, close);
         talk = new TalkPanel(panel.Object, close);
         return panel.Object;
     }
 
     static SceneObject BuildTeach(SceneObject root, Game game)
     {
-        var layer = Build.Layer("ui_teach", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        var panel = Build.Image("panel", layer, "main/panel_tip", 0, 0, 460, 220);
+        var layer = Build.DimmedPanel("ui_teach", root, "main/panel_tip", 460, 220, out var panel);
         Build.Text("title", panel.Object, Build.T("battle.teach_title"), 28, 0, 74, 300, 40, Palette.Parchment, bold: true);
         Build.Text("txt", panel.Object, TeachText(Runtime.Current.Input.Bindings), 24, 0, -20, 400, 120, Palette.Ink);
         var close = Build.Button("btn_close", panel.Object, "main/btn_close", 200, 80, 64, 64, game.btnTeach_close);
-        Modal(layer, close);
+        Build.KeyPanel(layer, close, close);
         return layer;
     }
 
@@ -288,37 +277,40 @@ public static class GameScene
 
     internal static SceneObject BuildWin(SceneObject root, Game game)
     {
-        var layer = Build.Layer("ui_end_win", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         // The named children sit on the layer itself (centred like the panel), where the battle finds them.
-        Build.Image("panel", layer, "main/panel_win", 0, 0, 640, 460);
+        var layer = EndLayer("ui_end_win", root, "main/panel_win");
         Build.Text("title", layer, Build.T("win.title"), 38, 0, 129, 400, 52, Palette.Ink, bold: true);
         Build.Image("img_end", layer, null, 0, 38, 234, 130);
         for (int i = 0; i < 3; i++)
             Build.Image("img_s" + i, layer, StarRow.Unlit, -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
         Build.Text("txt2", layer, "", 26, 140, -122, 260, 34, Palette.Brick, bold: true);
-        Build.LabelButton("btn_video", layer, "main/btn_video", Build.T("win.double"), -159, -193, 220, 70, game.btnWin_video);
-        var main = Build.LabelButton("btn_main", layer, "main/btn_wide_green", Build.T("end.back"), 159, -193, 220, 70, game.btnEndMain);
+        Plaque("btn_video", layer, "main/btn_video", "win.double", EndPanel.RowLeft, game.btnWin_video);
+        var main = Plaque("btn_main", layer, "main/btn_wide_green", "end.back", EndPanel.RowRight, game.btnEndMain);
         EndModal(layer, main);
         return layer;
     }
 
     internal static SceneObject BuildLose(SceneObject root, Game game)
     {
-        var layer = Build.Layer("ui_end_lose", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        Build.Image("panel", layer, "main/panel_lose", 0, 0, 640, 460);
+        var layer = EndLayer("ui_end_lose", root, "main/panel_lose");
         var title = Build.Text("title", layer, Build.T("lose.title"), 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
         Outline(title);
         Build.Image("img_end", layer, null, 0, 30, 252, 140);
         Build.Text("txt1", layer, "", 28, 0, -90, 460, 38, Palette.Ink, bold: true);
         Build.Text("txt_cause", layer, "", 22, 0, -128, 520, 30, Palette.Brick, bold: true);
         // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.
-        Build.LabelButton("btn_relive0", layer, "main/btn_video", Build.T("lose.relive0"), 159, -193, 220, 70, null).Bind(game.btnRelive_video, 0);
-        Build.LabelButton("btn_relive1", layer, "main/btn_video", Build.T("lose.relive1"), 159, -193, 220, 70, null).Bind(game.btnRelive_video, 1);
-        var main = Build.LabelButton("btn_main", layer, "main/btn_wide", Build.T("end.back"), LosePanel.MainAlone.X, LosePanel.MainAlone.Y, 220, 70, game.btnEndMain);
+        Plaque("btn_relive0", layer, "main/btn_video", "lose.relive0", EndPanel.RowRight, null).Bind(game.btnRelive_video, 0);
+        Plaque("btn_relive1", layer, "main/btn_video", "lose.relive1", EndPanel.RowRight, null).Bind(game.btnRelive_video, 1);
+        var main = Plaque("btn_main", layer, "main/btn_wide", "end.back", EndPanel.RowMiddle, game.btnEndMain);
         EndModal(layer, main);
         return layer;
     }
+
+    /// <summary>An end panel's layer: the dim and its paper, of the size both end panels share.</summary>
+    static SceneObject EndLayer(string name, SceneObject root, string sprite) => Build.DimmedPanel(name, root, sprite, 640, 460, out _);
+
+    /// <summary>A plaque of an end panel's row at its foot, labelled from the table.</summary>
+    static UiButton Plaque(string name, SceneObject layer, string sprite, string label, Vector3 at, Action? onClick) =>
+        Build.LabelButton(name, layer, sprite, Build.T(label), at.X, at.Y, EndPanel.PlaqueWidth, EndPanel.PlaqueHeight, onClick);
 }

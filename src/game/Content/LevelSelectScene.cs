@@ -41,9 +41,7 @@ public static class LevelSelectScene
         gk.page_marks = BuildPageMarks(root);
         gk.best_row = LevelBestRow.Create(card, -CardHeight / 2 - 36);
 
-        var panel = root.AddComponent<UiPanel>();
-        panel.DefaultButton = start;
-        panel.CancelButton = back;
+        var panel = Build.KeyPanel(root, start, back);
         panel.PreviousButton = left;
         panel.NextButton = right;
 

@@ -262,10 +262,8 @@ public static class MainScene
     /// <summary>The skill information panel: picture, name, cost line and description, the learn button and a close button.</summary>
     static SceneObject BuildSkillInfo(SceneObject root, Main main)
     {
-        var layer = Build.Layer("skill_layer", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
         // Every named part sits on the layer itself, centred like the panel, where the menu finds it.
-        Build.Image("panel", layer, "main/panel_skill_info", 0, 0, 560, 360);
+        var layer = Build.DimmedPanel("skill_layer", root, "main/panel_skill_info", 560, 360, out _);
         Build.Image("img", layer, null, -196, 66, 96, 96);
         Build.Text("txt_name", layer, "", 34, 70, 91, 340, 44, Palette.Ink, TextAlign.Left, bold: true);
         Build.Text("txt_need", layer, "", 24, 70, 42, 340, 34, Palette.Brick, TextAlign.Left, bold: true);
@@ -273,18 +271,15 @@ public static class MainScene
         var open = Build.LabelButton("btn_open", layer, "main/btn_learn", Build.T("menu.learn"), 130, -122, 200, 70, main.btnSkill_open, out var openLabel);
         openLabel.Transform.LocalPosition = new Vector3(25, 2, 0);
         var close = Build.Button("btn_close", layer, "main/btn_close", 262, 162, 64, 64, main.btnSkill_close);
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = open;
-        modal.CancelButton = close;
+        Build.KeyPanel(layer, open, close);
         return layer;
     }
 
     /// <summary>The points-short panel: a rewarded video for one more point, or back.</summary>
     static SceneObject BuildPointsShort(SceneObject root, Main main)
     {
-        var layer = Build.Layer("ui_ts", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        var card = Build.Image("panel", layer, "main/panel_points_short", 0, 0, 480, 260).Object;
+        var layer = Build.DimmedPanel("ui_ts", root, "main/panel_points_short", 480, 260, out var panel);
+        var card = panel.Object;
         card.AddComponent<PopIn>().From = 0.8f;
         var title = Build.Text("title", card, Build.T("menu.short_title"), 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
@@ -292,18 +287,15 @@ public static class MainScene
         var video = Build.LabelButton("btn_video", card, "main/btn_video", Build.T("menu.short_video"), -112, -78, 220, 70, null);
         video.Bind(main.btnVideo, 0);
         var close = Build.LabelButton("btn_close", card, "main/btn_wide", Build.T("menu.back"), 124, -78, 200, 70, main.btnTS_close);
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = video;
-        modal.CancelButton = close;
+        Build.KeyPanel(layer, video, close);
         return layer;
     }
 
     /// <summary>The level-up panel: the new level large, what it brought, one button; it pops in when shown.</summary>
     static SceneObject BuildLevelUp(SceneObject root, Main main)
     {
-        var layer = Build.Layer("ui_lv_up", root);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        var card = Build.Image("panel", layer, "main/panel_levelup", 0, 10, 480, 320).Object;
+        var layer = Build.DimmedPanel("ui_lv_up", root, "main/panel_levelup", 480, 320, out var panel, y: 10);
+        var card = panel.Object;
         card.AddComponent<PopIn>().From = 0.5f;
         var title = Build.Text("title", card, Build.T("menu.levelup_title"), 32, 20, 124, 300, 42, Palette.Parchment, bold: true);
         Shadow(title);
@@ -319,9 +311,7 @@ public static class MainScene
         var view = layer.AddComponent<LevelUpPanel>();
         view.txt_new_level = level;
         view.txt_gain = gain;
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = close;
-        modal.CancelButton = close;
+        Build.KeyPanel(layer, close, close);
         return layer;
     }
 
@@ -336,9 +326,7 @@ public static class MainScene
         Shadow(title);
         Build.Text("txt", layer, "", 28, 0, -4, 420, 60, Palette.Ink, bold: true);
         var close = Build.LabelButton("btn_close", layer, "main/btn_wide_green", Build.T("menu.tip_ok"), 0, -62, 200, 64, tip.btnTS_close);
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = close;
-        modal.CancelButton = close;
+        var modal = Build.KeyPanel(layer, close, close);
         return layer;
     }
 

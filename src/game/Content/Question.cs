@@ -12,17 +12,14 @@ internal static class Question
 {
     internal static SceneObject Create(string name, SceneObject parent, TextKey text, TextKey yes, Action onYes, TextKey no, Action onNo, bool enterSaysYes)
     {
-        var layer = Build.Layer(name, parent);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        var card = Build.Image("panel", layer, "main/panel_tip", 0, 0, 560, 220).Object;
+        var layer = Build.DimmedPanel(name, parent, "main/panel_tip", 560, 220, out var panel);
+        var card = panel.Object;
         card.AddComponent<PopIn>().From = 0.85f;
         Build.Text("title", card, Build.T("menu.tip_title"), 28, 20, 74, 300, 40, Palette.Parchment, bold: true);
         Build.Text("txt", card, text, 26, 0, 0, 500, 44, Palette.Ink, bold: true);
         var yesButton = Build.LabelButton("btn_yes", card, "main/btn_wide", yes, -130, -62, 220, 60, onYes);
         var noButton = Build.LabelButton("btn_no", card, "main/btn_wide_green", no, 130, -62, 220, 60, onNo);
-        var modal = layer.AddComponent<UiPanel>();
-        modal.DefaultButton = enterSaysYes ? yesButton : noButton;
-        modal.CancelButton = noButton;
+        Build.KeyPanel(layer, enterSaysYes ? yesButton : noButton, noButton);
         layer.Hide();
         return layer;
     }

@@ -41,9 +41,7 @@ public static class RecordScene
         var finale = Build.LabelButton("btn_finale", ledger, "main/btn_wide_green", Build.T("record.finale"), 130, Y(514), 220, 70, page.btnFinale);
         page.btn_back = back;
         page.btn_finale = finale;
-        var panel = root.AddComponent<UiPanel>();
-        panel.DefaultButton = back;
-        panel.CancelButton = back;
+        Build.KeyPanel(root, back, back);
 
         FocusFrame.Create();
         Build.Obj("record").AddComponent(page);

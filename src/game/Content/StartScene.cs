@@ -41,9 +41,7 @@ public static class StartScene
         var quit = Build.LabelButton("btn_quit", root, "main/btn_wide", Build.T("title.quit"), -188, -272, 190, 60, null);
         // Named in the other language, so a player who reads only that one finds it.
         var language = LanguageButton("btn_lang", root, 520, 300);
-        var titlePanel = root.AddComponent<UiPanel>();
-        titlePanel.DefaultButton = start;
-        titlePanel.CancelButton = quit;
+        var titlePanel = Build.KeyPanel(root, start, quit);
 
         var consent = BuildConsent(canvasObj, out var accept, out var refuse);
         var logo = new Logo
@@ -76,9 +74,7 @@ public static class StartScene
 
     static Add.Logo BuildConsent(SceneObject canvas, out UiButton accept, out UiButton refuse)
     {
-        var layer = Build.Layer("ui_logo", canvas);
-        Build.Backdrop("dim", layer, "main/panel_dim", Palette.White);
-        var panel = Build.Image("panel", layer, "main/panel_consent", 0, 0, 760, 480);
+        var layer = Build.DimmedPanel("ui_logo", canvas, "main/panel_consent", 760, 480, out var panel);
         Build.Text("title", panel.Object, Build.T("consent.title"), 30, 0, 201, 420, 44, Palette.Parchment, bold: true);
         // One line of text per rule of the paper: the lines are 25 apart, and the block of eight sits
         // between the first rule and the last with one empty line above and below.

@@ -87,7 +87,7 @@ public class EndTests
         rig.Watched();
         Assert.Equal("通关奖励: 72", win.txt2.Text);
         Assert.False(win.btn_video.Object.ActiveSelf);
-        Assert.Equal(WinPanel.MainAlone, win.btn_main.Transform.LocalPosition);
+        Assert.Equal(EndPanel.RowMiddle, win.btn_main.Transform.LocalPosition);
         rig.Watched();
         Assert.Equal("通关奖励: 72", win.txt2.Text);
 
@@ -176,7 +176,7 @@ public class EndTests
         var lose = rig.Game.hud.Lose;
         Assert.True(lose.btn_relive0.Object.ActiveSelf);
         Assert.False(lose.btn_relive1.Object.ActiveSelf);
-        Assert.Equal(LosePanel.MainBesideRelive, lose.btn_main.Transform.LocalPosition);
+        Assert.Equal(EndPanel.RowLeft, lose.btn_main.Transform.LocalPosition);
         Assert.Equal(1, store.GetInt("game_first_lose"));
     }
 
@@ -217,7 +217,7 @@ public class EndTests
         rig.Die();
         Assert.False(lose.btn_relive0.Object.ActiveSelf);
         Assert.False(lose.btn_relive1.Object.ActiveSelf);
-        Assert.Equal(LosePanel.MainAlone, lose.btn_main.Transform.LocalPosition);
+        Assert.Equal(EndPanel.RowMiddle, lose.btn_main.Transform.LocalPosition);
     }
 
     [Theory]
