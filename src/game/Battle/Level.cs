@@ -54,6 +54,9 @@ public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, 
     /// <summary>The map picture of the level.</summary>
     public string Map => "main/map" + Index;
 
+    /// <summary>Text table key of the level's name ("第一关"), as the record page and the closing card name its row.</summary>
+    public string Name => "record.level" + Index;
+
     /// <summary>Text table key of the level card's briefing.</summary>
     public string Briefing => "gk.info" + Index;
 

@@ -66,7 +66,7 @@ public static class FinaleScene
         for (int i = 0; i < levels.Length; i++)
         {
             float y = y0 - i * RowHeight;
-            Build.Text("txt_level" + i, sheet.Object, Build.T(RecordText.LEVEL_NAME[i]), 24, left + 50, y, 100, 32, Palette.Parchment, TextAlign.Left, bold: true);
+            Build.Text("txt_level" + i, sheet.Object, Build.T(Level.Of(i)!.Name), 24, left + 50, y, 100, 32, Palette.Parchment, TextAlign.Left, bold: true);
             levels[i] = new LevelLine
             {
                 stars = StarRow.Create("stars" + i, sheet.Object, 10, y, 28, 4),

@@ -57,7 +57,7 @@ public static class RecordScene
         for (int i = 0; i < count; i++)
         {
             float y = Y(158 + 60 * i);
-            names[i] = Build.Text("name" + i, ledger, Build.T(RecordText.LEVEL_NAME[i]), 26, Columns[0], y, 170, 36, Palette.Ink, bold: true);
+            names[i] = Build.Text("name" + i, ledger, Build.T(Level.Of(i)!.Name), 26, Columns[0], y, 170, 36, Palette.Ink, bold: true);
             levels[i] = new LevelLine
             {
                 fought = Cell("fought" + i, ledger, Columns[1], y),

@@ -5,9 +5,6 @@ namespace Frontline;
 /// <summary>The record's figures as the record page, the closing card and the level select show them.</summary>
 public static class RecordText
 {
-    /// <summary>Text table keys of the levels' names.</summary>
-    public static readonly string[] LEVEL_NAME = { "record.level0", "record.level1", "record.level2", "record.level3" };
-
     /// <summary>Shown where a level has no win yet.</summary>
     public const string None = "—";
 

@@ -284,6 +284,23 @@ public class RecordTests
         Assert.Equal((1, 1, 3), (store.GetInt("record_fought3"), store.GetInt("record_won3"), store.GetInt("record_best_stars3")));
     }
 
+    [Theory]
+    [InlineData("zh", new[] { "第一关", "第二关", "第三关", "第四关" })]
+    [InlineData("en", new[] { "Level 1", "Level 2", "Level 3", "Level 4" })]
+    public void The_record_page_and_the_closing_card_name_every_level_of_the_table_in_the_players_language(string language, string[] names)
+    {
+        var f = new BattleFixture();
+        f.Runtime.Text.Use(language);
+        f.Runtime.Scenes.LoadNow(SceneNames.Record);
+        f.Step();
+        var page = f.Runtime.FindObject("record")!.GetComponent<RecordPage>()!;
+        Assert.Equal(names, page.level_names.Select(t => t.Text));
+
+        f.Runtime.Scenes.LoadNow(SceneNames.Finale);
+        f.Step();
+        Assert.Equal(names, Enumerable.Range(0, Level.Count).Select(i => f.Runtime.FindObject("txt_level" + i)!.GetComponent<UiText>()!.Text));
+    }
+
     [Fact]
     public void The_record_page_shows_the_card_again_and_the_card_leads_back_to_it()
     {
