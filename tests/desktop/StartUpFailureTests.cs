@@ -98,9 +98,9 @@ public sealed class DamagedAssetTests
             environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path });
 
     // Table offsets pointing far outside the file: the kind of damage that crashes a font parser.
-    static void DamageFont(TempFolder assets)
+    static void DamageFont(TempFolder assets, string file = "frontline-sans.ttf")
     {
-        var font = Path.Combine(assets.Path, "fonts", "frontline-sans.ttf");
+        var font = Path.Combine(assets.Path, "fonts", file);
         var bytes = File.ReadAllBytes(font);
         for (int i = 12; i < 200; i++)
             bytes[i] = 0xFF;
@@ -124,6 +124,22 @@ public sealed class DamagedAssetTests
         // With the manifest its hash gives the damage away; without it, the font's own check does.
         Assert.Contains(withManifest ? "frontline-sans.ttf is damaged or not the game's own" : "frontline-sans.ttf is damaged (", run.Errors);
         Assert.Contains("text will not show", run.Errors);
+    }
+
+    [WindowFact]
+    public void A_damaged_latin_font_leaves_english_to_the_cjk_face()
+    {
+        using var assets = CopyOfAssets();
+        using var dir = new TempFolder();
+        DamageFont(assets, "frontline-latin.ttf");
+
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "20", "--lang", "en"],
+            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("frontline-latin.ttf is damaged or not the game's own", run.Errors);
+        Assert.Contains("its texts show in the CJK face", run.Errors);
+        Assert.DoesNotContain("text will not show", run.Errors);
     }
 
     public static TheoryData<string, string, string> Manifests => new()

@@ -20,13 +20,18 @@ public sealed class TextFitTests
     static readonly string AssetFolder = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "..", "..", "..", "..", "..", "assets"));
     static readonly string Fonts = Path.Combine(AssetFolder, "fonts");
 
+    // Each face as the game puts it together: the Latin pair with the CJK pair behind it.
     readonly FontSystem _regular = Open(Desktop.TextRenderer.RegularFile);
     readonly FontSystem _bold = Open(Desktop.TextRenderer.BoldFile);
+    readonly FontSystem _latinRegular = Open(Desktop.TextRenderer.LatinRegularFile, Desktop.TextRenderer.RegularFile);
+    readonly FontSystem _latinBold = Open(Desktop.TextRenderer.LatinBoldFile, Desktop.TextRenderer.BoldFile);
+    bool _latin;
 
-    static FontSystem Open(string file)
+    static FontSystem Open(params string[] files)
     {
         var system = new FontSystem();
-        system.AddFont(File.ReadAllBytes(Path.Combine(Fonts, file)));
+        foreach (var file in files)
+            system.AddFont(File.ReadAllBytes(Path.Combine(Fonts, file)));
         return system;
     }
 
@@ -38,8 +43,13 @@ public sealed class TextFitTests
         ("countdown", ["ad.done"]),
     ];
 
-    float Width(string line, float size, bool bold) =>
-        line.Length == 0 ? 0 : (bold ? _bold : _regular).GetFont(MathF.Round(size)).MeasureString(line).X;
+    float Width(string line, float size, bool bold)
+    {
+        if (line.Length == 0)
+            return 0;
+        var system = _latin ? (bold ? _latinBold : _latinRegular) : bold ? _bold : _regular;
+        return system.GetFont(MathF.Round(size)).MeasureString(line).X;
+    }
 
     void Measure(string where, UiText text, List<string> overflows)
     {
@@ -67,6 +77,7 @@ public sealed class TextFitTests
         var overflows = new List<string>();
         var problems = new List<string>();
         int measured = 0;
+        _latin = Desktop.TextRenderer.WritesInLatin(language);
         SceneTour.Run(AssetFolder, (what, e) => problems.Add($"{what}: {e.Message}"), stop =>
         {
             stop.Runtime.Settings.Language = language;
@@ -104,16 +115,33 @@ public sealed class TextFitTests
     }
 }
 
-/// <summary>Every character of every text table has a glyph in both faces that draw the texts.</summary>
+/// <summary>
+/// Every character of every text table has a glyph in the face that draws it: Chinese in both CJK
+/// files; another language in both Latin files, but for CJK characters (the language button's 中文),
+/// which the CJK pair behind it draws. A Latin letter only the CJK pair has would show in the wrong face.
+/// </summary>
 public sealed class TextGlyphTests
 {
+    static readonly string Assets = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "..", "..", "..", "..", "..", "assets"));
+
+    static StbTrueTypeSharp.StbTrueType.stbtt_fontinfo Face(string file)
+    {
+        var font = StbTrueTypeSharp.StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(Assets, "fonts", file)), 0);
+        Assert.NotNull(font);
+        return font;
+    }
+
+    static bool Has(StbTrueTypeSharp.StbTrueType.stbtt_fontinfo font, int c) => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(font, c) != 0;
+
+    /// <summary>Ideographs, CJK punctuation and the full-width forms: the CJK pair's to draw in any language.</summary>
+    static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
+
     [Theory]
     [InlineData("zh")]
     [InlineData("en")]
-    public void Every_character_of_a_table_is_in_the_font(string language)
+    public void Every_character_of_a_table_is_in_the_font_that_draws_it(string language)
     {
-        var assets = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "..", "..", "..", "..", "..", "assets"));
-        var table = TextTable.Load(assets, language);
+        var table = TextTable.Load(Assets, language);
         var characters = new SortedSet<int>();
         foreach (var text in table.Texts.Values)
         {
@@ -124,12 +152,36 @@ public sealed class TextGlyphTests
                     characters.Add(c);
             }
         }
-        foreach (var file in new[] { Desktop.TextRenderer.RegularFile, Desktop.TextRenderer.BoldFile })
+        bool latin = Desktop.TextRenderer.WritesInLatin(language);
+        var pairs = new[] { (Desktop.TextRenderer.RegularFile, Desktop.TextRenderer.LatinRegularFile), (Desktop.TextRenderer.BoldFile, Desktop.TextRenderer.LatinBoldFile) };
+        foreach (var (cjkFile, latinFile) in pairs)
         {
-            var font = StbTrueTypeSharp.StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(assets, "fonts", file)), 0);
-            Assert.NotNull(font);
-            var missing = characters.Where(c => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(font, c) == 0).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}");
-            Assert.True(!missing.Any(), $"{file} has no glyph for {string.Join(", ", missing)} of the '{language}' table (run tools/font/subset.sh)");
+            var cjk = Face(cjkFile);
+            var front = latin ? Face(latinFile) : cjk;
+            var missing = characters.Where(c => !Has(front, c) && !(latin && IsCjk(c) && Has(cjk, c)))
+                .Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}");
+            Assert.True(!missing.Any(),
+                $"{(latin ? latinFile : cjkFile)} has no glyph for {string.Join(", ", missing)} of the '{language}' table (run tools/font/subset.sh)");
         }
+    }
+
+    [Fact]
+    public void The_latin_pair_stands_on_the_cjk_pairs_line()
+    {
+        // Mixed lines and boxes sized in either face line up only while both share these proportions.
+        foreach (var (cjkFile, latinFile) in new[] { (Desktop.TextRenderer.RegularFile, Desktop.TextRenderer.LatinRegularFile), (Desktop.TextRenderer.BoldFile, Desktop.TextRenderer.LatinBoldFile) })
+        {
+            var cjk = Face(cjkFile);
+            var latin = Face(latinFile);
+            Assert.InRange(Baseline(latin) - Baseline(cjk), -0.002f, 0.002f);
+        }
+    }
+
+    /// <summary>Where the baseline sits in a line, as a share of its height from the top.</summary>
+    static unsafe float Baseline(StbTrueTypeSharp.StbTrueType.stbtt_fontinfo font)
+    {
+        int ascent, descent, gap;
+        StbTrueTypeSharp.StbTrueType.stbtt_GetFontVMetrics(font, &ascent, &descent, &gap);
+        return ascent / (float)(ascent - descent);
     }
 }

@@ -340,7 +340,10 @@ def licences(target, rid):
     if not licence.is_file():
         raise SystemExit("release: the project's LICENSE file is missing")
     shutil.copy2(licence, target / "LICENSE.txt")
-    shutil.copy2(ASSETS / "fonts" / "LICENSE-OFL.txt", target / "LICENSE-font.txt")
+    # One file for both font licences: the CJK pair's (OFL), then the Latin pair's (Apache 2.0).
+    fonts = [ASSETS / "fonts" / name for name in ("LICENSE-OFL.txt", "LICENSE-Apache-2.0.txt")]
+    (target / "LICENSE-font.txt").write_text(
+        "\n\n".join(f.read_text(encoding="utf-8").strip() for f in fonts) + "\n", encoding="utf-8")
     (target / "THIRD-PARTY-NOTICES.txt").write_text(third_party_notices(rid), encoding="utf-8")
 
 

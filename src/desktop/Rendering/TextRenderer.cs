@@ -9,7 +9,11 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Frontline.Desktop;
 
 /// <summary>
-/// Text through FontStashSharp with the game's CJK font (regular and bold). Glyphs are rasterised
+/// Text through FontStashSharp in two faces, each regular and bold: the CJK pair draws Chinese (and
+/// every text while Chinese is shown, numbers and Latin letters included, so that language looks as
+/// it always has); the Latin pair draws the other languages, with the CJK pair behind it for any
+/// character it lacks (the language button's 中文). Both pairs share their line metrics, so a layout
+/// holds in either. Glyphs are rasterised
 /// at the size they are shown in window pixels, so text stays sharp at any window size; sizes are
 /// rounded to whole pixels to keep the number of cached sizes small. Outlines are eight offset
 /// copies in the outline colour under the text, which allows any outline colour. Given a page of the
@@ -20,6 +24,8 @@ public sealed class TextRenderer : IDisposable
 {
     public const string RegularFile = "frontline-sans.ttf";
     public const string BoldFile = "frontline-sans-bold.ttf";
+    public const string LatinRegularFile = "frontline-latin.ttf";
+    public const string LatinBoldFile = "frontline-latin-bold.ttf";
 
     /// <summary>A bigger atlas than the default: a screen of Chinese text holds many distinct glyphs.</summary>
     public const int AtlasSize = 2048;
@@ -32,6 +38,8 @@ public sealed class TextRenderer : IDisposable
 
     readonly FontSystem? _regular;
     readonly FontSystem? _bold;
+    readonly FontSystem? _latinRegular;
+    readonly FontSystem? _latinBold;
     readonly Discard _discard;
     readonly FontAtlas? _shared;
 
@@ -48,18 +56,70 @@ public sealed class TextRenderer : IDisposable
             _shared = shared;
         }
         var manifest = AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(fontFolder))!);
-        _regular = Open(Path.Combine(fontFolder, RegularFile), manifest, log, shared);
-        _bold = Open(Path.Combine(fontFolder, BoldFile), manifest, log, shared) ?? _regular;
+        var regular = Read(Path.Combine(fontFolder, RegularFile), manifest, log);
+        var bold = Read(Path.Combine(fontFolder, BoldFile), manifest, log) ?? regular;
+        _regular = Open(log, shared, regular);
+        _bold = ReferenceEquals(bold, regular) ? _regular : Open(log, shared, bold) ?? _regular;
+        // Without its Latin pair (missing or damaged) a language that wants it is drawn in the CJK
+        // pair, whose Latin letters read well enough; the CJK pair stands behind both Latin files.
+        var latinRegular = Read(Path.Combine(fontFolder, LatinRegularFile), manifest, log, "its texts show in the CJK face");
+        var latinBold = Read(Path.Combine(fontFolder, LatinBoldFile), manifest, log, "its texts show in the CJK face") ?? latinRegular;
+        _latinRegular = (latinRegular is null ? null : Open(log, shared, latinRegular, regular)) ?? _regular;
+        _latinBold = latinBold is null ? _bold
+            : ReferenceEquals(latinBold, latinRegular) ? _latinRegular
+            : Open(log, shared, latinBold, bold) ?? _bold;
     }
 
     public bool HasFont => _regular is not null;
 
-    /// <summary>Glyph atlases of their own the fonts opened when the shared band was full.</summary>
-    public int OverflowAtlases =>
-        (_regular?.Atlases.Count(a => !ReferenceEquals(a, _shared)) ?? 0)
-        + (ReferenceEquals(_bold, _regular) ? 0 : _bold?.Atlases.Count(a => !ReferenceEquals(a, _shared)) ?? 0);
+    /// <summary>Whether texts of <paramref name="language"/> are drawn in the Latin pair (every language but Chinese).</summary>
+    public static bool WritesInLatin(string language) => language.Length > 0 && language != "zh";
 
-    static FontSystem? Open(string file, AssetManifest manifest, Logger log, FontAtlas? shared)
+    /// <summary>Whether the language shown now is drawn in the Latin pair.</summary>
+    static bool LatinShown => Runtime.HasCurrent && WritesInLatin(Runtime.Current.Text.Language);
+
+    IEnumerable<FontSystem> Systems() =>
+        new[] { _regular, _bold, _latinRegular, _latinBold }.OfType<FontSystem>().Distinct();
+
+    /// <summary>Glyph atlases of their own the fonts opened when the shared band was full.</summary>
+    public int OverflowAtlases => Systems().Sum(s => s.Atlases.Count(a => !ReferenceEquals(a, _shared)));
+
+    /// <summary>
+    /// A font system over <paramref name="faces"/>, the first drawing what it can, the next what it
+    /// lacks; null when the first is missing or the rasteriser refuses it.
+    /// </summary>
+    static FontSystem? Open(Logger log, FontAtlas? shared, params byte[]?[] faces)
+    {
+        if (faces.Length == 0 || faces[0] is null)
+            return null;
+        var system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
+            PremultiplyAlpha = true,
+        });
+        try
+        {
+            foreach (var face in faces)
+            {
+                if (face is not null)
+                    system.AddFont(face);
+            }
+        }
+        // Whatever the rasteriser throws over a font ends here: the game goes on without that face.
+        catch (Exception e)
+        {
+            log.Write(LogLevel.Error, $"a font could not be opened ({e.Message}); its texts will not show");
+            system.Dispose();
+            return null;
+        }
+        if (shared is not null)
+            system.SetFontAtlas(shared);
+        return system;
+    }
+
+    /// <summary>The bytes of a font file that passed the manifest's and its own checks, or null (logged).</summary>
+    static byte[]? Read(string file, AssetManifest manifest, Logger log, string without = "text will not show")
     {
         // The font parser reads the file with unchecked pointer arithmetic: a damaged file can bring
         // the whole process down, so nothing that is not the game's own font gets that far. Where
@@ -67,7 +127,7 @@ public sealed class TextRenderer : IDisposable
         var verdict = manifest.Verify("fonts/" + Path.GetFileName(file));
         if (verdict.State == AssetState.Damaged)
         {
-            log.Write(LogLevel.Error, $"font not loaded: {verdict.Problem}; text will not show");
+            log.Write(LogLevel.Error, $"font not loaded: {verdict.Problem}; {without}");
             return null;
         }
         if (verdict.State == AssetState.Unchecked)
@@ -77,24 +137,15 @@ public sealed class TextRenderer : IDisposable
             var bytes = SafeFile.ReadAllBytes(file, 64L << 20);
             if (FontFileCheck.Problem(bytes) is { } unsound)
             {
-                log.Write(LogLevel.Error, $"font not loaded: {file} is damaged ({unsound}); text will not show");
+                log.Write(LogLevel.Error, $"font not loaded: {file} is damaged ({unsound}); {without}");
                 return null;
             }
-            var system = new FontSystem(new FontSystemSettings
-            {
-                TextureWidth = AtlasSize,
-                TextureHeight = AtlasSize,
-                PremultiplyAlpha = true,
-            });
-            system.AddFont(bytes);
-            if (shared is not null)
-                system.SetFontAtlas(shared);
-            return system;
+            return bytes;
         }
-        // A missing or broken font file must not stop the game; whatever the rasteriser throws ends here.
+        // A missing or unreadable font file must not stop the game, whatever the reading throws.
         catch (Exception e)
         {
-            log.Write(LogLevel.Error, $"font {file} could not be loaded ({e.Message}); text will not show");
+            log.Write(LogLevel.Error, $"font {file} could not be loaded ({e.Message}); {without}");
             return null;
         }
     }
@@ -102,7 +153,7 @@ public sealed class TextRenderer : IDisposable
     /// <summary>The font for a line height in window pixels.</summary>
     public SpriteFontBase? Font(float pixelHeight, bool bold)
     {
-        var system = bold ? _bold : _regular;
+        var system = LatinShown ? (bold ? _latinBold : _latinRegular) : bold ? _bold : _regular;
         if (system is null || !(pixelHeight >= 1f) || !float.IsFinite(pixelHeight))
             return null;
         return system.GetFont(MathF.Round(pixelHeight));
@@ -160,9 +211,8 @@ public sealed class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        _regular?.Dispose();
-        if (!ReferenceEquals(_bold, _regular))
-            _bold?.Dispose();
+        foreach (var system in Systems())
+            system.Dispose();
     }
 
     /// <summary>Takes glyph quads and throws them away: drawing through it only fills the glyph atlas.</summary>
