@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Frontline.Platform;
 
 namespace Frontline.Desktop;
@@ -188,24 +189,23 @@ public static class CommandLine
             gameOptions.Add((row, option));
         }
 
+        // --version answers whatever else the line holds: a player asked for the number.
+        var scan = Scan(args, root);
+        if (scan.Version)
+            return new CommandLineResult(null, 0, Version + Environment.NewLine, "");
         // An option left without its value would take the next option as its value, or make the
         // parser throw when the value is read: it is named on its own, before anything else is read.
-        var missing = MissingValues(args, root);
-        if (missing.Count > 0)
-            return UsageErrors(missing);
+        if (scan.Errors.Count > 0)
+            return UsageErrors(scan.Errors);
 
         var parsed = root.Parse(args);
-        var errors = new List<string>();
-        foreach (var e in parsed.Errors)
-            errors.Add(e.Message);
         if (parsed.Action is HelpAction)
         {
             var output = new StringWriter();
             parsed.Invoke(new InvocationConfiguration { Output = output, Error = output });
             return new CommandLineResult(null, 0, output.ToString(), "");
         }
-        if (errors.Count == 0 && parsed.GetResult(root.Options.OfType<VersionOption>().First()) is { Implicit: false })
-            return new CommandLineResult(null, 0, Version + Environment.NewLine, "");
+        var errors = ParserErrors(parsed);
         if (errors.Count > 0)
             return UsageErrors(errors);
 
@@ -230,6 +230,9 @@ public static class CommandLine
         if (parsed.GetValue(record) is not null && parsed.GetValue(replay) is not null)
             errors.Add("--record and --replay exclude each other");
         var sceneName = parsed.GetValue(scene);
+        // Checked here, before the log, the save lock or the window: a misspelt scene leaves nothing behind.
+        if (sceneName is not null && !string.IsNullOrWhiteSpace(sceneName) && !Scenes.Contains(sceneName, StringComparer.Ordinal))
+            errors.Add($"there is no scene '{sceneName}'; scenes: {string.Join(", ", Scenes.Order(StringComparer.Ordinal))}");
         foreach (var (row, option) in gameOptions)
         {
             // Given for another scene, an option would be dropped without a word.
@@ -298,13 +301,45 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// The options that take a value but were given none: last on the line, followed by another
-    /// option, or written "--name=" with nothing after the sign.
+    /// The parser's own complaints in the words of the rest: a word it does not know is an unknown
+    /// option or a stray argument; what the option checks above found stays as they wrote it.
     /// </summary>
-    static List<string> MissingValues(IReadOnlyList<string> args, RootCommand root)
+    static List<string> ParserErrors(ParseResult parsed)
+    {
+        var errors = new List<string>();
+        foreach (var token in parsed.UnmatchedTokens)
+            errors.Add(token.StartsWith('-') ? $"unknown option '{token}'" : $"unexpected argument '{token}'");
+        foreach (var e in parsed.Errors)
+        {
+            // The line's own leftovers were named above; the options' checks speak for themselves.
+            if (e.SymbolResult is not OptionResult)
+            {
+                if (parsed.UnmatchedTokens.Count == 0)
+                    errors.Add(Plain(e.Message));
+                continue;
+            }
+            errors.Add(e.Message.StartsWith("--", StringComparison.Ordinal) ? e.Message : Plain(e.Message));
+        }
+        return errors;
+    }
+
+    /// <summary>A sentence of the parser's as our lines read: lower case first, no full stop.</summary>
+    static string Plain(string message)
+    {
+        var text = message.Trim().TrimEnd('.');
+        return text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
+    }
+
+    /// <summary>
+    /// Walks the line once: whether --version is on it, and the options that take a value but were
+    /// given none (last on the line, followed by another option, or written "--name=" with nothing
+    /// after the sign) or were given twice (the parser would name its arity), and switches given a value.
+    /// </summary>
+    static (bool Version, List<string> Errors) Scan(IReadOnlyList<string> args, RootCommand root)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         var needsValue = new Dictionary<string, string>(StringComparer.Ordinal);
+        var switches = new HashSet<string>(StringComparer.Ordinal);
         foreach (var option in root.Options)
         {
             names.Add(option.Name);
@@ -312,10 +347,14 @@ public static class CommandLine
                 names.Add(alias);
             if (option.Arity.MinimumNumberOfValues > 0)
                 needsValue[option.Name] = option.HelpName ?? "VALUE";
+            else if (option.ValueType == typeof(bool))
+                switches.Add(option.Name);
         }
         bool IsOption(string token) => names.Contains(token.Split('=', 2)[0]);
 
-        var missing = new List<string>();
+        bool version = false;
+        var errors = new List<string>();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             var token = args[i];
@@ -323,14 +362,23 @@ public static class CommandLine
             if (token == "--")
                 break;
             var parts = token.Split('=', 2);
+            if (parts[0] == "--version")
+                version = true;
+            if (parts.Length == 2 && switches.Contains(parts[0]))
+                errors.Add($"{parts[0]} takes no value, not '{parts[1]}'");
             if (!needsValue.TryGetValue(parts[0], out var what))
                 continue;
+            if (!given.Add(parts[0]))
+                errors.Add($"{parts[0]} is given more than once");
             bool none = parts.Length == 2 ? parts[1].Length == 0 : i + 1 >= args.Count || IsOption(args[i + 1]);
             if (none)
-                missing.Add($"{parts[0]} needs a value ({what})");
+                errors.Add($"{parts[0]} needs a value ({what})");
             else if (parts.Length == 1)
                 i++;
         }
-        return missing;
+        return (version, errors);
     }
+
+    /// <summary>The scenes --scene may name: the game's and the window's own showcase.</summary>
+    public static readonly IReadOnlyList<string> Scenes = [.. SceneNames.All, ShowcaseScene.Name];
 }

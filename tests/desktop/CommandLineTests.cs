@@ -1,4 +1,5 @@
 using Frontline.Platform;
+using Frontline.Platform.Testing;
 
 namespace Frontline.Desktop.Tests;
 
@@ -80,8 +81,10 @@ public sealed class CommandLineTests
         { ["--ads"], "--ads needs a value (MODE)" },
         { ["--ads", "sometimes"], "--ads takes simulated, instant or off, not 'sometimes'" },
         { ["--windowed", "--fullscreen"], "--windowed and --fullscreen exclude each other" },
-        { ["--fullscreen=1"], "'1'" },
-        { ["--no-dialogs=maybe"], "'maybe'" },
+        { ["--fullscreen=1"], "--fullscreen takes no value, not '1'" },
+        { ["--no-dialogs=maybe"], "--no-dialogs takes no value, not 'maybe'" },
+        { ["--seed", "1", "--seed", "2"], "--seed is given more than once" },
+        { ["--scene", "Nowhere"], "there is no scene 'Nowhere'; scenes: Finale, GK, Game, Main, Record, Showcase, Start" },
         { ["--level"], "--level needs a value (N)" },
         { ["--level", "99", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '99'" },
         { ["--level", "-1", "--scene", "Game"], "--level needs a whole number from 0 to 3, not '-1'" },
@@ -91,9 +94,9 @@ public sealed class CommandLineTests
         { ["--open"], "--open needs a value (PANEL)" },
         { ["--open", "nothing", "--scene", "Game"], "--open takes win, lose, talk, teach, death or last-kill, not 'nothing'" },
         { ["--open", "win"], "--open only applies with --scene Game" },
-        { ["--version", "--frames", "3"], "--version" },
-        { ["--bogus"], "--bogus" },
-        { ["stray"], "stray" },
+        { ["--bogus"], "unknown option '--bogus'" },
+        { ["-x"], "unknown option '-x'" },
+        { ["stray"], "unexpected argument 'stray'" },
     };
 
     [Theory]
@@ -106,9 +109,9 @@ public sealed class CommandLineTests
         Assert.Equal(2, result.ExitCode);
         var lines = result.Errors.TrimEnd().Split(Environment.NewLine);
         Assert.True(lines.Length == 1, "more than one line:\n" + result.Errors);
-        Assert.StartsWith("frontline: ", lines[0]);
         Assert.Contains(message, lines[0]);
-        Assert.Contains("--help", lines[0]);
+        // The house style of every line, the parser's complaints included: lower case, no full stop.
+        Assert.Matches(@"^frontline: [-a-z][^\r\n]*[^.] \(see --help\)$", lines[0]);
         Assert.DoesNotContain("System.", lines[0]);
     }
 
@@ -121,10 +124,15 @@ public sealed class CommandLineTests
         Assert.Equal(value, o.Game[name]);
     }
 
-    [Fact]
-    public void Version_prints_the_build_label_and_runs_nothing()
+    [Theory]
+    [InlineData(new object[] { new[] { "--version" } })]
+    [InlineData(new object[] { new[] { "--version", "--lang", "en" } })]
+    [InlineData(new object[] { new[] { "--frames", "3", "--version" } })]
+    [InlineData(new object[] { new[] { "--version", "--bogus", "--seed" } })]
+    [InlineData(new object[] { new[] { "--help", "--version" } })]
+    public void Version_prints_the_build_label_whatever_else_is_given_and_runs_nothing(string[] args)
     {
-        var result = CommandLine.Parse(["--version"]);
+        var result = CommandLine.Parse(args);
 
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
@@ -184,6 +192,19 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(argsThenMessage[^1], run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
+        // Refused before anything starts: no start-up line, no log, no save lock left behind.
+        Assert.DoesNotContain("starting", run.Errors + run.Output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void The_scenes_the_command_line_takes_are_the_scenes_registered()
+    {
+        var engine = new HeadlessRuntime();
+        GameContent.Register(engine.Runtime);
+        ShowcaseScene.Register(engine.Runtime);
+
+        Assert.Equal(engine.Runtime.Scenes.Names.Order(StringComparer.Ordinal), CommandLine.Scenes.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -20,4 +20,7 @@ public static class SceneNames
 
     /// <summary>The closing card of the campaign.</summary>
     public const string Finale = "Finale";
+
+    /// <summary>Every scene the game registers.</summary>
+    public static readonly IReadOnlyList<string> All = [Start, Main, GK, Game, Record, Finale];
 }
