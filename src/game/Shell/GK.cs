@@ -82,8 +82,13 @@ public class GK : Component
         }
     }
 
-    /// <summary>A level marker's colour: gold for the level on show, ink for an open one, faded ink for a locked one.</summary>
-    public static Color MarkColour(bool shown, bool open) => shown ? Palette.Gold : open ? Palette.Ink : Palette.Ink.WithAlpha(0.5f);
+    /// <summary>
+    /// A level marker's colour: gold for the level on show, ink for an open one, and for a locked one
+    /// ink faded toward the paper yet solid, so the map under the row never shows through it.
+    /// </summary>
+    public static Color MarkColour(bool shown, bool open) => shown ? Palette.Gold : open ? Palette.Ink : LockedMark;
+
+    static readonly Color LockedMark = Color.Lerp(Palette.Ink, Palette.Parchment, 0.45f).WithAlpha(1);
 
     /// <summary>
     /// 0 steps to the previous level, 1 to the next; any other value does nothing. The arrows are

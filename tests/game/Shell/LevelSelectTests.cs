@@ -106,12 +106,14 @@ public class LevelSelectTests
         Assert.Equal(Palette.Gold, colours[2]);
         Assert.Equal(Palette.Ink, colours[0]);
         Assert.Equal(Palette.Ink, colours[1]);
-        Assert.True(colours[3].A < Palette.Ink.A);
+        // A locked one reads as locked by its colour, yet solid: the map does not show through.
+        Assert.NotEqual(Palette.Ink, colours[3]);
+        Assert.Equal(1f, colours[3].A);
         Assert.Equal(["1", "2", "3", "4"], gk.page_marks.Select(m => m.Object.FindChild("num")!.GetComponent<UiText>()!.Text));
 
         _f.Engine.PressButton("btn_left");
         Assert.Equal(Palette.Gold, gk.page_marks[1].Color);
-        Assert.True(gk.page_marks[2].Color.A < Palette.Ink.A);
+        Assert.Equal(colours[3], gk.page_marks[2].Color);
 
         // The legend beside them explains the very colours they wear.
         Color Key(string name) => _f.Runtime.FindObject("key_" + name)!.GetComponent<UiImage>()!.Color;
