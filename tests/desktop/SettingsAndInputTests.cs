@@ -1,4 +1,5 @@
 using Frontline.Platform;
+using Frontline.Platform.Tests.Storage;
 using Microsoft.Xna.Framework.Input;
 
 namespace Frontline.Desktop.Tests;
@@ -157,37 +158,21 @@ public sealed class SettingsAndInputTests
     }
 
     /// <summary>Pipes are made with mkfifo and devices found under /dev on Linux.</summary>
-    public sealed class LinuxTheoryAttribute : TheoryAttribute
+    public static TheoryData<string, string> Impostors()
     {
-        public LinuxTheoryAttribute()
-        {
-            if (!OperatingSystem.IsLinux())
-                Skip = "pipes and /dev/zero are made and found on Linux";
-        }
+        var data = new TheoryData<string, string>();
+        foreach (var (kind, said) in ImpostorFile.Kinds)
+            data.Add(kind, said);
+        return data;
     }
 
     [LinuxTheory]
-    [InlineData("fifo", "a pipe")]
-    [InlineData("zero", "a device")]
-    [InlineData("big", "more than")]
+    [MemberData(nameof(Impostors))]
     public async Task A_settings_file_that_is_a_pipe_a_device_or_too_large_gives_the_defaults_at_once(string kind, string said)
     {
         using var dir = new TempFolder();
         var file = dir.File("window.json");
-        switch (kind)
-        {
-            case "fifo":
-                using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
-                    mk.WaitForExit();
-                break;
-            case "zero":
-                File.CreateSymbolicLink(file, "/dev/zero");
-                break;
-            default:
-                using (var f = File.Create(file))
-                    f.SetLength(SafeFile.SmallFileCap + 1);
-                break;
-        }
+        ImpostorFile.Make(file, kind);
         var reports = new List<string>();
 
         // A read that hangs fails here (TimeoutException) instead of holding the run.

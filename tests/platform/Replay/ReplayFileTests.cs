@@ -1,3 +1,5 @@
+using Frontline.Platform.Tests.Storage;
+
 namespace Frontline.Platform.Tests.Replay;
 
 public sealed class ReplayFileTests
@@ -52,15 +54,6 @@ public sealed class ReplayFileTests
     }
 
     /// <summary>Pipes are made with mkfifo and devices found under /dev on Linux.</summary>
-    public sealed class LinuxFactAttribute : FactAttribute
-    {
-        public LinuxFactAttribute()
-        {
-            if (!OperatingSystem.IsLinux())
-                Skip = "pipes and /dev/zero are made and found on Linux";
-        }
-    }
-
     [LinuxFact]
     public void A_pipe_a_device_or_an_oversized_file_is_refused_without_waiting_or_reading_it_all()
     {
@@ -68,11 +61,9 @@ public sealed class ReplayFileTests
         try
         {
             var fifo = Path.Combine(dir, "fifo");
-            using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo]))
-                mk.WaitForExit();
+            ImpostorFile.Make(fifo, "fifo");
             var big = Path.Combine(dir, "big.replay");
-            using (var f = File.Create(big))
-                f.SetLength(ReplayFormat.MaxFileBytes + 1);
+            ImpostorFile.Make(big, "big", ReplayFormat.MaxFileBytes);
 
             Assert.Contains("a pipe", Assert.Throws<UnsafeFileException>(() => ReplayFile.Load(fifo)).Message);
             Assert.Contains("a device", Assert.Throws<UnsafeFileException>(() => ReplayFile.Load("/dev/zero")).Message);
@@ -81,47 +72,6 @@ public sealed class ReplayFileTests
         finally
         {
             Directory.Delete(dir, recursive: true);
-        }
-    }
-}
-
-/// <summary>The save and the settings are read only from regular files of a sane size: nothing in their place can hang the start or fill memory.</summary>
-public sealed class UnsafeFileTests
-{
-    [ReplayFileTests.LinuxFact]
-    public void A_save_that_is_a_pipe_a_device_or_too_large_starts_from_defaults_at_once()
-    {
-        foreach (var (kind, said) in new[] { ("fifo", "a pipe"), ("zero", "a device"), ("big", "more than") })
-        {
-            var dir = Directory.CreateTempSubdirectory("frontline-impostor-").FullName;
-            try
-            {
-                var file = Path.Combine(dir, "prefs.json");
-                switch (kind)
-                {
-                    case "fifo":
-                        using (var mk = System.Diagnostics.Process.Start("mkfifo", [file]))
-                            mk.WaitForExit();
-                        break;
-                    case "zero":
-                        File.CreateSymbolicLink(file, "/dev/zero");
-                        break;
-                    default:
-                        using (var f = File.Create(file))
-                            f.SetLength(SafeFile.SmallFileCap + 1);
-                        break;
-                }
-                var reports = new List<string>();
-                var open = Task.Run(() => PreferenceStore.Open(file, reports.Add));
-                Assert.True(open.Wait(TimeSpan.FromSeconds(20)), $"{kind}: opening the save did not return");
-                Assert.True(open.Result.StartedFromDefaults, kind);
-                Assert.Contains(reports, r => r.Contains(said, StringComparison.Ordinal));
-                Assert.Empty(PreferenceStore.ReadValues(file));
-            }
-            finally
-            {
-                Directory.Delete(dir, recursive: true);
-            }
         }
     }
 }
