@@ -28,30 +28,14 @@ public sealed partial class WindowManagerTests
     [NeedsWindowManagerFact]
     public void The_framed_window_fits_the_screen_and_full_screen_covers_it_exactly()
     {
-        using var dir = new TempFolder();
-        using var server = XServer.Start();
-        using var wm = StartProcess(Openbox!, server.Display);
-        Thread.Sleep(500);
-        using var game = StartProcess("dotnet", server.Display, GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--windowed", "--quit-after", "12");
-        var window = WaitForWindow(server.Display);
-        // Give the manager time to frame it and the game time to move into the room left.
-        Thread.Sleep(2500);
-
-        var (x, y, w, h) = Geometry(server.Display, window);
-        var (left, right, top, bottom) = FrameExtents(server.Display, window);
-        Assert.True(top > 0, "openbox put no title bar on the window");
-        Assert.True(x - left >= 0 && y - top >= 0 && x + w + right <= 1280 && y + h + bottom <= 720,
-            $"window {w}x{h} at {x},{y} with frame {left},{right},{top},{bottom} does not fit 1280x720");
+        using var game = new FramedGame(quitAfter: 12);
+        var (_, _, w, h) = game.FramedOnScreen("openbox put no title bar on the window");
         Assert.True(w >= 640 && h >= 360);
 
-        XServer.Xdo(server.Display, "windowactivate", "--sync", window);
-        XServer.Xdo(server.Display, "key", "--window", window, "F11");
-        Thread.Sleep(1500);
+        game.Activate();
+        game.Press("F11", settleMs: 1500);
 
-        Assert.Equal((0, 0, 1280, 720), Geometry(server.Display, window));
-        game.Kill();
-        game.WaitForExit();
-        wm.Kill();
+        Assert.Equal((0, 0, 1280, 720), game.Geometry());
     }
 
     [NeedsWindowManagerFact]
@@ -59,31 +43,84 @@ public sealed partial class WindowManagerTests
     {
         // A fresh data folder: the window is the default size shrunk to leave room for the title bar,
         // and that fitted size, not the default, is what leaving full screen must bring back.
-        using var dir = new TempFolder();
-        using var server = XServer.Start();
-        using var wm = StartProcess(Openbox!, server.Display);
-        Thread.Sleep(500);
-        using var game = StartProcess("dotnet", server.Display, GameProcess.DllPath, "--data-dir", dir.Path, "--scene", "Showcase", "--windowed", "--quit-after", "20");
-        var window = WaitForWindow(server.Display);
-        Thread.Sleep(2500);
-        var before = Geometry(server.Display, window);
+        using var game = new FramedGame(quitAfter: 20);
+        var before = game.Geometry();
 
-        XServer.Xdo(server.Display, "windowactivate", "--sync", window);
-        XServer.Xdo(server.Display, "key", "--window", window, "F11");
-        Thread.Sleep(1500);
-        Assert.Equal((0, 0, 1280, 720), Geometry(server.Display, window));
-        XServer.Xdo(server.Display, "key", "--window", window, "F11");
-        Thread.Sleep(2500);
+        game.Activate();
+        game.Press("F11", settleMs: 1500);
+        Assert.Equal((0, 0, 1280, 720), game.Geometry());
+        game.Press("F11", settleMs: 2500);
 
-        var (x, y, w, h) = Geometry(server.Display, window);
-        var (left, right, top, bottom) = FrameExtents(server.Display, window);
+        var (_, _, w, h) = game.FramedOnScreen("the title bar did not come back");
         Assert.Equal((before.W, before.H), (w, h));
-        Assert.True(top > 0, "the title bar did not come back");
-        Assert.True(x - left >= 0 && y - top >= 0 && x + w + right <= 1280 && y + h + bottom <= 720,
-            $"window {w}x{h} at {x},{y} with frame {left},{right},{top},{bottom} does not fit 1280x720");
-        game.Kill();
-        game.WaitForExit();
-        wm.Kill();
+    }
+
+    /// <summary>
+    /// The showcase in a window under openbox on an X display of its own, on a fresh data folder,
+    /// framed and settled; disposing it ends the game and the manager.
+    /// </summary>
+    sealed class FramedGame : IDisposable
+    {
+        readonly TempFolder _dir = new();
+        readonly XServer _server = XServer.Start();
+        readonly Process? _wm, _game;
+        readonly string _window = "";
+
+        public FramedGame(int quitAfter)
+        {
+            try
+            {
+                _wm = StartProcess(Openbox!, _server.Display);
+                Thread.Sleep(500);
+                _game = StartProcess("dotnet", _server.Display, GameProcess.DllPath, "--data-dir", _dir.Path, "--scene", "Showcase", "--windowed",
+                    "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                _window = WaitForWindow(_server.Display);
+                // Give the manager time to frame it and the game time to move into the room left.
+                Thread.Sleep(2500);
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        public (int X, int Y, int W, int H) Geometry() => WindowManagerTests.Geometry(_server.Display, _window);
+
+        /// <summary>The window's place and size, once it has a title bar and its frame lies wholly on the 1280x720 screen.</summary>
+        public (int X, int Y, int W, int H) FramedOnScreen(string noTitleBar)
+        {
+            var (x, y, w, h) = Geometry();
+            var (left, right, top, bottom) = FrameExtents(_server.Display, _window);
+            Assert.True(top > 0, noTitleBar);
+            Assert.True(x - left >= 0 && y - top >= 0 && x + w + right <= 1280 && y + h + bottom <= 720,
+                $"window {w}x{h} at {x},{y} with frame {left},{right},{top},{bottom} does not fit 1280x720");
+            return (x, y, w, h);
+        }
+
+        public void Activate() => XServer.Xdo(_server.Display, "windowactivate", "--sync", _window);
+
+        /// <summary>Presses a key in the window and gives the game and the manager <paramref name="settleMs"/> to answer it.</summary>
+        public void Press(string key, int settleMs)
+        {
+            XServer.Xdo(_server.Display, "key", "--window", _window, key);
+            Thread.Sleep(settleMs);
+        }
+
+        public void Dispose()
+        {
+            foreach (var p in new[] { _game, _wm })
+            {
+                if (p is null)
+                    continue;
+                if (!p.HasExited)
+                    p.Kill();
+                p.WaitForExit();
+                p.Dispose();
+            }
+            _server.Dispose();
+            _dir.Dispose();
+        }
     }
 
     static Process StartProcess(string program, string display, params string[] args)
