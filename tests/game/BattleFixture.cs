@@ -29,7 +29,7 @@ public sealed class BattleFixture
     public Runtime Runtime => Engine.Runtime;
 
     public Game Game => Game.share();
-    public Role Role => Game.sp_role.GetComponent<Role>()!;
+    public Role Role => Game.role;
 
     /// <summary>Loads scene "Game" for level <paramref name="level"/>; its creation has run, its start has not.</summary>
     public Game StartBattle(int level = 0)

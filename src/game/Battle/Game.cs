@@ -147,8 +147,8 @@ public partial class Game : Component
     /// <summary>The controller of the battle running now, or null outside a battle (tools, tests).</summary>
     internal static Game? Current => instance;
 
-    /// <summary>The character's component on <see cref="sp_role"/>.</summary>
-    internal Role role => sp_role.GetComponent<Role>()!;
+    /// <summary>The character's component on <see cref="sp_role"/>, set with it when the scene is built; it lives as long as the battle.</summary>
+    internal Role role = null!;
 
     /// <summary>Builds template <paramref name="path"/> on the sprite layer, where the battle's moving things live.</summary>
     internal SceneObject spawnInLayer(string path, Vector3 pos, float rotation = 0f)

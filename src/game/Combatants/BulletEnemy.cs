@@ -67,7 +67,7 @@ public class BulletEnemy : Component, IReusableComponent
         // Grenades only hurt through their blast.
         if (bullet_index != 0 && bullet_index != 11 && bullet_index != 12)
             return;
-        Game.share().sp_role.GetComponent<Role>()!.beAttack(bullet_atk, HurtFrom());
+        Game.share().role.beAttack(bullet_atk, HurtFrom());
         Object.Remove();
     }
 

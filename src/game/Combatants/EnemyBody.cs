@@ -15,6 +15,6 @@ public class EnemyBody : Component, IReusableComponent
         if (enemy is null || other.Tag != "role" || !enemy.atk_ing || enemy.is_atk_role)
             return;
         enemy.is_atk_role = true;
-        Game.share().sp_role.GetComponent<Role>()!.beAttack(enemy.enemy_atk, enemy.is_boss ? HurtBy.Boss : HurtBy.Blow);
+        Game.share().role.beAttack(enemy.enemy_atk, enemy.is_boss ? HurtBy.Boss : HurtBy.Blow);
     }
 }

@@ -45,6 +45,7 @@ public static class GameScene
         game.other_layer = otherObj;
         game.sp_layer = spLayer;
         game.sp_role = role.Object;
+        game.role = role;
         game.as_bg = Build.Sound(audio, "as_bg", "bgm_battle", loop: true, volume: 0.7f);
         game.as_dead = Build.Sound(audio, "as_dead", "enemy_death");
         game.as_hit = Build.Sound(audio, "as_hit", "player_hit");

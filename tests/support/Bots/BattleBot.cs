@@ -66,7 +66,7 @@ sealed class BattleBot
     void Decide(out Vector2 move, out bool fire)
     {
         var game = Game.share();
-        var role = game.sp_role.GetComponent<Role>()!;
+        var role = game.role;
         var p = Pos(game.sp_role);
         Collect(game);
 
