@@ -7,9 +7,6 @@ namespace Frontline;
 // timer, the poison ticks; and the death that credits the kill.
 public partial class Enemy
 {
-    /// <summary>Distance beyond which the enemy pushes toward the soldier, by kind.</summary>
-    internal static float ReachOf(int kind) => Kind.Of(kind)?.Reach ?? 0;
-
     protected override void OnFixedStep()
     {
         if (Game.in_dead_state || Game.in_relive_state)

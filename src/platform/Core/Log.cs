@@ -33,8 +33,6 @@ public sealed class Logger
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
-
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)

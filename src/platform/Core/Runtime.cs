@@ -105,9 +105,6 @@ public sealed partial class Runtime
     /// </summary>
     public bool PoolTemplates { get; set; } = true;
 
-    /// <summary>True while a fixed step runs (input edges are read per step there).</summary>
-    public bool InFixedStep => _inFixedStep;
-
     /// <summary>Root objects in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

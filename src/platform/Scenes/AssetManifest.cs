@@ -61,9 +61,6 @@ public sealed class AssetManifest
     /// <summary>Paths relative to the assets folder, with "/" separators, and their SHA-256 in lower-case hex.</summary>
     public IReadOnlyDictionary<string, string> Files => _sha256;
 
-    /// <summary>Entries with neither a SHA-256 in hex nor a size and CRC-32 to check by (the wrong length, other characters, not a string).</summary>
-    public IReadOnlyList<string> DamagedEntries => _damagedEntries;
-
     /// <summary>One line for the log about the manifest's own trouble, or null when it is whole.</summary>
     public string? Warning =>
         Problem is not null ? $"{Problem}; the assets are used as they are, unchecked"

@@ -200,8 +200,6 @@ public sealed class AssetRegistry
     public void RegisterTemplate(string path, Func<SceneObject> build, bool pooled = false) =>
         _templates[path] = new Template(_runtime, path, build, pooled);
 
-    public bool HasTemplate(string path) => _templates.ContainsKey(path);
-
     public IEnumerable<string> TemplatePaths => _templates.Keys;
 
     /// <summary>The template at <paramref name="path"/>; a path nobody registered is a clear error.</summary>

@@ -103,16 +103,6 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Maps a point from this object's local space to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        Refresh();
-        return new Vector3(
-            _a * local.X + _c * local.Y + _tx,
-            _b * local.X + _d * local.Y + _ty,
-            _z + local.Z * _zScale);
-    }
-
     /// <summary>The world matrix as (a, b, c, d, tx, ty): x' = a x + c y + tx, y' = b x + d y + ty.</summary>
     public (float A, float B, float C, float D, float Tx, float Ty) WorldMatrix
     {

@@ -130,15 +130,6 @@ public sealed class PreferenceStore
         _changedSinceFailure = true;
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key))
-        {
-            _dirty = true;
-            _changedSinceFailure = true;
-        }
-    }
-
     public IReadOnlyDictionary<string, int> Values => _values;
 
     /// <summary>

@@ -20,9 +20,6 @@ public sealed class GameText
 
     internal GameText(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The language codes the game offers, the default first.</summary>
-    public IReadOnlyList<string> Offered => _offered;
-
     /// <summary>The language now shown ("" before the game offered any).</summary>
     public string Language { get; private set; } = "";
 

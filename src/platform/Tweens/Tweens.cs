@@ -76,15 +76,6 @@ public sealed class TweenSystem
         }
     }
 
-    public void ResumeAll(SceneObject target)
-    {
-        foreach (var t in _tweens)
-        {
-            if (t.Target == target)
-                t.Paused = false;
-        }
-    }
-
     Tween Add(Tween tween)
     {
         _tweens.Add(tween);
