@@ -3,6 +3,10 @@ using System.Text.RegularExpressions;
 namespace Frontline.Tests.Docs;
 
 /// <summary>The pages under docs/ and the README name only files and folders the checkout has.</summary>
+/// <remarks>
+/// Two ways a page names a file: by its path from the repository root, or, in the tables that walk a
+/// folder, by its name or its path inside that folder (`Host/DesktopHost.cs`).
+/// </remarks>
 public partial class DocsPathTests
 {
     // A path from the repository root: src/game/Battle/Game.cs, docs/art/, .ci/run. Placeholders
@@ -13,6 +17,14 @@ public partial class DocsPathTests
     // A relative link of a page: [text](art/README.md).
     [GeneratedRegex(@"\]\((?!https?:|#|mailto:)([^)#\s]+)\)")]
     private static partial Regex Link();
+
+    // A source file named in code quotes by its name or by a path inside some folder (`Battle/Level.cs`,
+    // `make_release.py`); files the game writes as it runs (window.json) are data and are not matched.
+    [GeneratedRegex(@"`([^`]+)`")]
+    private static partial Regex Quoted();
+
+    [GeneratedRegex(@"(?<![\w./-])(?:\./)?([\w-]+(?:/[\w.-]+)*\.(?:cs|py|sh|csproj|slnx|props))\b")]
+    private static partial Regex SourceName();
 
     public static TheoryData<string> Pages()
     {
@@ -45,6 +57,34 @@ public partial class DocsPathTests
         }
         Assert.True(missing.Count == 0, "named but not in the checkout:\n" + string.Join('\n', missing));
     }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_source_file_a_page_names_by_its_name_is_in_the_checkout(string page)
+    {
+        var files = Checkout.Value;
+        var missing = new List<string>();
+        foreach (var (line, text) in File.ReadLines(Path.Combine(Repo.Root, page)).Select((t, i) => (i + 1, t)))
+        {
+            foreach (Match quoted in Quoted().Matches(text))
+            {
+                foreach (Match m in SourceName().Matches(quoted.Groups[1].Value))
+                {
+                    var name = m.Groups[1].Value;
+                    if (!files.Any(f => f == name || f.EndsWith("/" + name, StringComparison.Ordinal)))
+                        missing.Add($"{page}:{line}: {name}");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "named but in no folder of the checkout:\n" + string.Join('\n', missing));
+    }
+
+    /// <summary>Every file of the checkout from the repository root, "/"-separated, leaving out build outputs and git's own.</summary>
+    static readonly Lazy<string[]> Checkout = new(() => Directory
+        .EnumerateFiles(Repo.Root, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(Repo.Root, f).Replace('\\', '/'))
+        .Where(f => !f.StartsWith(".git/", StringComparison.Ordinal) && !f.Split('/').Any(part => part is "bin" or "obj"))
+        .ToArray());
 
     /// <summary>The matched path, cut back to its last whole folder when a placeholder follows it.</summary>
     static string PathBeforePlaceholder(string text, Match m)
