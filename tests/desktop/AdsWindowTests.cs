@@ -46,7 +46,7 @@ public sealed class AdsWindowTests
     // landed a shot on the revived soldier by the time of the picture, so not its very end).
     static bool HitPointsFull(Picture p) => p.Share(200, 42, 60, 8, Red) > 0.5;
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_fallen_soldier_stands_again_after_the_whole_video_and_not_after_one_closed_early()
     {
         using var dir = Data();
@@ -86,7 +86,7 @@ public sealed class AdsWindowTests
         game.Close(Wait);
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void The_doubled_clear_reward_shows_on_the_win_panel()
     {
         using var dir = Data();
@@ -103,7 +103,7 @@ public sealed class AdsWindowTests
         game.Close(Wait);
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void The_interstitial_closes_with_esc_only_once_its_button_is_awake()
     {
         using var dir = Data("{ \"chaping_num\": 1 }");
@@ -120,7 +120,7 @@ public sealed class AdsWindowTests
         game.Close(Wait);
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void Esc_opens_the_pause_overlay_a_volume_step_is_kept_and_esc_closes_it()
     {
         using var dir = Data();

@@ -22,7 +22,7 @@ public sealed class BattleFeelWindowTests
         game.Xdo("keyup", key);
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void W_or_s_alone_after_facing_left_keeps_the_soldier_facing_left()
     {
         using var dir = new TempFolder();
@@ -41,7 +41,7 @@ public sealed class BattleFeelWindowTests
         game.Close(TimeSpan.FromSeconds(20));
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void The_first_battles_own_controls_page_rebinds_a_key()
     {
         using var dir = new TempFolder();
@@ -66,7 +66,7 @@ public sealed class BattleFeelWindowTests
         Assert.Contains("\"Fire\": \"L\"", File.ReadAllText(dir.File("window.json")), StringComparison.Ordinal);
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void Esc_at_death_keeps_the_revival_offer_and_a_revival_is_shielded_for_two_seconds()
     {
         using var dir = new TempFolder();
@@ -95,7 +95,7 @@ public sealed class BattleFeelWindowTests
         game.Close(TimeSpan.FromSeconds(20));
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void Enter_on_the_win_panel_goes_back_even_with_the_pointer_resting_on_the_video()
     {
         using var dir = new TempFolder();

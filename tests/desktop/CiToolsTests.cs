@@ -7,14 +7,8 @@ namespace Frontline.Desktop.Tests;
 /// </summary>
 public sealed class CiToolsTests
 {
-    public sealed class CiFactAttribute : FactAttribute
-    {
-        public CiFactAttribute()
-        {
-            if (Environment.GetEnvironmentVariable("CI") != "true")
-                Skip = "runs in CI only (CI=true), where a tool the window tests need must not be missing";
-        }
-    }
+    public sealed class CiFactAttribute() : NeedsFactAttribute(
+        Environment.GetEnvironmentVariable("CI") != "true" ? "runs in CI only (CI=true), where a tool the window tests need must not be missing" : null);
 
     [CiFact]
     public void Every_tool_the_skipping_tests_need_is_here()

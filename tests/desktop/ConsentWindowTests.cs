@@ -4,22 +4,13 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class ConsentWindowTests
 {
-    public sealed class NeedsXdotoolFactAttribute : FactAttribute
-    {
-        public NeedsXdotoolFactAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-        }
-    }
-
     static bool AgreeStored(TempFolder dir)
     {
         var prefs = dir.File("prefs.json");
         return File.Exists(prefs) && File.ReadAllText(prefs).Replace(" ", "", StringComparison.Ordinal).Contains("\"has_agree\":1", StringComparison.Ordinal);
     }
 
-    [NeedsXdotoolFact]
+    [XServerFact]
     public void Refusing_asks_once_more_then_closes_the_game_cleanly_and_stores_nothing()
     {
         using var dir = new TempFolder();
@@ -41,7 +32,7 @@ public sealed class ConsentWindowTests
     }
 
     /// <summary>Left picks the button on the left, 拒绝: Enter then asks about refusing and stores nothing; Right, Enter accepts.</summary>
-    [NeedsXdotoolFact]
+    [XServerFact]
     public void Left_then_Enter_on_a_fresh_folder_never_stores_consent()
     {
         using var dir = new TempFolder();

@@ -33,7 +33,7 @@ public sealed partial class DisplaySettingsTests
         Assert.InRange(FramesDrawn(run), 1, (int)(4 * 30 * 1.15));
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void Vsync_and_the_frame_cap_change_at_once_from_the_menu_settings_and_are_kept()
     {
         using var dir = new TempFolder();

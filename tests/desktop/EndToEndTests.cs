@@ -10,15 +10,6 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class EndToEndTests
 {
-    public sealed class NeedsXdotoolTheoryAttribute : TheoryAttribute
-    {
-        public NeedsXdotoolTheoryAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-        }
-    }
-
     static readonly TimeSpan Launch = TimeSpan.FromSeconds(30);
 
     /// <summary>A fresh soldier who fires for a while and then stands still loses level 0 within a few minutes; this is the limit.</summary>
@@ -63,7 +54,7 @@ public sealed class EndToEndTests
     static bool EndPanelShown(Picture p) => Share(p, EndPaperLeft, Paper) > 0.8 && Share(p, EndPaperRight, Paper) > 0.8;
 
     /// <summary>In Chinese as the game starts, and in English as a player who reads only English picks it on the consent panel.</summary>
-    [NeedsXdotoolTheory]
+    [XServerTheory]
     [InlineData("zh")]
     [InlineData("en")]
     public void A_new_player_goes_from_consent_through_the_menu_to_a_battle_and_back(string language)

@@ -12,16 +12,8 @@ public sealed class ErrorBoxTests
 {
     static readonly string? Xwininfo = GameProcess.Which("xwininfo");
 
-    public sealed class NeedsXwininfoFactAttribute : FactAttribute
-    {
-        public NeedsXwininfoFactAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-            else if (Xwininfo is null)
-                Skip = "needs xwininfo on PATH (x11-utils) to see the error box";
-        }
-    }
+    public sealed class NeedsXwininfoFactAttribute() : NeedsFactAttribute(XServer.WhyNot
+        ?? (Xwininfo is null ? "needs xwininfo on PATH (x11-utils) to see the error box" : null));
 
     /// <summary>The top-level windows of the server, as xwininfo lists them ("0x600002 "title": ...").</summary>
     static string TopWindows(XServer server)

@@ -22,7 +22,7 @@ public sealed class FinaleWindowTests
     static bool Dark((int R, int G, int B) p) => Picture.Luma(p) < 70;
     static bool Green((int R, int G, int B) p) => p.G > p.R + 10 && p.G > p.B + 20;
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void The_last_kill_of_the_last_level_leads_through_the_win_panel_to_the_closing_card_and_the_menu()
     {
         using var dir = new TempFolder();

@@ -145,24 +145,10 @@ public static class GameProcess
 }
 
 /// <summary>A fact that needs a window: skipped, with the reason, where no display or Xvfb can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (GameProcess.WhyNoWindow is { } why)
-            Skip = why;
-    }
-}
+public sealed class WindowFactAttribute() : NeedsFactAttribute(GameProcess.WhyNoWindow);
 
 /// <summary>A theory that needs a window, skipped like <see cref="WindowFactAttribute"/>.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (GameProcess.WhyNoWindow is { } why)
-            Skip = why;
-    }
-}
+public sealed class WindowTheoryAttribute() : NeedsTheoryAttribute(GameProcess.WhyNoWindow);
 
 /// <summary>Window tests start Xvfb servers of their own; one at a time keeps xvfb-run's display picking free of races.</summary>
 [CollectionDefinition("window", DisableParallelization = true)]

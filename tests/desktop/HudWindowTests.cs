@@ -34,7 +34,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         return luma;
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void On_auto_the_keys_bring_the_readout_and_its_discs_follow_the_keys_and_the_mouse_takes_it_away()
     {
         using var dir = new TempFolder();
@@ -66,7 +66,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         game.Close(TimeSpan.FromSeconds(20));
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void On_never_the_readout_shows_from_the_start_and_the_mouse_leaves_it()
     {
         using var dir = new TempFolder();

@@ -18,7 +18,7 @@ public sealed class MenuWindowTests
 
     static bool Paper((int R, int G, int B) p) => Picture.Luma(p) > 170;
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void Experience_runs_in_levels_up_and_skills_are_bought_with_the_mouse_and_the_keys()
     {
         using var dir = new TempFolder();

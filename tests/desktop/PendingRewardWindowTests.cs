@@ -9,7 +9,7 @@ public sealed class PendingRewardWindowTests
     static Dictionary<string, int> Save(TempFolder dir) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(dir.File("prefs.json")))!;
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_game_killed_on_the_win_panel_credits_the_panel_s_experience_at_the_next_menu()
     {
         using var dir = new TempFolder();

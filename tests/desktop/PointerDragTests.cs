@@ -9,25 +9,7 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class PointerDragTests
 {
-    public sealed class NeedsXdotoolFactAttribute : FactAttribute
-    {
-        public NeedsXdotoolFactAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-        }
-    }
-
-    public sealed class NeedsXdotoolTheoryAttribute : TheoryAttribute
-    {
-        public NeedsXdotoolTheoryAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-        }
-    }
-
-    [NeedsXdotoolFact]
+    [XServerFact]
     public void Dragging_the_stick_with_the_mouse_moves_its_knob()
     {
         using var dir = new TempFolder();
@@ -76,7 +58,7 @@ public sealed class PointerDragTests
     /// a click whose press and release fall between two frames must still fire once, a held press
     /// must not fire twice, and two quick clicks are two.
     /// </summary>
-    [NeedsXdotoolTheory]
+    [XServerTheory]
     [InlineData(1, "click 1")]
     [InlineData(2, "click 1", "wait 300", "click 1")]
     [InlineData(1, "mousedown 1", "wait 300", "mouseup 1")]

@@ -4,7 +4,7 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class ReboundKeysTests
 {
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_rebound_fire_key_fires_after_a_restart_and_the_old_one_does_not()
     {
         using var dir = new TempFolder();

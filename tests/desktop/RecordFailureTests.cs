@@ -38,14 +38,7 @@ public sealed class RecordFailureTests
         Assert.Equal("{}", File.ReadAllText(dir.File("prefs.json")));
     }
 
-    public sealed class TmpfsWindowFactAttribute : FactAttribute
-    {
-        public TmpfsWindowFactAttribute()
-        {
-            if ((GameProcess.WhyNoWindow ?? TroubledFolder.WhyNoTmpfs) is { } why)
-                Skip = why;
-        }
-    }
+    public sealed class TmpfsWindowFactAttribute() : NeedsFactAttribute(GameProcess.WhyNoWindow ?? TroubledFolder.WhyNoTmpfs);
 
     [TmpfsWindowFact]
     public void A_disk_that_fills_while_recording_stops_the_recording_once_and_the_game_plays_on()

@@ -79,15 +79,10 @@ public sealed class ReleaseTests
 }
 
 /// <summary>A window fact that needs a release build: skipped, saying how to get one, when none is named.</summary>
-public sealed class ReleaseFactAttribute : FactAttribute
+public sealed class ReleaseFactAttribute() : NeedsFactAttribute(GameProcess.WhyNoWindow
+    ?? (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))
+        ? $"{Variable} is unset: make a Linux release with tools/release/make_release.py, unpack it and name its Frontline executable (.ci/run does)"
+        : null))
 {
     public const string Variable = "FRONTLINE_RELEASE_GAME";
-
-    public ReleaseFactAttribute()
-    {
-        if (GameProcess.WhyNoWindow is { } why)
-            Skip = why;
-        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-            Skip = "FRONTLINE_RELEASE_GAME is unset: make a Linux release with tools/release/make_release.py, unpack it and name its Frontline executable (.ci/run does)";
-    }
 }

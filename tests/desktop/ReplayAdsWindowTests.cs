@@ -81,7 +81,7 @@ public sealed partial class ReplayAdsWindowTests
         game.Expect(() => game.Key("Return"), "scene Main loaded", TimeSpan.FromSeconds(10));
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_game_that_closes_an_interstitial_replays_exactly()
     {
         using var dir = new TempFolder();
@@ -99,7 +99,7 @@ public sealed partial class ReplayAdsWindowTests
     // The lose panel's full-skill revival button, and the rewarded video's "give up the reward", in the 1280 x 720 window.
     const int ReliveX = 799, ReliveY = 550, GiveUpX = 780, GiveUpY = 430;
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_game_that_watches_a_video_to_the_end_and_fights_on_replays_exactly()
     {
         using var dir = new TempFolder();
@@ -118,7 +118,7 @@ public sealed partial class ReplayAdsWindowTests
         ReplaysExactly(dir, live, "host: rewarded video watched to the end", "revived (all skills)");
     }
 
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_game_that_closes_a_video_early_and_leaves_replays_exactly()
     {
         using var dir = new TempFolder();

@@ -4,7 +4,7 @@ namespace Frontline.Desktop.Tests;
 [Collection("window")]
 public sealed class SaveLockTests
 {
-    [ConsentWindowTests.NeedsXdotoolFact]
+    [XServerFact]
     public void A_second_copy_on_the_same_save_is_refused_and_the_first_plays_on()
     {
         using var dir = new TempFolder();
@@ -24,14 +24,7 @@ public sealed class SaveLockTests
     }
 
     /// <summary>A window test that also needs a folder this process cannot write.</summary>
-    public sealed class ReadOnlyWindowFactAttribute : FactAttribute
-    {
-        public ReadOnlyWindowFactAttribute()
-        {
-            if ((GameProcess.WhyNoWindow ?? Frontline.Platform.Tests.Storage.TroubledFolder.WhyNoReadOnly) is { } why)
-                Skip = why;
-        }
-    }
+    public sealed class ReadOnlyWindowFactAttribute() : NeedsFactAttribute(GameProcess.WhyNoWindow ?? Frontline.Platform.Tests.Storage.TroubledFolder.WhyNoReadOnly);
 
     [ReadOnlyWindowFact]
     public void A_read_only_folder_with_the_lock_of_an_earlier_run_starts_with_the_save_in_memory_and_says_why()

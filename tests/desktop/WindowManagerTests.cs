@@ -14,16 +14,8 @@ public sealed partial class WindowManagerTests
     static readonly string? Xprop = GameProcess.Which("xprop");
     static readonly string? Xwininfo = GameProcess.Which("xwininfo");
 
-    public sealed class NeedsWindowManagerFactAttribute : FactAttribute
-    {
-        public NeedsWindowManagerFactAttribute()
-        {
-            if (XServer.WhyNot is { } why)
-                Skip = why;
-            else if (Openbox is null || Xprop is null || Xwininfo is null)
-                Skip = "needs openbox, xprop and xwininfo (x11-utils) on PATH; .ci/run installs them";
-        }
-    }
+    public sealed class NeedsWindowManagerFactAttribute() : NeedsFactAttribute(XServer.WhyNot
+        ?? (Openbox is null || Xprop is null || Xwininfo is null ? "needs openbox, xprop and xwininfo (x11-utils) on PATH; .ci/run installs them" : null));
 
     [NeedsWindowManagerFact]
     public void The_framed_window_fits_the_screen_and_full_screen_covers_it_exactly()

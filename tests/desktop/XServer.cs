@@ -69,3 +69,9 @@ public sealed class XServer : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>A fact that drives the game through an X server of its own (Xvfb, and xdotool for the mouse and keys), skipped where one cannot be had.</summary>
+public sealed class XServerFactAttribute() : NeedsFactAttribute(XServer.WhyNot);
+
+/// <summary>A theory that drives the game through an X server of its own, skipped like <see cref="XServerFactAttribute"/>.</summary>
+public sealed class XServerTheoryAttribute() : NeedsTheoryAttribute(XServer.WhyNot);

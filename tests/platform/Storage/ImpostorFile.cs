@@ -7,6 +7,9 @@ namespace Frontline.Platform.Tests.Storage;
 /// </summary>
 static class ImpostorFile
 {
+    /// <summary>Why the impostors cannot be made here, or null.</summary>
+    public static string? WhyNot => OperatingSystem.IsLinux() ? null : "pipes and /dev/zero are made and found on Linux";
+
     /// <summary>Each kind, with the words a refusal of it says.</summary>
     public static readonly (string Kind, string Said)[] Kinds = [("fifo", "a pipe"), ("zero", "a device"), ("big", "more than")];
 
@@ -33,21 +36,7 @@ static class ImpostorFile
 }
 
 /// <summary>A fact about pipes and devices, skipped where they are not made.</summary>
-public sealed class LinuxFactAttribute : FactAttribute
-{
-    public LinuxFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux())
-            Skip = "pipes and /dev/zero are made and found on Linux";
-    }
-}
+public sealed class LinuxFactAttribute() : NeedsFactAttribute(ImpostorFile.WhyNot);
 
 /// <summary>A theory about pipes and devices, skipped where they are not made.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux())
-            Skip = "pipes and /dev/zero are made and found on Linux";
-    }
-}
+public sealed class LinuxTheoryAttribute() : NeedsTheoryAttribute(ImpostorFile.WhyNot);

@@ -296,14 +296,8 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     /// <summary>Windows finds the data folder without HOME.</summary>
-    public sealed class UnixTheoryAttribute : TheoryAttribute
-    {
-        public UnixTheoryAttribute()
-        {
-            if (OperatingSystem.IsWindows())
-                Skip = "Windows keeps the data folder under the application data folder, not HOME";
-        }
-    }
+    public sealed class UnixTheoryAttribute() : NeedsTheoryAttribute(
+        OperatingSystem.IsWindows() ? "Windows keeps the data folder under the application data folder, not HOME" : null);
 
     [UnixTheory]
     [InlineData(null, "", "HOME is not set")]

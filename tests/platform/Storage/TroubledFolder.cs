@@ -124,20 +124,6 @@ sealed class TroubledFolder : IDisposable
     }
 }
 
-public sealed class TmpfsFactAttribute : FactAttribute
-{
-    public TmpfsFactAttribute()
-    {
-        if (TroubledFolder.WhyNoTmpfs is { } why)
-            Skip = why;
-    }
-}
+public sealed class TmpfsFactAttribute() : NeedsFactAttribute(TroubledFolder.WhyNoTmpfs);
 
-public sealed class ReadOnlyFactAttribute : FactAttribute
-{
-    public ReadOnlyFactAttribute()
-    {
-        if (TroubledFolder.WhyNoReadOnly is { } why)
-            Skip = why;
-    }
-}
+public sealed class ReadOnlyFactAttribute() : NeedsFactAttribute(TroubledFolder.WhyNoReadOnly);
