@@ -15,7 +15,8 @@ public sealed class ScenePagesTests
     /// <summary>Thirty seconds of play: enemies come and fire, the soldier standing still may fall and the lose panel open.</summary>
     const int Steps = 1500;
 
-    static SortedSet<string> Played(string scene, int level)
+    /// <summary>The sprites a scene loads in thirty seconds of play, and the page file it reads (named by the variant it was built as).</summary>
+    static (SortedSet<string> Sprites, string File) Played(string scene, int level)
     {
         var h = new HeadlessRuntime(seed: level + 1);
         h.Runtime.Settings.ControlsPageSeen = true;
@@ -23,7 +24,9 @@ public sealed class ScenePagesTests
         Main.game_gk_index = level;
         h.Runtime.Scenes.LoadNow(scene);
         h.Step(Steps);
-        return new SortedSet<string>(h.Runtime.Assets.LoadedSprites.Select(s => s.Path), StringComparer.Ordinal);
+        var file = PageFile.NameFor(scene, h.Runtime.Scenes.CurrentVariant);
+        Assert.NotNull(file);
+        return (new SortedSet<string>(h.Runtime.Assets.LoadedSprites.Select(s => s.Path), StringComparer.Ordinal), file);
     }
 
     [Fact]
@@ -35,33 +38,51 @@ public sealed class ScenePagesTests
         var folder = Path.Combine(GameProcess.OutputFolder, "pages");
         var sprites = Path.Combine(names.Runtime.Assets.Root, "sprites");
         var problems = new List<string>();
+        var files = new HashSet<string>(StringComparer.Ordinal);
         foreach (var scene in scenes)
         {
-            var file = Path.Combine(folder, scene + PageFile.Extension);
-            Assert.True(File.Exists(file), $"the build made no page file for scene {scene}");
-            using var pages = PageFile.Open(file);
-            var played = new SortedSet<string>(StringComparer.Ordinal);
-            for (int level = 0; level < (scene == "Game" ? 4 : 1); level++)
-                played.UnionWith(Played(scene, level));
-            Assert.NotEmpty(played);
-            foreach (var path in played)
+            for (int level = 0; level < (scene == "Game" ? Level.Count : 1); level++)
             {
-                if (!pages.Sprites.TryGetValue(path, out var entry))
+                var (played, name) = Played(scene, level);
+                files.Add(name);
+                var file = Path.Combine(folder, name);
+                Assert.True(File.Exists(file), $"the build made no page file {name} for scene {scene}");
+                using var pages = PageFile.Open(file);
+                Assert.NotEmpty(played);
+                foreach (var path in played)
                 {
-                    problems.Add($"{scene}: {path} is not on its pages");
-                    continue;
+                    if (!pages.Sprites.TryGetValue(path, out var entry))
+                    {
+                        problems.Add($"{name}: {path} is not on its pages");
+                        continue;
+                    }
+                    var png = Path.Combine(sprites, path + ".png");
+                    if (PageFile.HashOf(png) != entry.Sha256)
+                        problems.Add($"{name}: {path} changed since its page was made");
+                    // A full-screen picture on its own, halved; any other sprite whole (on a page, or on its own when shown only later).
+                    var image = pages.Images[entry.Image];
+                    bool fullScreen = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageLayout.PageWidth);
+                    var (w, h, _) = fullScreen ? Pixels.HeldSize(entry.SourceWidth, entry.SourceHeight, 1280, 720) : (entry.SourceWidth, entry.SourceHeight, 0);
+                    if ((fullScreen && image.IsPage) || (entry.Width, entry.Height) != (w, h))
+                        problems.Add($"{name}: {path} is stored {entry.Width}x{entry.Height} {(image.IsPage ? "on a page" : "on its own")}");
                 }
-                var png = Path.Combine(sprites, path + ".png");
-                if (PageFile.HashOf(png) != entry.Sha256)
-                    problems.Add($"{scene}: {path} changed since its page was made");
-                // A full-screen picture on its own, halved; any other sprite whole (on a page, or on its own when shown only later).
-                var image = pages.Images[entry.Image];
-                bool fullScreen = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageLayout.PageWidth);
-                var (w, h, _) = fullScreen ? Pixels.HeldSize(entry.SourceWidth, entry.SourceHeight, 1280, 720) : (entry.SourceWidth, entry.SourceHeight, 0);
-                if ((fullScreen && image.IsPage) || (entry.Width, entry.Height) != (w, h))
-                    problems.Add($"{scene}: {path} is stored {entry.Width}x{entry.Height} {(image.IsPage ? "on a page" : "on its own")}");
             }
         }
+        // Each level of the battle has pages of its own.
+        Assert.Equal(Level.Count, files.Count(f => f.StartsWith("Game.", StringComparison.Ordinal)));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_battle_holds_only_the_enemies_its_level_sends()
+    {
+        var folder = Path.Combine(GameProcess.OutputFolder, "pages");
+        using var first = PageFile.Open(Path.Combine(folder, PageFile.NameFor("Game", Level.SceneVariant(0))!));
+        using var last = PageFile.Open(Path.Combine(folder, PageFile.NameFor("Game", Level.SceneVariant(Level.Last))!));
+        // The first level sends the lightest kinds and no boss, the last the heaviest and the boss.
+        Assert.Contains(first.Sprites.Keys, p => p.StartsWith("figures/enemy0/", StringComparison.Ordinal));
+        Assert.DoesNotContain(first.Sprites.Keys, p => p.StartsWith("figures/enemy6/", StringComparison.Ordinal) || p.StartsWith("figures/boss0/", StringComparison.Ordinal));
+        Assert.Contains(last.Sprites.Keys, p => p.StartsWith("figures/boss0/", StringComparison.Ordinal));
+        Assert.DoesNotContain(last.Sprites.Keys, p => p.StartsWith("figures/enemy0/", StringComparison.Ordinal));
     }
 }

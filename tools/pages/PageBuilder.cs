@@ -9,17 +9,17 @@ namespace Frontline.Tools.Pages;
 /// Makes one page file per scene (<see cref="PageFile"/>): the scene's sprites decoded,
 /// premultiplied and padded as the atlas does it at run time, packed tallest first (<see
 /// cref="MaxRects"/>) on pages <see cref="PageLayout.PageWidth"/> wide and only as tall as they are
-/// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area. A picture the
+/// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area; a scene with
+/// variants (the battle, one per level) gets a file per variant, holding only what that one loads. A picture the
 /// scene shows only later, for a moment (an end panel's picture, a level's card), is stored on its
-/// own instead of on the pages when it is large, so the pages hold what play draws and no more. The first page of every file is given room
-/// for the glyphs below it, and every file records the rows of the tallest first page, so one first
-/// page fits every scene.
+/// own instead of on the pages when it is large, so the pages hold what play draws and no more. Each
+/// file's first page is as tall as its own sprites need: the atlas adds the glyph band below it.
 /// </summary>
 public static class PageBuilder
 {
     sealed record Decoded(string Sha256, int Width, int Height, byte[] Rgba);
 
-    sealed record ScenePages(string Scene, List<PageFile.Picture> Pictures, List<PageSprite> Sprites);
+    sealed record ScenePages(string FileName, List<PageFile.Picture> Pictures, List<PageSprite> Sprites);
 
     public static void Build(string assetRoot, string outputFolder, TextWriter log)
     {
@@ -27,24 +27,24 @@ public static class PageBuilder
         var scenes = SceneSprites.Collect(assetRoot, log);
         var decoded = Decode(assetRoot, scenes.Values.SelectMany(s => s.All).Distinct());
         var built = scenes.Select(s => Pack(s.Key, s.Value, decoded)).ToList();
-        int firstRows = built.Max(b => b.Pictures.Count > 0 && b.Pictures[0].IsPage ? b.Pictures[0].Height : 0);
         Directory.CreateDirectory(outputFolder);
         foreach (var scene in built)
         {
-            var file = Path.Combine(outputFolder, scene.Scene + PageFile.Extension);
+            var file = Path.Combine(outputFolder, scene.FileName);
+            int firstRows = scene.Pictures.Count > 0 && scene.Pictures[0].IsPage ? scene.Pictures[0].Height : 0;
             PageFile.Write(file, firstRows, scene.Pictures, scene.Sprites);
             long px = scene.Pictures.Sum(p => (long)p.Width * p.Height);
-            log.WriteLine($"pages: {scene.Scene}: {scene.Sprites.Count} sprites; pages {string.Join(", ", scene.Pictures.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}"))}; " +
+            log.WriteLine($"pages: {scene.FileName}: {scene.Sprites.Count} sprites; pages {string.Join(", ", scene.Pictures.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}"))}; " +
                 $"{scene.Pictures.Count(p => !p.IsPage)} pictures of their own; {new FileInfo(file).Length / 1024} KiB for {px * 4 / (1024 * 1024)} MiB of pixels");
         }
         // A scene that is gone leaves no file behind to be read.
-        var made = built.Select(b => b.Scene + PageFile.Extension).ToHashSet(StringComparer.Ordinal);
+        var made = built.Select(b => b.FileName).ToHashSet(StringComparer.Ordinal);
         foreach (var old in Directory.EnumerateFiles(outputFolder, "*" + PageFile.Extension))
         {
             if (!made.Contains(Path.GetFileName(old)))
                 File.Delete(old);
         }
-        log.WriteLine($"pages: {built.Count} scenes, first page {PageLayout.PageWidth}x{firstRows} of sprites, in {clock.ElapsedMilliseconds} ms");
+        log.WriteLine($"pages: {built.Count} files, in {clock.ElapsedMilliseconds} ms");
     }
 
     static Dictionary<string, Decoded> Decode(string assetRoot, IEnumerable<string> paths)

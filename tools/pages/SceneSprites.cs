@@ -6,22 +6,28 @@ namespace Frontline.Tools.Pages;
 /// Which sprites each scene can load, found by running the game's own content headless on the scene
 /// tour: each scene is stepped a little, then shown what a player can make it show later; the sprites
 /// the asset registry loaded on the way are that scene's, and those that only the later look brought
-/// up are its pictures shown later.
+/// up are its pictures shown later. A scene built differently by state (the battle, by level) is
+/// collected once per variant it names (<see cref="Frontline.Platform.SceneRegistry.CurrentVariant"/>).
 /// </summary>
 public static class SceneSprites
 {
     /// <summary>The sprites a scene loads, and of them those only shown later (an end panel's picture, a level's card).</summary>
     public sealed record Use(SortedSet<string> All, SortedSet<string> Later);
 
-    /// <summary>Scene name to the paths of the sprites it loads, in ordinal order.</summary>
+    /// <summary>
+    /// The page file's name (<see cref="Frontline.Desktop.PageFile.NameFor"/>) of each scene and
+    /// variant to the paths of the sprites it loads, in ordinal order.
+    /// </summary>
     public static SortedDictionary<string, Use> Collect(string assetRoot, TextWriter log)
     {
         var sprites = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         var early = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         SceneTour.Run(assetRoot, (what, e) => log.WriteLine($"pages: {what}: {e.Message}"), stop =>
         {
-            var all = Of(sprites, stop.Scene);
-            var first = Of(early, stop.Scene);
+            var name = Frontline.Desktop.PageFile.NameFor(stop.Scene, stop.Runtime.Scenes.CurrentVariant)
+                ?? throw new InvalidOperationException($"scene {stop.Scene}'s variant '{stop.Runtime.Scenes.CurrentVariant}' cannot name a file");
+            var all = Of(sprites, name);
+            var first = Of(early, name);
             stop.Engine.Step(10);
             foreach (var sprite in stop.Runtime.Assets.LoadedSprites)
                 first.Add(sprite.Path);

@@ -59,9 +59,8 @@ public sealed record PageSprite(string Path, string Sha256, int Image, int X, in
 ///         per sprite: uint16 path bytes, path (UTF-8), 32 bytes SHA-256, int32 image, x, y, width, height, source width, source height
 /// then the bands.
 /// </code>
-/// <see cref="FirstPageRows"/> is the same in every file of one build: the rows of sprites the first
-/// page needs in the busiest scene, so that one first page (with the glyphs below its sprites) fits
-/// every scene.
+/// <see cref="FirstPageRows"/> is the rows of sprites of the file's first page (0 when it has none):
+/// the atlas makes that page with the white square and the glyph band below them.
 /// </summary>
 public sealed class PageFile : IDisposable
 {
@@ -98,6 +97,23 @@ public sealed class PageFile : IDisposable
     public int FirstPageRows { get; }
     public IReadOnlyList<PageImage> Images { get; }
     public IReadOnlyDictionary<string, PageSprite> Sprites => _sprites;
+
+    /// <summary>
+    /// The file name of a scene's pages: "Main.pages", and for a variant of a scene "Game.3.pages".
+    /// Null for a name that is no plain file name (a variant is letters, digits, '-' and '_').
+    /// </summary>
+    public static string? NameFor(string scene, string? variant)
+    {
+        if (!Plain(scene) || (variant is not null && !Plain(variant)))
+            return null;
+        return variant is null ? scene + Extension : scene + "." + variant + Extension;
+
+        static bool Plain(string name) =>
+            name.Length is > 0 and <= 64 && name.AsSpan().IndexOfAnyExcept(FileNameCharacters) < 0;
+    }
+
+    static readonly SearchValues<char> FileNameCharacters =
+        SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_");
 
     /// <summary>The largest page file read: far above what a scene's sprites pack into.</summary>
     public const long MaxFileBytes = 512L << 20;

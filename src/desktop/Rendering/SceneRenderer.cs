@@ -30,7 +30,9 @@ public sealed class SceneRenderer : IDisposable
     readonly List<NVector2> _fan = new();
     readonly NVector2[] _fanPoints = new NVector2[16];
     readonly NVector2[] _fanUvs = new NVector2[16];
-    string? _warmedScene;
+    string? _warmedScene, _warmedVariant;
+    Texture2D? _glyphPage;
+    int _preloadSeen;
     float _warmedScale;
     int _warmedObjects = -1;
 
@@ -49,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
         _batch = new QuadBatch(device);
         Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight));
         Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
+        _glyphPage = Atlas.GlyphPage;
     }
 
     /// <summary>The battle view: centre (0, -1), 10 units high, fitted to the letterboxed area.</summary>
@@ -66,7 +69,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Reads a new scene's pages, places the sprites it loaded and rasterises the texts it holds
     /// (shown or still hidden), once per scene and again when the window's scale changes, so no frame
-    /// of play stalls on a file read or a glyph.
+    /// of play stalls on a file read or a glyph. The pages of the scene the game expects next are
+    /// read ahead meanwhile, a few bands a frame.
     /// </summary>
     public void Prepare(Runtime runtime, CanvasFit fit)
     {
@@ -74,16 +78,36 @@ public sealed class SceneRenderer : IDisposable
         Atlas.FitDrawingArea(vw, vh);
         _all.Clear();
         runtime.ListAll(_all, activeOnly: false);
-        var scene = runtime.Scenes.Current;
-        if (scene == _warmedScene && fit.Scale == _warmedScale && _all.Count == _warmedObjects)
-            return;
-        bool sceneChanged = scene != _warmedScene || fit.Scale != _warmedScale;
-        if (scene != _warmedScene)
+        var scenes = runtime.Scenes;
+        var scene = scenes.Current;
+        var variant = scenes.CurrentVariant;
+        bool newScene = scene != _warmedScene || variant != _warmedVariant;
+        if (newScene)
         {
-            Atlas.UseScene(scene);
+            Atlas.UseScene(scene, variant);
             _packedArmatures.Clear();
+            if (!ReferenceEquals(Atlas.GlyphPage, _glyphPage))
+            {
+                Text.UseGlyphPage(Atlas.GlyphPage, Atlas.GlyphBandTop);
+                _glyphPage = Atlas.GlyphPage;
+            }
         }
+        // After the change, so that a hint made as the new scene was built is not taken for the old one's.
+        if (scenes.PreloadRequest is { } hint && hint.Serial != _preloadSeen)
+        {
+            _preloadSeen = hint.Serial;
+            Atlas.ReadAhead(hint.Name, hint.Variant);
+        }
+        if (!newScene)
+            Atlas.Pump();
+        if (!newScene && fit.Scale == _warmedScale && _all.Count == _warmedObjects)
+        {
+            _all.Clear();
+            return;
+        }
+        bool sceneChanged = newScene || fit.Scale != _warmedScale;
         _warmedScene = scene;
+        _warmedVariant = variant;
         _warmedScale = fit.Scale;
         _warmedObjects = _all.Count;
         // Objects come and go all through a battle; the sprites are only gathered (which

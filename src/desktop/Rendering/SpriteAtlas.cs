@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Threading.Channels;
 using Frontline.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -16,19 +17,22 @@ public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1
 /// The sprites of the scene on screen, on as few textures as fit, so a battle frame full of figures,
 /// shots, effects, UI and text draws from one texture and a frame needs few draw calls.
 /// <para>
-/// Each scene's sprites come ready from the build (<see cref="PageFile"/>, one file per scene in the
-/// pages folder beside the program): its atlas pages, premultiplied and padded, and its full-screen
-/// pictures held halved for a 1280 x 720 drawing area. A scene change drops the last scene's pages and
-/// reads the new one's, a band of rows at a time through one reused buffer. A sprite the scene's file
-/// does not hold, or holds at another size than its PNG now has, is decoded from its PNG and packed
-/// here at run time, and so is every sprite when the file is missing or damaged (one log line says
-/// why).
+/// Each scene's sprites come ready from the build (<see cref="PageFile"/>, one file per scene, or per
+/// variant of a scene, in the pages folder beside the program): its atlas pages, premultiplied and
+/// padded, and its full-screen pictures held halved for a 1280 x 720 drawing area. The pages of the
+/// scene the game expects next are read on a worker and handed to the GPU a few bands a frame while
+/// the current scene plays (<see cref="ReadAhead"/>, <see cref="Pump"/>); a scene change waits for
+/// whatever of that is left (or reads the file then, when nothing was read ahead) and drops the last
+/// scene's pages. A sprite the scene's file does not hold, or holds at another size than its PNG now
+/// has, is decoded from its PNG and packed here at run time, and so is every sprite when the file is
+/// missing or damaged (one log line says why).
 /// </para>
 /// <para>
-/// The first page is kept for the whole run: the scene's first page goes in its top rows, a small
-/// white square below them, and the text's glyphs below that (<see cref="GlyphBandTop"/>). A picture
-/// larger than an eighth of a <see cref="LargePageSize"/> page gets a texture of its own. Each
-/// sprite's region is kept in its <see cref="Sprite.HostData"/>.
+/// Each scene has its own first page, as tall as its sprites need: the scene's sprites in its top
+/// rows, a small white square below them, and the text's glyphs below that (<see cref="GlyphBandTop"/>),
+/// so that text and sprites draw from one texture. A picture larger than an eighth of a
+/// <see cref="LargePageSize"/> page gets a texture of its own. Each sprite's region is kept in its
+/// <see cref="Sprite.HostData"/>.
 /// </para>
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
@@ -51,6 +55,9 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Sprites decoded at once while packing: bounds the memory their pixels hold.</summary>
     const int DecodeChunk = 24;
 
+    /// <summary>Bands a page load may have decoded ahead of the uploads, and the most uploaded in one frame while reading ahead (1 MiB each).</summary>
+    const int LoadBuffers = 4, BandsPerFrame = 4;
+
     public const int Padding = Pixels.Padding;
 
     readonly GraphicsDevice _device;
@@ -65,11 +72,17 @@ public sealed class SpriteAtlas : IDisposable
     readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
     // Whether each sprite asked about is one colour all over (premultiplied RGBA), and which; found once per scene.
     readonly Dictionary<Sprite, uint?> _uniform = new();
-    readonly Texture2D _first;
-    readonly int _firstSpriteRows;
+    // The buffers page loads decode into, lent to one load at a time and kept for the next.
+    readonly Channel<byte[]> _loadBuffers = Channel.CreateUnbounded<byte[]>();
     readonly int _loosePageSize;
+    Texture2D _first = null!;
+    int _firstSpriteRows;
     PageFile? _scene;
-    string? _sceneName;
+    // The page file name of the scene on screen, and whether a scene was chosen yet.
+    string? _sceneKey;
+    bool _sceneChosen;
+    PageLoad? _readAhead;
+    long _readAheadStarted;
     // The textures of the scene file's pages (the first page for image 0), null for its pictures.
     Texture2D?[] _sceneTextures = [];
     // The largest drawing area seen; until the first is known, pictures are kept whole.
@@ -100,22 +113,38 @@ public sealed class SpriteAtlas : IDisposable
         _log = log;
         PageSize = device.GraphicsProfile == GraphicsProfile.HiDef ? LargePageSize : SmallPageSize;
         _pagesFolder = pagesFolder is not null && Directory.Exists(pagesFolder) ? pagesFolder : null;
-        int width = PageSize, spriteRows = PageSize - GlyphRows - WhiteRows;
-        _loosePageSize = PageSize;
-        if (FirstPageOfBuild() is { } built)
+        // With page files, what packs at run time is only what a scene's file lacks: smaller pages.
+        _loosePageSize = _pagesFolder is null ? PageSize : Math.Min(PageSize, SmallPageSize);
+        if (_pagesFolder is not null)
         {
-            // Sized to the busiest scene's first page; what packs at run time goes on smaller pages.
-            (width, spriteRows) = built;
-            _loosePageSize = Math.Min(PageSize, SmallPageSize);
+            for (int i = 0; i < LoadBuffers; i++)
+                _loadBuffers.Writer.TryWrite(new byte[PageFile.BandBytes]);
         }
-        _firstSpriteRows = spriteRows;
-        _first = new Texture2D(device, width, spriteRows + WhiteRows + GlyphRows, false, SurfaceFormat.Color);
+        _loose.Add((null!, null!));
+        // Until the first scene: the white square and the glyph band alone.
+        SetFirst(NewFirstPage(PageSize, 0), 0, 0);
+    }
+
+    /// <summary>Rows of sprites of the first page of a scene whose sprites are all packed at run time.</summary>
+    int PackedFirstPageRows => PageSize - GlyphRows - WhiteRows;
+
+    Texture2D NewFirstPage(int width, int spriteRows) =>
         // Nothing on the page needs clearing: sprites are only ever sampled inside their padded
         // rectangles, and the font rasteriser writes each glyph's whole padded rectangle, its
         // transparent border included, before a quad samples it.
+        new(_device, width, spriteRows + WhiteRows + GlyphRows, false, SurfaceFormat.Color);
+
+    /// <summary>Makes <paramref name="page"/> the first page: its top <paramref name="usedRows"/> hold the scene's sprites, and run-time packing may use the rest of its sprite rows.</summary>
+    void SetFirst(Texture2D page, int spriteRows, int usedRows)
+    {
+        _first = page;
+        _firstSpriteRows = spriteRows;
         White = AddWhite();
-        _loose.Add((_first, new ShelfPacker(width, spriteRows)));
-        _log.Write(LogLevel.Debug, $"sprite atlas: first page {width}x{_first.Height} ({spriteRows} rows of sprites, {GlyphRows} of glyphs)");
+        var packer = new ShelfPacker(page.Width, Math.Max(1, spriteRows));
+        if (usedRows > 0 || spriteRows == 0)
+            packer.TryAdd(page.Width, Math.Max(1, usedRows), out _, out _);
+        _loose[0] = (page, packer);
+        _log.Write(LogLevel.Debug, $"sprite atlas: first page {page.Width}x{page.Height} ({spriteRows} rows of sprites, {GlyphRows} of glyphs)");
     }
 
     /// <summary>Rows at the bottom of the first page kept for glyphs.</summary>
@@ -129,8 +158,8 @@ public sealed class SpriteAtlas : IDisposable
 
     public int GlyphBandTop => _firstSpriteRows + WhiteRows;
 
-    /// <summary>A small opaque white area for plain rectangles (image elements without a sprite).</summary>
-    public AtlasRegion White { get; }
+    /// <summary>A small opaque white area for plain rectangles (image elements without a sprite), on the first page.</summary>
+    public AtlasRegion White { get; private set; } = null!;
 
     /// <summary>Textures holding sprites now: the first page, the scene's other pages and pages packed at run time.</summary>
     public int PageCount
@@ -163,28 +192,6 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The page file of the scene on screen, or null when its sprites are packed at run time.</summary>
     public string? ScenePages => _scene?.File;
 
-    /// <summary>The first page's width and sprite rows from the build's page files, or null when there are none to use.</summary>
-    (int Width, int Rows)? FirstPageOfBuild()
-    {
-        if (_pagesFolder is null)
-            return null;
-        foreach (var file in Directory.EnumerateFiles(_pagesFolder, "*" + PageFile.Extension).Order(StringComparer.Ordinal))
-        {
-            try
-            {
-                using var pages = PageFile.Open(file);
-                if (pages.Images.Count > 0 && pages.Images[0].IsPage && pages.Images[0].Width <= PageSize
-                    && pages.FirstPageRows + WhiteRows + GlyphRows <= PageSize)
-                    return (pages.Images[0].Width, Math.Max(pages.FirstPageRows, pages.Images[0].Height));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                // Said when that scene is loaded.
-            }
-        }
-        return null;
-    }
-
     /// <summary>The region of a sprite, loading it the first time; null when its file cannot be read.</summary>
     public AtlasRegion? Get(Sprite sprite)
     {
@@ -196,64 +203,108 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Makes the scene <paramref name="scene"/>'s pages the current ones: the last scene's pages,
-    /// pictures and run-time packing are dropped (their sprites are placed again as the new scene
-    /// uses them) and the new scene's page file, if the build made one, is read.
+    /// Makes the pages of scene <paramref name="scene"/> (built as <paramref name="variant"/>) the
+    /// current ones: the new scene's page file, if the build made one, is read (or what was read
+    /// ahead of it finished), then the last scene's pages, pictures and run-time packing are dropped
+    /// (their sprites are placed again as the new scene uses them). The first page changes with
+    /// the scene: the text's glyphs must be rasterised anew on <see cref="GlyphPage"/>.
     /// </summary>
-    public void UseScene(string? scene)
+    public void UseScene(string? scene, string? variant = null)
     {
-        if (scene == _sceneName)
+        var key = scene is null ? null : PageFile.NameFor(scene, variant);
+        if (_sceneChosen && key == _sceneKey)
             return;
-        _sceneName = scene;
-        DropScene();
-        if (_pagesFolder is null || scene is null)
-            return;
-        var file = Path.Combine(_pagesFolder, scene + PageFile.Extension);
-        if (!File.Exists(file))
-        {
-            _log.Write(LogLevel.Debug, $"sprite atlas: no pages for scene {scene}; its sprites are packed from their pictures");
-            return;
-        }
-        PageFile? pages = null;
+        _sceneChosen = true;
+        _sceneKey = key;
         long started = Stopwatch.GetTimestamp();
-        try
+        var file = _pagesFolder is null || key is null ? null : Path.Combine(_pagesFolder, key);
+        PageLoad? load = null;
+        bool readAhead = false;
+        if (_readAhead is { } ahead && ahead.File == file)
         {
-            pages = PageFile.Open(file);
-            _sceneTextures = new Texture2D?[pages.Images.Count];
-            for (int i = 0; i < pages.Images.Count; i++)
-            {
-                var image = pages.Images[i];
-                if (!image.IsPage)
-                    continue;
-                if (i == 0 && image.Width == _first.Width && image.Height <= _firstSpriteRows)
-                {
-                    _sceneTextures[0] = _first;
-                    // What packs at run time goes below the scene's own first page.
-                    var packer = new ShelfPacker(_first.Width, _firstSpriteRows);
-                    packer.TryAdd(_first.Width, image.Height, out _, out _);
-                    _loose[0] = (_first, packer);
-                }
-                else
-                {
-                    if (image.Width > PageSize || image.Height > PageSize)
-                        throw new InvalidDataException($"page {i} is {image.Width}x{image.Height}, more than this device's {PageSize}");
-                    _sceneTextures[i] = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-                }
-                ReadInto(pages, i, _sceneTextures[i]!);
-            }
-            _scene = pages;
-            _log.Write(LogLevel.Debug, $"sprite atlas: scene {scene} from {Path.GetFileName(file)}: {pages.Sprites.Count} sprites on " +
-                string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")) +
-                $", read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+            (load, readAhead) = (ahead, true);
+            _readAhead = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        else
         {
-            _log.Write(LogLevel.Warning, $"sprite atlas: the pages of scene {scene} ({file}) could not be read ({e.Message}); its sprites are packed from their pictures");
-            pages?.Dispose();
-            DropScene();
+            _readAhead?.Dispose();
+            _readAhead = null;
         }
+        if (load is null && file is not null)
+        {
+            if (File.Exists(file))
+                load = StartLoad(file);
+            else
+                _log.Write(LogLevel.Info, $"sprite atlas: no page file {key} for scene {scene}; its sprites are packed from their pictures");
+        }
+        if (scene is not null && key is null && _pagesFolder is not null)
+            _log.Write(LogLevel.Warning, $"sprite atlas: scene {scene}'s variant '{variant}' names no page file; its sprites are packed from their pictures");
+        bool waited = load is { Done: false };
+        load?.Finish();
+        DropScene();
+        if (load is null || load.Error is not null)
+        {
+            if (load?.Error is { } error)
+                _log.Write(LogLevel.Warning, $"sprite atlas: the pages of scene {scene} ({load.File}) could not be read ({error.Message}); its sprites are packed from their pictures");
+            load?.Dispose();
+            SetFirst(NewFirstPage(PageSize, PackedFirstPageRows), PackedFirstPageRows, 0);
+            return;
+        }
+        var (pages, textures) = load.Adopt();
+        load.Dispose();
+        _scene = pages;
+        _sceneTextures = textures;
+        if (pages.Images.Count > 0 && pages.Images[0].IsPage)
+            SetFirst(textures[0]!, pages.Images[0].Height, pages.Images[0].Height);
+        else
+            SetFirst(NewFirstPage(PageSize, 0), 0, 0);
+        _log.Write(LogLevel.Debug, $"sprite atlas: scene {scene} from {Path.GetFileName(pages.File)}: {pages.Sprites.Count} sprites on " +
+            string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")) +
+            (readAhead ? $", read ahead ({(waited ? "finished" : "ready")} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms here)"
+                : $", read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
     }
 
+    /// <summary>
+    /// Starts reading the pages of scene <paramref name="scene"/> (as <paramref name="variant"/>) on
+    /// a worker, when the build made them and they are not the current ones: the game expects that
+    /// scene next. An earlier read-ahead of another scene is called off.
+    /// </summary>
+    public void ReadAhead(string scene, string? variant)
+    {
+        if (_pagesFolder is null || PageFile.NameFor(scene, variant) is not { } key || (_sceneChosen && key == _sceneKey))
+            return;
+        var file = Path.Combine(_pagesFolder, key);
+        if (_readAhead?.File == file)
+            return;
+        _readAhead?.Dispose();
+        _readAhead = null;
+        if (!File.Exists(file))
+            return;
+        _readAhead = StartLoad(file);
+        _readAheadStarted = Stopwatch.GetTimestamp();
+        _log.Write(LogLevel.Debug, $"sprite atlas: reading {key} ahead");
+    }
+
+    /// <summary>Once a frame: hands the GPU a few more bands of the pages read ahead.</summary>
+    public void Pump()
+    {
+        if (_readAhead is not { Done: false } load || !load.Pump(BandsPerFrame))
+            return;
+        if (load.Error is { } error)
+        {
+            // Said again, with the fall-back, if that scene is loaded.
+            _log.Write(LogLevel.Debug, $"sprite atlas: reading {Path.GetFileName(load.File)} ahead failed ({error.Message})");
+            return;
+        }
+        _log.Write(LogLevel.Debug, $"sprite atlas: {Path.GetFileName(load.File)} read ahead and on the GPU after {Stopwatch.GetElapsedTime(_readAheadStarted).TotalMilliseconds:F0} ms");
+    }
+
+    /// <summary>The page file being read ahead, or null.</summary>
+    public string? ReadingAhead => _readAhead?.File;
+
+    PageLoad StartLoad(string file) => new(_device, file, WhiteRows + GlyphRows, PageSize, _loadBuffers);
+
+    /// <summary>Drops the scene's pages, the first one included, and what was packed or read for it.</summary>
     void DropScene()
     {
         foreach (var sprite in _placed)
@@ -262,16 +313,18 @@ public sealed class SpriteAtlas : IDisposable
                 sprite.HostData = null;
         }
         _placed.Clear();
-        for (int i = 1; i < _sceneTextures.Length; i++)
-            _sceneTextures[i]?.Dispose();
+        foreach (var texture in _sceneTextures)
+        {
+            if (!ReferenceEquals(texture, _first))
+                texture?.Dispose();
+        }
         _sceneTextures = [];
         _scene?.Dispose();
         _scene = null;
         for (int i = 1; i < _loose.Count; i++)
             _loose[i].Texture.Dispose();
         _loose.RemoveRange(1, _loose.Count - 1);
-        if (_loose.Count == 1)
-            _loose[0] = (_first, new ShelfPacker(_first.Width, _firstSpriteRows));
+        _first.Dispose();
         foreach (var t in _own)
             t.Dispose();
         _own.Clear();
@@ -640,8 +693,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        _readAhead?.Dispose();
+        _readAhead = null;
         DropScene();
-        _first.Dispose();
         _loose.Clear();
     }
 }

@@ -41,20 +41,13 @@ public sealed class TextRenderer : IDisposable
     readonly FontSystem? _latinRegular;
     readonly FontSystem? _latinBold;
     readonly Discard _discard;
-    readonly FontAtlas? _shared;
+    FontAtlas? _shared;
 
     public TextRenderer(GraphicsDevice device, string fontFolder, Logger log, Texture2D? glyphPage = null, int glyphTop = 0)
     {
         _discard = new Discard(device);
-        FontAtlas? shared = null;
-        if (glyphPage is not null)
-        {
-            shared = new FontAtlas(glyphPage.Width, glyphPage.Height, 256, glyphPage);
-            // The sprites' part of the page, taken first so that every glyph lands below it.
-            int x = 0, y = 0;
-            shared.AddRect(glyphPage.Width, glyphTop, ref x, ref y);
-            _shared = shared;
-        }
+        var shared = glyphPage is null ? null : SharedAtlas(glyphPage, glyphTop);
+        _shared = shared;
         var manifest = AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(fontFolder))!);
         var regular = Read(Path.Combine(fontFolder, RegularFile), manifest, log);
         var bold = Read(Path.Combine(fontFolder, BoldFile), manifest, log) ?? regular;
@@ -74,6 +67,46 @@ public sealed class TextRenderer : IDisposable
 
     /// <summary>Whether texts of <paramref name="language"/> are drawn in the Latin pair (every language but Chinese).</summary>
     public static bool WritesInLatin(string language) => language.Length > 0 && language != "zh";
+
+    static FontAtlas SharedAtlas(Texture2D glyphPage, int glyphTop)
+    {
+        var shared = new FontAtlas(glyphPage.Width, glyphPage.Height, 256, glyphPage);
+        // The sprites' part of the page, taken first so that every glyph lands below it.
+        int x = 0, y = 0;
+        shared.AddRect(glyphPage.Width, glyphTop, ref x, ref y);
+        return shared;
+    }
+
+    /// <summary>
+    /// Moves the shared glyph band to <paramref name="glyphPage"/> (a new scene's first page, with
+    /// its band below <paramref name="glyphTop"/>): the fonts forget the glyphs rasterised so far,
+    /// and drop the atlases of their own they opened when the old band was full, and rasterise
+    /// again into the new band as texts are warmed or drawn. A renderer made without a shared page
+    /// keeps its atlases.
+    /// </summary>
+    public void UseGlyphPage(Texture2D glyphPage, int glyphTop)
+    {
+        if (_shared is null)
+            return;
+        var shared = SharedAtlas(glyphPage, glyphTop);
+        foreach (var system in Systems())
+            MoveTo(system, shared);
+        _shared = shared;
+    }
+
+    void MoveTo(FontSystem system, FontAtlas shared)
+    {
+        var own = new List<Texture2D>();
+        foreach (var atlas in system.Atlases)
+        {
+            if (!ReferenceEquals(atlas, _shared) && atlas.Texture is { } texture)
+                own.Add(texture);
+        }
+        system.Reset();
+        foreach (var texture in own)
+            texture.Dispose();
+        system.SetFontAtlas(shared);
+    }
 
     /// <summary>Whether the language shown now is drawn in the Latin pair.</summary>
     static bool LatinShown => Runtime.HasCurrent && WritesInLatin(Runtime.Current.Text.Language);

@@ -36,6 +36,7 @@ public partial class Game
         Log.Info($"battle won: {game_star_num} stars, kill experience {temp_get_exp}, clear reward {temp_jiang_exp}");
         tally.Win(Main.game_gk_index, game_star_num, game_use_time);
         stepInterstitialCadence();
+        preloadWayBack();
     }
 
     /// <summary>Defeat: the kill experience, and once per battle an offer to revive.</summary>
@@ -76,7 +77,11 @@ public partial class Game
         Log.Info($"battle lost: kill experience {temp_get_exp}, revival offered: {(!offer ? "none" : lose.btn_relive0.Object.ActiveSelf ? "btn_relive0" : "btn_relive1")}");
         tally.Lose(Main.game_gk_index, game_use_time);
         stepInterstitialCadence();
+        preloadWayBack();
     }
+
+    /// <summary>An end panel's way out is back to the menu (or the closing card): it can be got ready while the panel shows.</summary>
+    static void preloadWayBack() => Scenes.Preload(PlayerRecord.FinaleDue ? SceneNames.Finale : SceneNames.Main);
 
     /// <summary>
     /// The full-skill revival's flames and a hit's red flash belong to the fight: an end panel shows

@@ -51,6 +51,31 @@ public sealed record Level(int Index, int KillTarget, int KindMin, int KindMax, 
     /// <summary>The level's row, or null for an index outside the level select.</summary>
     public static Level? Of(int index) => index >= 0 && index < All.Length ? All[index] : null;
 
+    // The battle scene's variant for each level: its pictures are kept per level.
+    static readonly string[] Variants = All.Select(l => l.Index.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>
+    /// The battle scene's variant for level <paramref name="index"/> (what the host keeps its
+    /// pictures under): an index outside the table is fought as level 0, as the scene builds it.
+    /// </summary>
+    public static string SceneVariant(int index) => Variants[Of(index) is null ? 0 : index];
+
+    /// <summary>
+    /// Whether a battle on this level can bring up the object template <paramref name="templatePath"/>:
+    /// every template but the enemies of kinds it never sends and the boss where it has none.
+    /// </summary>
+    public bool CanBringUp(string templatePath)
+    {
+        if (templatePath == TemplatePaths.FirstBoss)
+            return BossSpawn > 0;
+        foreach (var kind in Kind.Soldiers)
+        {
+            if (templatePath == AssetPaths.Indexed(TemplatePaths.Enemy, kind.Index))
+                return kind.Index >= KindMin && kind.Index <= KindMax;
+        }
+        return true;
+    }
+
     /// <summary>The map picture of the level.</summary>
     public string Map => "main/map" + Index;
 

@@ -16,7 +16,9 @@ public static class GameScene
     static readonly Vector2 BottomRight = new(1, 0);
     static readonly Vector2 BottomCentre = new(0.5f, 0);
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Game, BuildScene);
+    /// <summary>Each level builds the battle with its own map and enemies: a variant of the scene each.</summary>
+    public static void Register(Runtime runtime) =>
+        runtime.Scenes.Register(SceneNames.Game, BuildScene, static () => Level.SceneVariant(Main.game_gk_index));
 
     static void BuildScene()
     {

@@ -27,6 +27,8 @@ public partial class Main
 
     protected override void OnStart()
     {
+        // The menu's way on is the level select.
+        Scenes.Preload(SceneNames.GK);
         if (game_get_exp <= 0)
             return;
         hurry_step = HurryStepFor(game_get_exp);

@@ -60,6 +60,8 @@ public class GK : Component
         {
             img_gk.Show();
             _picture.Sprite = Assets.LoadSprite("main/ui_gk" + select_gk_index);
+            // The level on show is the one a press of start fights.
+            Scenes.Preload(SceneNames.Game, Level.SceneVariant(select_gk_index));
             var level = Level.Of(select_gk_index)!;
             _needLevel.Show("gk.need_level", Lang.Get(level.RecommendedLevel));
             _briefing.Show(level.Briefing);

@@ -27,6 +27,7 @@ public class Logo : Component
 
     protected override void OnStart()
     {
+        Scenes.Preload(SceneNames.Main);
         menu_scale = 1f;
         scale_state = 0;
         ui_logo.Object.Hide();

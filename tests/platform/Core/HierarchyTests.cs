@@ -149,6 +149,37 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void A_scene_with_variants_names_the_build_it_made_and_a_preload_hint_is_counted_once()
+    {
+        var rt = new HeadlessRuntime();
+        int level = 2;
+        var scenes = rt.Runtime.Scenes;
+        scenes.Register("Plain", () => SceneObject.Create("plain"));
+        scenes.Register("Battle", () => SceneObject.Create("battle"), () => "level" + level);
+
+        scenes.LoadNow("Battle");
+        Assert.Equal("level2", scenes.CurrentVariant);
+        level = 3;
+        scenes.LoadNow("Battle");
+        Assert.Equal("level3", scenes.CurrentVariant);
+        scenes.LoadNow("Plain");
+        Assert.Null(scenes.CurrentVariant);
+
+        Assert.Null(scenes.PreloadRequest);
+        Scenes.Preload("Battle");
+        Assert.Equal(new ScenePreload("Battle", "level3", 1), scenes.PreloadRequest);
+        // The same hint again is not a new one; another variant or scene is.
+        scenes.Preload("Battle", "level3");
+        Assert.Equal(1, scenes.PreloadRequest!.Value.Serial);
+        scenes.Preload("Battle", "level1");
+        Assert.Equal(new ScenePreload("Battle", "level1", 2), scenes.PreloadRequest);
+        scenes.Preload("Plain");
+        Assert.Equal(new ScenePreload("Plain", null, 3), scenes.PreloadRequest);
+        Assert.Throws<MissingAssetException>(() => scenes.Preload("Nowhere"));
+        Assert.Equal(3, scenes.PreloadRequest!.Value.Serial);
+    }
+
+    [Fact]
     public void Missing_assets_are_reported_clearly_or_quietly()
     {
         var rt = new HeadlessRuntime(assetRoot: Path.GetTempPath());

@@ -6,7 +6,8 @@ namespace Frontline.Tours;
 
 /// <summary>
 /// Every scene of the game built headless over the checkout's assets, each on a runtime of its own:
-/// the battle once per level, with every object template made in it (any of them can appear in play),
+/// the battle once per level, with every object template that level can bring up made in it (any of
+/// them can appear in play),
 /// the other scenes once, with every level open and experience waiting so that the menu and the level
 /// select show all they can. What the engine throws while making templates or bringing things up is
 /// handed to the caller's <c>problem</c>; a scene that does not build throws, unless the caller takes
@@ -35,7 +36,8 @@ public static class SceneTour
                 stop.Battle = stop.Find<Game>();
                 if (stop.Battle is { } game)
                 {
-                    foreach (var path in engine.Runtime.Assets.TemplatePaths.Order(StringComparer.Ordinal).ToList())
+                    var fought = Level.Of(level)!;
+                    foreach (var path in engine.Runtime.Assets.TemplatePaths.Where(fought.CanBringUp).Order(StringComparer.Ordinal).ToList())
                         stop.Try($"template {path}", () => Assets.Instantiate(path, new Vector3(0, 0, -1)).SetParent(game.sp_layer, keepWorldPlacement: false));
                 }
                 visit(stop);
