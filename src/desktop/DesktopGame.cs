@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly FramePacer _pacer;
     readonly PausePolicy _pause;
     readonly FrameStatistics _stats;
+    readonly SceneFrameTimes _frameTimes;
     Screenshots _shots = null!;
     ReplayDriver? _replay;
     SceneRenderer? _renderer;
@@ -68,6 +69,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _pacer = new FramePacer(() => _frameClock.Elapsed, Thread.Sleep, runtime.Logger);
         _pause = new PausePolicy(runtime.Logger);
         _stats = new FrameStatistics(runtime.Logger);
+        _frameTimes = new SceneFrameTimes(runtime.Logger);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -207,6 +209,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _frameTimes.Drawn(Stopwatch.GetTimestamp(), _runtime.Scenes.LoadCount, _runtime.Scenes.Current, _runtime.Scenes.CurrentVariant, _stats.UpdateMs, _stats.DrawMs);
         _work.Restart();
         _fit = CurrentFit();
         _renderer!.Draw(_runtime, _fit);
@@ -232,6 +235,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _frameTimes.Flush();
         _sync.Save();
         ClosingSave.Try(_runtime.Preferences, _runtime.Logger);
         base.OnExiting(sender, args);

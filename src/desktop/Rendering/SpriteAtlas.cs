@@ -436,6 +436,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             if (w == entry.Width && h == entry.Height)
             {
+                long started = Stopwatch.GetTimestamp();
                 var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
                 var shape = new PictureShape.Builder(w, h);
                 try
@@ -447,7 +448,9 @@ public sealed class SpriteAtlas : IDisposable
                     texture.Dispose();
                     throw;
                 }
-                return Own(texture, sprite, entry.SourceWidth, entry.SourceHeight, shape.Build());
+                var own = Own(texture, sprite, entry.SourceWidth, entry.SourceHeight, shape.Build());
+                _log.Write(LogLevel.Debug, $"sprite atlas: '{sprite.Path}' read from {Path.GetFileName(_scene.File)} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+                return own;
             }
             // A drawing area smaller than the one the build halved for: halve what is stored again.
             var rgba = new byte[entry.Width * entry.Height * 4];
