@@ -9,6 +9,9 @@ namespace Frontline;
 /// </summary>
 public abstract class EndPanel(SceneObject root)
 {
+    /// <summary>The panel's layer, <see cref="Game.ui_end_win"/> or <see cref="Game.ui_end_lose"/>.</summary>
+    public SceneObject Root { get; } = root;
+
     public UiImage img_end { get; } = SceneWiring.Child<UiImage>(root, "img_end");
     public UiText txt1 { get; } = SceneWiring.Child<UiText>(root, "txt1");
     public UiButton btn_main { get; } = SceneWiring.Child<UiButton>(root, "btn_main");

@@ -8,11 +8,8 @@ public partial class Game
     /// <summary>Victory: stars, experience and the next level unlocked, with the battle stopped.</summary>
     public void dealWin()
     {
-        Clock.TimeScale = 0;
-        endScreenEffects();
-        ui_end_win.Show();
         var win = hud.Win;
-        SetPicture(win.img_end, "main/ui_gk" + Main.game_gk_index + "_w");
+        openEndPanel(win, "_w");
         game_star_num = 1;
         if (game_use_time <= 200f)
             game_star_num++;
@@ -23,9 +20,7 @@ public partial class Game
             SetPicture(win.img_s1, StarRow.Lit);
         if (game_star_num >= 3)
             SetPicture(win.img_s2, StarRow.Lit);
-        temp_get_exp = Main.game_get_exp;
         temp_jiang_exp = Main.SumExp(0, (long)game_star_num * temp_get_exp);
-        win.txt1.Show("end.kill_exp", temp_get_exp);
         win.txt2.Show("end.clear_exp", temp_jiang_exp);
         storePendingReward();
         if (Main.game_gk_index < Level.Last)
@@ -42,14 +37,9 @@ public partial class Game
     /// <summary>Defeat: the kill experience, and once per battle an offer to revive.</summary>
     public void dealLose()
     {
-        Clock.TimeScale = 0;
-        endScreenEffects();
-        ui_end_lose.Show();
         var lose = hud.Lose;
-        SetPicture(lose.img_end, "main/ui_gk" + Main.game_gk_index + "_f");
+        openEndPanel(lose, "_f");
         temp_jiang_exp = 0;
-        temp_get_exp = Main.game_get_exp;
-        lose.txt1.Show("end.kill_exp", temp_get_exp);
         if (DeathCause.Key(last_hurt_by) is { } cause)
             lose.txt_cause.Show(cause);
         else
@@ -84,14 +74,21 @@ public partial class Game
     static void preloadWayBack() => Scenes.Preload(PlayerRecord.FinaleDue ? SceneNames.Finale : SceneNames.Main);
 
     /// <summary>
-    /// The full-skill revival's flames and a hit's red flash belong to the fight: an end panel shows
-    /// over a clear field. A later revival lights the flames again if it is a full-skill one.
+    /// How both end panels open: the battle stops, the panel shows with the level's picture of the
+    /// outcome (<paramref name="outcome"/> "_w" or "_f") and the experience the kills earned. The
+    /// full-skill revival's flames and a hit's red flash belong to the fight, so the panel shows over
+    /// a clear field; a later revival lights the flames again if it is a full-skill one.
     /// </summary>
-    void endScreenEffects()
+    void openEndPanel(EndPanel panel, string outcome)
     {
+        Clock.TimeScale = 0;
         hud.EfxFire.Hide();
         img_be_hit.Hide();
         role_be_hit_time = 0;
+        panel.Root.Show();
+        SetPicture(panel.img_end, "main/ui_gk" + Main.game_gk_index + outcome);
+        temp_get_exp = Main.game_get_exp;
+        panel.txt1.Show("end.kill_exp", temp_get_exp);
     }
 
     /// <summary>Every second battle end shows an interstitial.</summary>
