@@ -154,14 +154,6 @@ public static class Dsp
         return s * 0.55;
     }
 
-    public static double Square(double phase, double freq, int rate, int maxHarmonics = 24)
-    {
-        double s = 0;
-        int n = Math.Min(maxHarmonics, (int)(rate * 0.45 / Math.Max(freq, 1)));
-        for (int k = 1; k <= n; k += 2) s += Math.Sin(2 * Math.PI * k * phase) / k;
-        return s * 0.8;
-    }
-
     public static void Mix(double[] dst, double[] src, int offset, double gain = 1)
     {
         for (int i = 0; i < src.Length; i++)

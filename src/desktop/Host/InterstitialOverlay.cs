@@ -46,8 +46,6 @@ sealed class InterstitialOverlay : AdOverlay
         Refresh();
     }
 
-    public bool CanClose => _close.Interactable;
-
     public override void Advance(double seconds)
     {
         if (Closed)
