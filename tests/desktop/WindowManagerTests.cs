@@ -55,16 +55,17 @@ public sealed partial class WindowManagerTests
     {
         readonly TempFolder _dir = new();
         readonly XServer _server = XServer.Start();
-        readonly Process? _wm, _game;
+        readonly Process? _wm;
+        readonly PlaySession? _game;
         readonly string _window = "";
 
         public FramedGame(int quitAfter)
         {
             try
             {
-                _wm = StartProcess(Openbox!, _server.Display);
+                _wm = StartOpenbox(_server.Display);
                 Thread.Sleep(500);
-                _game = StartProcess("dotnet", _server.Display, GameProcess.DllPath, "--data-dir", _dir.Path, "--scene", "Showcase", "--windowed",
+                _game = PlaySession.Start(_server, _dir.File("shots"), "--data-dir", _dir.Path, "--scene", "Showcase", "--windowed",
                     "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _window = WaitForWindow(_server.Display);
                 // Give the manager time to frame it and the game time to move into the room left.
@@ -101,28 +102,23 @@ public sealed partial class WindowManagerTests
 
         public void Dispose()
         {
-            foreach (var p in new[] { _game, _wm })
+            _game?.Dispose();
+            if (_wm is not null)
             {
-                if (p is null)
-                    continue;
-                if (!p.HasExited)
-                    p.Kill();
-                p.WaitForExit();
-                p.Dispose();
+                if (!_wm.HasExited)
+                    _wm.Kill();
+                _wm.WaitForExit();
+                _wm.Dispose();
             }
             _server.Dispose();
             _dir.Dispose();
         }
     }
 
-    static Process StartProcess(string program, string display, params string[] args)
+    static Process StartOpenbox(string display)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo(Openbox!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("ALSOFT_CONF");
-        GameProcess.KeepErrorBoxesAway(start, null);
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
