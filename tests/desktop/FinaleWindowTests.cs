@@ -43,7 +43,7 @@ public sealed class FinaleWindowTests
         };
         File.WriteAllText(dir.File("prefs.json"), JsonSerializer.Serialize(save));
         File.WriteAllText(dir.File("window.json"), """{ "controlsPageSeen": true }""");
-        string shots = Environment.GetEnvironmentVariable("FRONTLINE_TEST_SHOTS") is { Length: > 0 } keep ? keep : dir.File("shots");
+        string shots = PlaySession.ShotsFor(dir);
         using var server = XServer.Start();
         using var game = PlaySession.Start(server, shots, "--data-dir", dir.Path, "--scene", "Game", "--level", "3",
             "--open", "last-kill", "--ads", "off", "--seed", "7", "--windowed");

@@ -19,7 +19,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
             $"{{ \"controlsPageSeen\": true, \"onScreenControls\": \"{onScreen}\", \"keys\": {{ \"BigSkill\": \"{bigSkillKey}\" }} }}");
         // A soldier who has learned the big skill, so that both copies show.
         File.WriteAllText(dir.File("prefs.json"), "{ \"role_level\": 14, \"role_skill_aq_open3\": 1 }");
-        string shots = Environment.GetEnvironmentVariable("FRONTLINE_TEST_SHOTS") is { Length: > 0 } keep ? keep : dir.File("shots");
+        string shots = PlaySession.ShotsFor(dir);
         var game = PlaySession.Start(server, shots,
             ["--data-dir", dir.Path, "--scene", "Game", "--level", "0", "--seed", "5", "--log-level", "debug"]);
         game.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));

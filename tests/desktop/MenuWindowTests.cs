@@ -23,7 +23,7 @@ public sealed class MenuWindowTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("prefs.json"), """{ "game_get_exp": 150, "role_point": 3 }""");
-        string shots = Environment.GetEnvironmentVariable("FRONTLINE_TEST_SHOTS") is { Length: > 0 } keep ? keep : dir.File("shots");
+        string shots = PlaySession.ShotsFor(dir);
         using var server = XServer.Start();
         using var game = PlaySession.Start(server, shots, "--data-dir", dir.Path, "--scene", "Main", "--windowed");
         game.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));

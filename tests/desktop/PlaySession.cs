@@ -25,6 +25,13 @@ public sealed partial class PlaySession : IDisposable
     /// <summary>Where the stages' screenshots are kept.</summary>
     public string ShotFolder { get; }
 
+    /// <summary>
+    /// The folder a test keeps its stages' screenshots in: the one FRONTLINE_TEST_SHOTS names, for
+    /// looking at them afterwards, or else "shots" in the test's own folder, gone with it.
+    /// </summary>
+    public static string ShotsFor(TempFolder dir) =>
+        Environment.GetEnvironmentVariable("FRONTLINE_TEST_SHOTS") is { Length: > 0 } keep ? keep : dir.File("shots");
+
     public int ExitCode => _process.ExitCode;
 
     public static PlaySession Start(XServer server, string shotFolder, params string[] args)
