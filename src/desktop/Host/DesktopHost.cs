@@ -11,7 +11,7 @@ public enum AdsMode
     /// <summary>Every rewarded video counts as watched at once; no interstitials (tests, quick play).</summary>
     Instant,
 
-    /// <summary>No video is ever reported watched and no interstitial shows.</summary>
+    /// <summary>No interstitial shows and no video plays: the game leaves its video offers out.</summary>
     Off,
 }
 
@@ -34,6 +34,7 @@ public sealed class DesktopHost : IHostBackend
         _runtime = runtime;
         _log = runtime.Logger;
         Mode = mode;
+        runtime.Host.RewardVideosAvailable = mode != AdsMode.Off;
     }
 
     public AdsMode Mode { get; }

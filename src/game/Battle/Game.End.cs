@@ -23,6 +23,12 @@ public partial class Game
         temp_jiang_exp = Main.SumExp(0, (long)game_star_num * temp_get_exp);
         win.txt2.Show("end.clear_exp", temp_jiang_exp);
         storePendingReward();
+        // Without videos there is no doubling to offer: the way back stands alone in the middle.
+        if (!AdsManager.VideosAvailable)
+        {
+            win.btn_video.Object.Hide();
+            win.btn_main.Transform.LocalPosition = EndPanel.RowMiddle;
+        }
         if (Main.game_gk_index < Level.Last)
         {
             Main.gk_open[Main.game_gk_index + 1] = 1;
@@ -47,8 +53,9 @@ public partial class Game
         storePendingReward();
         lose.btn_relive0.Object.Hide();
         lose.btn_relive1.Object.Hide();
-        // One revival offer per battle; "btn_main" steps aside for it.
-        bool offer = relive_count == 0;
+        // One revival offer per battle, paid for with a video; "btn_main" steps aside for it. Without
+        // videos none is offered, and the first defeat's promise of the full-skill one waits for a game that has them.
+        bool offer = relive_count == 0 && AdsManager.VideosAvailable;
         lose.btn_main.Transform.LocalPosition = offer ? EndPanel.RowLeft : EndPanel.RowMiddle;
         if (offer)
         {

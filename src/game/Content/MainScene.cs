@@ -275,19 +275,24 @@ public static class MainScene
         return layer;
     }
 
-    /// <summary>The points-short panel: a rewarded video for one more point, or back.</summary>
+    /// <summary>
+    /// The points-short panel: a rewarded video for one more point, or back. When the host plays no
+    /// videos it says where points come from instead, with the way back alone in the middle.
+    /// </summary>
     static SceneObject BuildPointsShort(SceneObject root, Main main)
     {
+        bool videos = AdsManager.VideosAvailable;
         var layer = Build.DimmedPanel("ui_ts", root, "main/panel_points_short", 480, 260, out var panel);
         var card = panel.Object;
         card.AddComponent<PopIn>().From = 0.8f;
         var title = Build.Text("title", card, Build.T("menu.short_title"), 30, 20, 94, 300, 40, Palette.Parchment, bold: true);
         Shadow(title);
-        Build.Text("txt", card, Build.T("menu.short_text"), 23, 0, 8, 420, 80, Palette.Ink);
+        Build.Text("txt", card, Build.T(videos ? "menu.short_text" : "menu.short_text_no_video"), 23, 0, 8, 420, 80, Palette.Ink);
         var video = Build.LabelButton("btn_video", card, "main/btn_video", Build.T("menu.short_video"), -112, -78, 220, 70, null);
         video.Bind(main.btnVideo, 0);
-        var close = Build.LabelButton("btn_close", card, "main/btn_wide", Build.T("menu.back"), 124, -78, 200, 70, main.btnTS_close);
-        Build.KeyPanel(layer, video, close);
+        var close = Build.LabelButton("btn_close", card, "main/btn_wide", Build.T("menu.back"), videos ? 124 : 0, -78, 200, 70, main.btnTS_close);
+        video.Object.SetActive(videos);
+        Build.KeyPanel(layer, videos ? video : close, close);
         return layer;
     }
 

@@ -56,6 +56,9 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IHostMessageRec
 
     public void showInser() => CallHost(HostContract.ShowInterstitial);
 
+    /// <summary>Whether the host can play a rewarded video; when it never can, the offers of one are left out.</summary>
+    public static bool VideosAvailable => Runtime.Current.Host.RewardVideosAvailable;
+
     public void ShowRewardVideo(Action t_act)
     {
         actVideo = t_act;

@@ -31,6 +31,12 @@ public sealed class HostBridge
 
     public IHostBackend? Backend { get; set; }
 
+    /// <summary>
+    /// Whether the host can play a rewarded video at all. A host that never will (a desktop started
+    /// with its ads off) says so once, and the game leaves out the offers that would need one.
+    /// </summary>
+    public bool RewardVideosAvailable { get; set; } = true;
+
     /// <summary>Calls <paramref name="method"/> of the host. Without a host the call is logged and dropped.</summary>
     public void Call(string method, params object?[] args)
     {

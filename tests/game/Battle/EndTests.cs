@@ -180,6 +180,30 @@ public class EndTests
         Assert.Equal(1, store.GetInt("game_first_lose"));
     }
 
+    /// <summary>A host that plays no videos: neither end panel offers one, and the first loss keeps its promise for later.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_videos_the_end_panels_offer_none_and_the_way_back_stands_in_the_middle(bool won)
+    {
+        var store = PreferenceStore.InMemory();
+        var rig = new EndRig(store: store);
+        rig.F.Runtime.Host.RewardVideosAvailable = false;
+        if (won)
+            rig.Game.dealWin();
+        else
+            rig.Die();
+
+        var panel = won ? rig.Game.ui_end_win : rig.Game.ui_end_lose;
+        EndPanel end = won ? rig.Game.hud.Win : rig.Game.hud.Lose;
+        Assert.True(panel.ActiveSelf);
+        string[] offers = won ? ["btn_video"] : ["btn_relive0", "btn_relive1"];
+        Assert.All(offers, name => Assert.False(panel.FindChild(name)!.ActiveSelf, name + " is offered"));
+        Assert.Equal(EndPanel.RowMiddle, end.btn_main.Transform.LocalPosition);
+        Assert.Equal(0, store.GetInt("game_first_lose"));
+        Assert.Equal(0, rig.Calls(HostContract.ShowRewardVideo));
+    }
+
     [Fact]
     public void A_video_closed_early_leaves_the_lose_panel_as_it_was()
     {

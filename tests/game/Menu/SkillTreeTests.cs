@@ -89,6 +89,25 @@ public class SkillTreeTests
     }
 
     [Fact]
+    public void Without_videos_the_points_short_panel_says_where_points_come_from_and_offers_only_the_way_back()
+    {
+        var m = new MenuFixture();
+        m.Runtime.Host.RewardVideosAvailable = false;
+        m.Runtime.Scenes.LoadNow(SceneNames.Main);
+        m.Step();
+        Learn(m, "btn_wp0");
+
+        Assert.True(m.Shown("ui_ts"));
+        Assert.False(m.Shown("btn_video"));
+        Assert.Contains("技能点不够了。\n升级就能得到技能点。", m.Find("ui_ts").GetComponentsInChildren<UiText>().Select(t => t.Text));
+        // Enter, with nothing picked, goes back rather than to a button that is not there.
+        m.Tap(Key.Enter);
+        m.Step();
+        Assert.False(m.Shown("ui_ts"));
+        Assert.Equal(0, m.VideoRequests);
+    }
+
+    [Fact]
     public void A_purchase_reaches_the_file_by_the_end_of_its_frame()
     {
         var folder = Directory.CreateTempSubdirectory("frontline-menu-");
