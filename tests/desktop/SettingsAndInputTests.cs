@@ -202,7 +202,11 @@ public sealed class SettingsAndInputTests
     [InlineData(Keys.A, Key.A)]
     [InlineData(Keys.Z, Key.Z)]
     [InlineData(Keys.D7, Key.D7)]
-    [InlineData(Keys.NumPad7, Key.D7)]
+    [InlineData(Keys.NumPad7, Key.NumPad7)]
+    [InlineData(Keys.Add, Key.NumPadAdd)]
+    [InlineData(Keys.PageDown, Key.PageDown)]
+    [InlineData(Keys.CapsLock, Key.CapsLock)]
+    [InlineData(Keys.OemComma, Key.Comma)]
     [InlineData(Keys.Enter, Key.Enter)]
     [InlineData(Keys.Escape, Key.Escape)]
     [InlineData(Keys.Space, Key.Space)]
@@ -214,8 +218,8 @@ public sealed class SettingsAndInputTests
 
     [Theory]
     [InlineData(Keys.None)]
-    [InlineData(Keys.CapsLock)]
     [InlineData(Keys.F13)]
+    [InlineData(Keys.PrintScreen)]
     [InlineData((Keys)999)]
     public void Keys_the_game_does_not_know_map_to_nothing(Keys key) => Assert.Null(KeyMap.ToKey(key));
 

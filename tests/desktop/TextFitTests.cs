@@ -39,7 +39,7 @@ public sealed class TextFitTests
     static readonly (string Label, string[] Keys)[] Forms =
     [
         ("txt_cause", ["cause.mine", "cause.grenade", "cause.shell", "cause.shot", "cause.blow", "cause.boss"]),
-        ("txt_status", ["controls.hint", "controls.waiting", "controls.waiting_pad", "controls.cancelled", "controls.restored"]),
+        ("txt_status", ["controls.hint", "controls.waiting", "controls.waiting_pad", "controls.cancelled", "controls.restored", "controls.refused"]),
         ("countdown", ["ad.done"]),
     ];
 
@@ -112,6 +112,43 @@ public sealed class TextFitTests
         Assert.Empty(problems);
         Assert.True(measured > 100, $"only {measured} texts were found to measure");
         Assert.True(overflows.Count == 0, string.Join("\n", overflows.Distinct()));
+    }
+
+    /// <summary>
+    /// Every key's cap as the controls page draws it (most are bound by no default, so no scene shows
+    /// them): its name, in every language, within the cap's label, and the line that refuses a key
+    /// within the page's status line.
+    /// </summary>
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void Every_key_cap_name_fits_its_cap(string language)
+    {
+        var engine = new Frontline.Platform.Testing.HeadlessRuntime(assetRoot: AssetFolder);
+        GameContent.Register(engine.Runtime);
+        engine.Runtime.Settings.Language = language;
+        var overflows = new List<string>();
+        var font = StbTrueTypeSharp.StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(Fonts, Desktop.TextRenderer.BoldFile)), 0);
+        Assert.NotNull(font);
+        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        {
+            var face = ControlGlyph.KeyFace(key);
+            // A cap's own letters come from no table, so the table's glyph check does not see them.
+            foreach (char c in face.Written.Where(c => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(font, c) == 0))
+                overflows.Add($"{key}: the font has no '{c}'");
+            // The label's box on a cap is 2.2 caps wide, at a font half a cap high (ControlGlyph.Create).
+            float width = Width(face.Written, 24, bold: true);
+            float room = Math.Min(ControlGlyph.Size * 2.2f, face.Width);
+            if (width > room + Slack)
+                overflows.Add($"{key}: \"{face.Written}\" is {width:0} px on a cap of {room:0}");
+        }
+        foreach (var key in new[] { Key.Tab, Key.F11, Key.F12 })
+        {
+            string line = Lang.Format(ControlsPage.Refused, ControlGlyph.KeyFace(key).Written);
+            if (Width(line, 22, bold: true) > 740)
+                overflows.Add($"{key}: \"{line}\" runs out of the status line");
+        }
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 }
 

@@ -207,14 +207,24 @@ public static class KeyMap
         {
             if ((int)k < 0 || (int)k >= table.Length)
                 continue;
-            // Same names on both sides: letters, digits, arrows, modifiers, function keys, Space, Enter, Escape, Tab.
+            // Same names on both sides: letters, digits, the keypad's digits, arrows, modifiers,
+            // function keys, Space, Enter, Escape, Tab, the page and editing keys, Caps Lock.
             if (Enum.TryParse<Key>(k.ToString(), out var ours) && ours != Key.None)
                 table[(int)k] = ours;
         }
-        table[(int)Keys.Back] = Key.Backspace;
-        // The keypad's digits do what the main ones do.
-        for (int d = 0; d <= 9; d++)
-            table[(int)Keys.NumPad0 + d] = Key.D0 + d;
+        // Every key is its own: the keypad's are told from their twins on the main keyboard.
+        (Keys Theirs, Key Ours)[] renamed =
+        [
+            (Keys.Back, Key.Backspace),
+            (Keys.Add, Key.NumPadAdd), (Keys.Subtract, Key.NumPadSubtract), (Keys.Multiply, Key.NumPadMultiply),
+            (Keys.Divide, Key.NumPadDivide), (Keys.Decimal, Key.NumPadDecimal),
+            (Keys.OemSemicolon, Key.Semicolon), (Keys.OemPlus, Key.Equals), (Keys.OemComma, Key.Comma),
+            (Keys.OemMinus, Key.Minus), (Keys.OemPeriod, Key.Period), (Keys.OemQuestion, Key.Slash),
+            (Keys.OemTilde, Key.Backquote), (Keys.OemOpenBrackets, Key.LeftBracket), (Keys.OemPipe, Key.Backslash),
+            (Keys.OemCloseBrackets, Key.RightBracket), (Keys.OemQuotes, Key.Quote),
+        ];
+        foreach (var (theirs, ours) in renamed)
+            table[(int)theirs] = ours;
         return table;
     }
 }

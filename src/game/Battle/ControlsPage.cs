@@ -30,6 +30,7 @@ public sealed class ControlsPage : Component
     public const string WaitingPad = "controls.waiting_pad";
     public const string Cancelled = "controls.cancelled";
     public const string Restored = "controls.restored";
+    public const string Refused = "controls.refused";
     public const string MineTip = "controls.mine";
 
     /// <summary>A wait for a control ends by itself after this long (a pad player has no Esc).</summary>
@@ -99,10 +100,15 @@ public sealed class ControlsPage : Component
         }
         else
         {
-            // The window's own keys (full screen, screenshot) stay the window's, and Tab moves the
-            // focus: the page keeps waiting for a key it can give.
-            if (key is Key.None or Key.F11 or Key.F12 || InputBindings.IsReserved(key))
+            if (key == Key.None)
                 return;
+            // The window's own keys (full screen, screenshot) stay the window's, and Tab moves the
+            // focus: the page says so and keeps waiting for a key it can give.
+            if (key is Key.F11 or Key.F12 || InputBindings.IsReserved(key))
+            {
+                txt_status.Show(Refused, ControlGlyph.KeyFace(key).Written);
+                return;
+            }
             result = input.Bindings.BindKey(action, key);
         }
         Stop();

@@ -274,8 +274,7 @@ public static class GameScene
         Key.Down => Lang.Get("key.down"),
         Key.Left => Lang.Get("key.left"),
         Key.Right => Lang.Get("key.right"),
-        >= Key.D0 and <= Key.D9 => key.ToString()[1..],
-        _ => key.ToString(),
+        _ => ControlGlyph.KeyFace(key).Written,
     };
 
     internal static SceneObject BuildWin(SceneObject root, Game game)

@@ -101,16 +101,31 @@ public sealed class ControlGlyph : Component
     {
         _image.Sprite = Assets.LoadSprite(face.Sprite);
         _rect.Size = new System.Numerics.Vector2(face.Width, face.Height) * Scale;
-        _label.Text = face.Text;
+        // A name from the table is made again when the language changes; a cap's own letters stay.
+        if (face.TextKey is { } table)
+            _label.Show(table, face.Text);
+        else
+            _label.Text = face.Text;
         _label.Color = face.Sprite.StartsWith("main/ctl_pad", StringComparison.Ordinal) ? Palette.Parchment : Palette.Ink;
     }
 
-    /// <summary>A glyph's picture, the name written on it and its size in canvas pixels.</summary>
-    public readonly record struct Face(string Sprite, string Text, float Width, float Height);
+    /// <summary>
+    /// A glyph's picture, the name written on it and its size in canvas pixels. With a
+    /// <paramref name="TextKey"/>, the name is that table pattern with <paramref name="Text"/> in its hole.
+    /// </summary>
+    public readonly record struct Face(string Sprite, string Text, float Width, float Height, string? TextKey = null)
+    {
+        /// <summary>The name as the player reads it now, in the language shown.</summary>
+        public string Written => TextKey is { } table ? Lang.Format(table, Text) : Text;
+    }
+
+    // Table patterns of the keys that have a twin elsewhere on the keyboard.
+    public const string NumPadKey = "key.numpad";
+    public const string RightSideKey = "key.right_side";
 
     static Face Cap(string sprite, string text = "") => new(sprite, text, Size, Size);
 
-    static Face WideCap(string text) => new("main/ctl_key_wide", text, 112, Size);
+    static Face WideCap(string text, string? textKey = null) => new("main/ctl_key_wide", text, 112, Size, textKey);
 
     static Face Pill(string text) => new("main/ctl_pad_pill", text, 72, 40);
 
@@ -122,10 +137,35 @@ public sealed class ControlGlyph : Component
         Key.Right => Cap("main/ctl_key_right"),
         >= Key.A and <= Key.Z or >= Key.F1 and <= Key.F12 => Cap("main/ctl_key", key.ToString()),
         >= Key.D0 and <= Key.D9 => Cap("main/ctl_key", key.ToString()[1..]),
+        >= Key.NumPad0 and <= Key.NumPad9 => WideCap(key.ToString()[^1..], NumPadKey),
+        Key.NumPadAdd => WideCap("+", NumPadKey),
+        Key.NumPadSubtract => WideCap("-", NumPadKey),
+        Key.NumPadMultiply => WideCap("*", NumPadKey),
+        Key.NumPadDivide => WideCap("/", NumPadKey),
+        Key.NumPadDecimal => WideCap(".", NumPadKey),
+        Key.Semicolon => Cap("main/ctl_key", ";"),
+        Key.Equals => Cap("main/ctl_key", "="),
+        Key.Comma => Cap("main/ctl_key", ","),
+        Key.Minus => Cap("main/ctl_key", "-"),
+        Key.Period => Cap("main/ctl_key", "."),
+        Key.Slash => Cap("main/ctl_key", "/"),
+        Key.Backquote => Cap("main/ctl_key", "`"),
+        Key.LeftBracket => Cap("main/ctl_key", "["),
+        Key.Backslash => Cap("main/ctl_key", "\\"),
+        Key.RightBracket => Cap("main/ctl_key", "]"),
+        Key.Quote => Cap("main/ctl_key", "'"),
         Key.Escape => WideCap("Esc"),
-        Key.LeftShift or Key.RightShift => WideCap("Shift"),
-        Key.LeftControl or Key.RightControl => WideCap("Ctrl"),
-        Key.LeftAlt or Key.RightAlt => WideCap("Alt"),
+        Key.LeftShift => WideCap("Shift"),
+        Key.RightShift => WideCap("Shift", RightSideKey),
+        Key.LeftControl => WideCap("Ctrl"),
+        Key.RightControl => WideCap("Ctrl", RightSideKey),
+        Key.LeftAlt => WideCap("Alt"),
+        Key.RightAlt => WideCap("Alt", RightSideKey),
+        Key.PageUp => WideCap("PgUp"),
+        Key.PageDown => WideCap("PgDn"),
+        Key.Insert => WideCap("Ins"),
+        Key.Delete => WideCap("Del"),
+        Key.CapsLock => WideCap("Caps"),
         _ => WideCap(key.ToString()),
     };
 

@@ -12,6 +12,12 @@ public enum Key
     Up, Down, Left, Right,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // Added later, after the first ones so that a key's number stays what it was.
+    NumPad0, NumPad1, NumPad2, NumPad3, NumPad4, NumPad5, NumPad6, NumPad7, NumPad8, NumPad9,
+    NumPadAdd, NumPadSubtract, NumPadMultiply, NumPadDivide, NumPadDecimal,
+    PageUp, PageDown, Home, End, Insert, Delete, CapsLock,
+    Semicolon, Equals, Comma, Minus, Period, Slash, Backquote, LeftBracket, Backslash, RightBracket, Quote,
 }
 
 [Flags]

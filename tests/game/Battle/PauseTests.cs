@@ -245,6 +245,10 @@ public class PauseTests
         bindings.BindKey(InputAction.BigSkill, Key.J);
         bindings.BindKey(InputAction.MoveUp, Key.Left);
         Assert.Equal("移动：摇杆 / 左ASD\n开火：开火键 / 空格\n大招：J", GameScene.TeachText(bindings));
+
+        // A keypad key is named as the controls page names it.
+        bindings.BindKey(InputAction.BigSkill, Key.NumPad0);
+        Assert.EndsWith("大招：小键盘 0", GameScene.TeachText(bindings));
     }
 
     [Fact]
@@ -278,6 +282,51 @@ public class PauseTests
         Assert.True(SetLayer.Current!.page_main.ActiveSelf);
     }
 
+    /// <summary>
+    /// Keys with a twin elsewhere on the keyboard get caps of their own, in both languages, and keys
+    /// the page once let pass (Page Down, Caps Lock) are taken like any other.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.NumPad1, "小键盘 1", "Num 1")]
+    [InlineData(Key.D1, "1", "1")]
+    [InlineData(Key.NumPadAdd, "小键盘 +", "Num +")]
+    [InlineData(Key.RightShift, "右Shift", "R Shift")]
+    [InlineData(Key.LeftShift, "Shift", "Shift")]
+    [InlineData(Key.RightControl, "右Ctrl", "R Ctrl")]
+    [InlineData(Key.PageDown, "PgDn", "PgDn")]
+    [InlineData(Key.CapsLock, "Caps", "Caps")]
+    [InlineData(Key.Comma, ",", ",")]
+    public void Every_key_is_taken_and_its_cap_tells_it_from_its_twin(Key key, string zh, string en)
+    {
+        var f = Battle();
+        var page = ControlsOf(f);
+
+        Assert.True(f.Engine.PressButton("key4"));
+        f.Engine.Tap(key);
+        Assert.Equal((null, key), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Fire)));
+        f.Step();
+        Assert.Equal(zh, Shown(page.key_buttons[4]));
+
+        f.Runtime.Settings.Language = "en";
+        f.Step();
+        Assert.Equal(en, Shown(page.key_buttons[4]));
+    }
+
+    [Theory]
+    [InlineData(Key.F11)]
+    [InlineData(Key.F12)]
+    public void The_windows_own_keys_are_refused_and_the_page_says_so(Key key)
+    {
+        var f = Battle();
+        var page = ControlsOf(f);
+
+        Assert.True(f.Engine.PressButton("key4"));
+        f.Engine.Tap(key);
+
+        Assert.Equal((InputAction.Fire, Key.Space), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Fire)));
+        Assert.Equal(key + " 已作他用，请换一个键（Esc 取消）", page.txt_status.Text);
+    }
+
     [Fact]
     public void Tab_is_not_taken_for_an_action_the_page_waits_on_for_a_key_it_can_give()
     {
@@ -287,7 +336,7 @@ public class PauseTests
         Assert.True(f.Engine.PressButton("key7"));
         f.Engine.Tap(Key.Tab);
         Assert.Equal((InputAction.Confirm, Key.Enter), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Confirm)));
-        Assert.Equal(Lang.Get(ControlsPage.Waiting), page.txt_status.Text);
+        Assert.Equal("Tab 已作他用，请换一个键（Esc 取消）", page.txt_status.Text);
         f.Engine.Tap(Key.L);
         Assert.Equal((null, Key.L), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Confirm)));
         f.Step();
