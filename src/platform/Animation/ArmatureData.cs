@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -239,6 +240,18 @@ public sealed class ArmatureData
 
         void Problem(string text) => _problems.Add(text);
 
+        /// <summary>Whether entry <paramref name="i"/> of a list of <paramref name="kind"/>s has a name none before it took; if not, says which.</summary>
+        bool NewName(string kind, int i, [NotNullWhen(true)] string? name, Dictionary<string, int> taken)
+        {
+            if (string.IsNullOrEmpty(name))
+                Problem($"{kind} #{i} has no name");
+            else if (taken.ContainsKey(name))
+                Problem($"{kind} '{name}' is listed twice");
+            else
+                return true;
+            return false;
+        }
+
         Dictionary<string, ImageData> ReadImages()
         {
             foreach (var (path, image) in _file.Images ?? new())
@@ -263,16 +276,8 @@ public sealed class ArmatureData
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
-                if (b is null || string.IsNullOrEmpty(b.Name))
-                {
-                    Problem($"bone #{i} has no name");
+                if (!NewName("bone", i, b?.Name, _bones))
                     continue;
-                }
-                if (_bones.ContainsKey(b.Name))
-                {
-                    Problem($"bone '{b.Name}' is listed twice");
-                    continue;
-                }
                 int parent = -1;
                 if (b.Parent is not null)
                 {
@@ -298,16 +303,8 @@ public sealed class ArmatureData
             for (int i = 0; i < list.Count; i++)
             {
                 var s = list[i];
-                if (s is null || string.IsNullOrEmpty(s.Name))
-                {
-                    Problem($"slot #{i} has no name");
+                if (!NewName("slot", i, s?.Name, _slots))
                     continue;
-                }
-                if (_slots.ContainsKey(s.Name))
-                {
-                    Problem($"slot '{s.Name}' is listed twice");
-                    continue;
-                }
                 int bone = -1;
                 if (string.IsNullOrEmpty(s.Bone))
                     Problem($"slot '{s.Name}' names no bone");
