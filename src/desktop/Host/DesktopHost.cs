@@ -2,19 +2,6 @@ using Frontline.Platform;
 
 namespace Frontline.Desktop;
 
-/// <summary>How the desktop answers the game's requests for advertisements.</summary>
-public enum AdsMode
-{
-    /// <summary>Placeholder overlays: an interstitial card and a five-second rewarded video.</summary>
-    Simulated,
-
-    /// <summary>Every rewarded video counts as watched at once; no interstitials (tests, quick play).</summary>
-    Instant,
-
-    /// <summary>No interstitial shows and no video plays: the game leaves its video offers out.</summary>
-    Off,
-}
-
 /// <summary>
 /// The desktop's side of the host calls the game makes by name: the kit's start-up (nothing to
 /// start here), interstitials and rewarded videos, shown as our own placeholder overlays over the
