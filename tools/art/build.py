@@ -29,7 +29,7 @@ MAIN = {
     "ui": (ui.stars, ui.exp_bar, ui.lock_and_mask, ui.skill_icons, ui.buttons, ui.hud),
     "controls": (controls.controls,),
     "panels": (panels.panels, panels.menu_parts),
-    "scenes": (scenes.level_cards, scenes.backgrounds, scenes.maps),
+    "scenes": (scenes.level_cards, scenes.backgrounds, scenes.title_logos, scenes.maps),
     "record": (record.record_art,),
 }
 SPRITE_TABLE = ("<!-- sprite table: written by tools/art/build.py main from each SVG's size and description -->",

@@ -1,6 +1,6 @@
 """Glyph outlines from a TrueType font, as SVG path data in font units (y up).
 
-Just enough of the format for the title logo: cmap (formats 4 and 12), hmtx, loca and simple or
+Just enough of the format for the title logos: cmap (formats 4 and 12), hmtx, loca and simple or
 composite glyf outlines.  Quadratic contours are written the usual way: implied on-curve points
 between two off-curve points, H and V for straight lines along an axis, no L for lines straight
 after a move, Z at the end of every contour.
@@ -22,6 +22,7 @@ class Font:
                 raise ValueError("%s: no %s table (only TrueType outlines are read)" % (path, need))
         self.path = path
         self.num_glyphs = struct.unpack_from(">H", self.data, self.tables["maxp"][0] + 4)[0]
+        self.units_per_em = struct.unpack_from(">H", self.data, self.tables["head"][0] + 18)[0]
         self.long_loca = struct.unpack_from(">h", self.data, self.tables["head"][0] + 50)[0] == 1
         self.num_metrics = struct.unpack_from(">H", self.data, self.tables["hhea"][0] + 34)[0]
         self.cmap = self._read_cmap()

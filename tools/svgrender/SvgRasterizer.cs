@@ -17,9 +17,11 @@ static class SvgRasterizer
     public static Result Render(string svgPath, string pngPath, IReadOnlyList<string> fonts)
     {
         var (bitmap, scale) = Rasterize(svgPath, fonts, null);
+        // Read before the bitmap goes: a disposed one's size is a read through a freed native handle.
+        var result = new Result(bitmap.Width, bitmap.Height, scale);
         using (bitmap)
             SavePng(bitmap, pngPath);
-        return new Result(bitmap.Width, bitmap.Height, scale);
+        return result;
     }
 
     /// <summary>

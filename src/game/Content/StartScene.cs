@@ -22,6 +22,11 @@ public static class StartScene
     /// <summary>The table key of the one line asked by Esc / B and the quit button on the title.</summary>
     public const string QuitQuestion = "title.quit_question";
 
+    // Where the logo pictures stand on the title (1280 x 720, from the centre, y up): the art's box
+    // at (24, 64), 640 x 304, from the top left.
+    const float LogoWidth = 640, LogoHeight = 304;
+    const float LogoX = 24 + LogoWidth / 2 - 640, LogoY = 360 - (64 + LogoHeight / 2);
+
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Start, BuildScene);
 
     static void BuildScene()
@@ -30,10 +35,8 @@ public static class StartScene
         canvasObj.AddComponent<UiCanvas>();
         var root = Build.Layer("ui_start", canvasObj);
         Build.Backdrop("bg", root, "main/bg_start", Palette.White);
-        // The logo is drawn in Chinese; a language that does not read it names the game under the bar.
-        var caption = Build.Text("txt_caption", root, Build.T("title.caption"), 44, -294, -22, 460, 56, Palette.Gold, bold: true);
-        caption.OutlineColor = Palette.Ink;
-        caption.OutlineWidth = 4;
+        // The logo is drawn in each language; its box is the one the art was drawn for, on whole pixels.
+        LanguagePicture.Create("img_logo", root, LogoX, LogoY, LogoWidth, LogoHeight, ("zh", "main/logo_zh"), ("en", "main/logo_en"));
         // Under the title, on the dark hillside where the plaque stands out.
         var start = Build.LabelButton("btn_menu", root, "main/btn_start", Build.T("title.start"), -293, -170, 260, 90, null);
         SceneWiring.Child<UiText>(start.Object, "label").FontSize = 34;

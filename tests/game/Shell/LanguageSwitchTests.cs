@@ -9,6 +9,9 @@ public sealed class LanguageSwitchTests
     static string Label(Frontline.Tests.Menu.MenuFixture m, string button) =>
         m.Find(button).GetComponentsInChildren<UiText>(includeInactive: true).First().Text;
 
+    /// <summary>The sprite the title's logo draws, read from the image itself.</summary>
+    static string? Logo(Frontline.Tests.Menu.MenuFixture m) => m.Find("img_logo").GetComponent<UiImage>()!.Sprite?.Path;
+
     [Fact]
     public void The_title_button_switches_every_text_on_show_and_back()
     {
@@ -19,10 +22,12 @@ public sealed class LanguageSwitchTests
         m.Runtime.Scenes.LoadNow(SceneNames.Start);
         m.Step();
         Assert.Equal(("开始游戏", "English"), (Label(m, "btn_menu"), Label(m, "btn_lang")));
+        Assert.Equal("main/logo_zh", Logo(m));
 
         Assert.True(m.Press("btn_lang"));
         m.Step();
         Assert.Equal(("en", "Start", "中文"), (m.Runtime.Settings.Language, Label(m, "btn_menu"), Label(m, "btn_lang")));
+        Assert.Equal("main/logo_en", Logo(m));
         Assert.True(m.Press("btn_menu"));
         m.Step(2);
         Assert.Equal("HP: " + hp["生命: ".Length..], m.Text("txt_hp"));

@@ -339,36 +339,94 @@ def victory_ribbon(s):
 
 # ---- title logo ---------------------------------------------------------------------
 
-def title_logo(s, x, baseline, size):
-    """前线 as a bold stencil: shadow, heavy outline, warm fill, stencil bridges cut through."""
-    font = Font(os.path.join(ASSETS, "fonts", "frontline-sans-bold.ttf"))
-    glyphs = [font.glyph(ch) for ch in "前线"]
-    k = size / 1000
-    spacing = size * 0.96
-    parts = []
-    for i, (d, adv) in enumerate(glyphs):
-        parts.append((d, "translate(%s %s) scale(%s %s)" % (num(x + i * spacing), num(baseline), num(k), num(-k))))
+# Where the logo pictures stand on the title, in reference pixels (x, y, width, height): whole
+# pixels, so the picture's pixels fall on the background's. The game places them from this table.
+LOGO_BOX = (24, 64, 640, 304)
+# The lettering's baseline and the bar under it, as on the title before the logo was a picture.
+LOGO_BASELINE = 300
+LOGO_CENTRE = 346
+
+
+def stencil_lettering(s, glyphs, x, baseline, k, slit, outline=1.0):
+    """Glyph outlines as a bold stencil: shadow, heavy outline, warm fill, a stencil bridge cut through.
+
+    glyphs: (path data, x offset in reference pixels) in font units, y up; k: pixels per font unit;
+    slit: the bridge's height above the baseline; outline scales the two outline strokes.
+    Returns the lettering's right end.
+    """
+    parts = [(d, "translate(%s %s) scale(%s %s)" % (num(x + dx), num(baseline), num(k), num(-k))) for d, dx in glyphs]
+    right = x + glyphs[-1][1] + (glyphs[1][1] - glyphs[0][1] if len(glyphs) > 1 else 0)
     # Stencil bridges: thin slits through the fill only, so the dark outline shows through them.
+    size = 1000 * k
     top, bottom = baseline - size * 0.95, baseline + size * 0.2
-    slits = [baseline - size * 0.36]
-    clip_d = "M%s %s H%s V%s H%s Z" % (num(x - 40), num(top - 40), num(x + 2 * spacing + 40), num(bottom + 40), num(x - 40))
-    for sy in slits:
-        clip_d += " M%s %s H%s V%s H%s Z" % (num(x - 20), num(sy - 3), num(x + 2 * spacing + 20), num(sy + 3), num(x - 20))
+    clip_d = "M%s %s H%s V%s H%s Z" % (num(x - 40), num(top - 40), num(right + 40), num(bottom + 40), num(x - 40))
+    for sy in (baseline - slit,):
+        clip_d += " M%s %s H%s V%s H%s Z" % (num(x - 20), num(sy - 3), num(right + 20), num(sy + 3), num(x - 20))
     clip = s.clip('<path d="%s" clip-rule="evenodd"/>' % clip_d)
     # Glyphs are drawn y-up, so the fade runs from bbox y=1 (visual top) to y=0.
     fill = s.linear([(0, PARCHMENT_L), (0.5, GOLD_L), (1, GOLD)], 0, 1, 0, 0)
     for d, tr in parts:
         s.path(d, fill="#000000", opacity=0.45, transform="translate(7 10) " + tr)
     for d, tr in parts:
-        s.path(d, fill=GUNMETAL_D, stroke=GUNMETAL_D, sw=30 / k, stroke_linejoin="round", transform=tr)
+        s.path(d, fill=GUNMETAL_D, stroke=GUNMETAL_D, sw=30 * outline / k, stroke_linejoin="round", transform=tr)
     for d, tr in parts:
-        s.path(d, fill=OUTLINE, stroke=OUTLINE, sw=14 / k, stroke_linejoin="round", transform=tr)
+        s.path(d, fill=OUTLINE, stroke=OUTLINE, sw=14 * outline / k, stroke_linejoin="round", transform=tr)
     s.open(clip_path=clip)
     for d, tr in parts:
         s.path(d, fill=fill, transform=tr)
     for d, tr in parts:
         s.path(d, stroke="#ffffff", sw=2 / k, opacity=0.3, transform="translate(-1.5 -2) " + tr)
     s.close()
+
+
+def logo_bar(s, x0, x1, y):
+    """The brick bar under the lettering, a gold star at each end."""
+    s.path(rrect_d(x0, y, x1 - x0, 16, 8), fill=OUTLINE, opacity=0.4, transform="translate(4 5)")
+    s.path(rrect_d(x0, y, x1 - x0, 16, 8), fill=BRICK, stroke=OUTLINE, sw=3)
+    s.line(x0 + 12, y + 5, x1 - 12, y + 5, stroke=BRICK_L, sw=2)
+    for sx in (x0 - 20, x1 + 20):
+        s.poly(star_pts(sx, y + 8, 16, 6.5), fill=GOLD_L, stroke=OUTLINE, sw=2.5, stroke_linejoin="round")
+
+
+def logo_svg(name, what):
+    x, y, w, h = LOGO_BOX
+    s = Svg(name, w, h, "title logo %s over a brick bar; stands at (%d, %d) on bg_start" % (what, x, y))
+    s.open(transform="translate(%s %s)" % (num(-x), num(-y)))
+    return s
+
+
+def title_logos(out):
+    # 前线 from the CJK bold face: two square glyphs at 0.96 of the size apart.
+    font = Font(os.path.join(ASSETS, "fonts", "frontline-sans-bold.ttf"))
+    size = 200
+    k = size / font.units_per_em
+    glyphs = [(font.glyph(ch)[0], i * size * 0.96) for i, ch in enumerate("前线")]
+    x = LOGO_CENTRE - size * 0.98
+    s = logo_svg("logo_zh", "前线")
+    stencil_lettering(s, glyphs, x, LOGO_BASELINE, k, size * 0.36)
+    logo_bar(s, x, x + 392, LOGO_BASELINE + 30)
+    s.close()
+    out(s)
+
+    # FRONTLINE from the Latin bold face, by its advances and a little tracking, as wide as the
+    # picture allows; the lettering is lower than 前线, so it sits a little lower too, its bar with it.
+    font = Font(os.path.join(ASSETS, "fonts", "frontline-latin-bold.ttf"))
+    word, tracking = "FRONTLINE", 0.03
+    advances = [font.glyph(ch)[1] for ch in word]
+    span = sum(advances) + tracking * font.units_per_em * (len(word) - 1)
+    k = 560 / span
+    glyphs, at = [], 0.0
+    for ch, adv in zip(word, advances):
+        glyphs.append((font.glyph(ch)[0], at * k))
+        at += adv + tracking * font.units_per_em
+    x = LOGO_CENTRE - 280
+    baseline = LOGO_BASELINE - 16
+    s = logo_svg("logo_en", "FRONTLINE")
+    cap = 0.711 * font.units_per_em * k
+    stencil_lettering(s, glyphs, x, baseline, k, cap * 0.45, outline=0.75)
+    logo_bar(s, x + 6, x + 554, baseline + 30)
+    s.close()
+    out(s)
 
 
 def soldier_silhouette(s, x, y, h, color):
@@ -405,7 +463,7 @@ def backgrounds(out):
     W, H = 1280, 720
 
     # Start screen: dawn over the front.
-    s = Svg("bg_start", W, H, "start screen: title, soldier against the dawn, barbed wire")
+    s = Svg("bg_start", W, H, "start screen: soldier against the dawn, barbed wire; the logo is logo_zh or logo_en over it")
     rng = random.Random(301)
     sky(s, 0, 0, W, H, [(0, "#363c46"), (0.28, "#6d6470"), (0.5, BRICK_L), (0.64, GOLD), (0.72, GOLD_L), (1, GOLD_L)], T)
     s.circle(900, 470, 260, fill=s.radial([(0, GOLD_L, 0.9), (0.4, GOLD_L, 0.35), (1, GOLD_L, 0)]))
@@ -442,13 +500,7 @@ def backgrounds(out):
     for px, py in posts:
         s.path("M%s %s L%s %s" % (num(px - 3), num(py + 30), num(px + 3), num(py - 96)), stroke="#1e1d19", sw=9,
                stroke_linecap="round")
-    title_logo(s, 150, 300, 200)
-    # Underline: a brick bar with stars.
-    s.path(rrect_d(150, 330, 392, 16, 8), fill=OUTLINE, opacity=0.4, transform="translate(4 5)")
-    s.path(rrect_d(150, 330, 392, 16, 8), fill=BRICK, stroke=OUTLINE, sw=3)
-    s.line(162, 335, 530, 335, stroke=BRICK_L, sw=2)
-    for sx in (130, 562):
-        s.poly(star_pts(sx, 338, 16, 6.5), fill=GOLD_L, stroke=OUTLINE, sw=2.5, stroke_linejoin="round")
+    # The title's logo is a picture of its own in each language (title_logos), over the dawn sky.
     out(s)
 
     # Progression menu: inside a field tent, lantern light, calm middle.
