@@ -70,12 +70,14 @@ namespace Frontline.Desktop
             catch (InvalidOperationException e)
             {
                 return StartUpFailure.Report(Failure, $"no folder for the save: {e.Message}",
-                    StartUpFailure.DataFolderText("(none)", e.Message), dialogs);
+                    StartUpFailure.DataFolderText("(none)", e.Message, StartUpFailure.KnownLanguage(options.Game, null)), dialogs);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                var folder = options.DataDir ?? DataFolderOrDefault();
                 return StartUpFailure.Report(CommandLine.UsageError, $"cannot use the data folder {options.DataDir ?? "(default)"}: {e.Message}",
-                    StartUpFailure.DataFolderText(options.DataDir ?? DataFolderOrDefault(), e.Message), dialogs);
+                    StartUpFailure.DataFolderText(folder, e.Message,
+                        StartUpFailure.KnownLanguage(options.Game, Path.IsPathRooted(folder) ? Path.Combine(folder, WindowSettings.FileName) : null)), dialogs);
             }
 
             if (options.Record is { } recordTarget && OwnFileIn(dataDir, recordTarget) is { } own)
@@ -117,7 +119,8 @@ namespace Frontline.Desktop
             {
                 return StartUpFailure.Report(Failure,
                     $"another copy of the game is already running with the data folder {dataDir}; close it first (two copies would overwrite each other's progress)",
-                    StartUpFailure.AnotherCopyText(dataDir), dialogs, logFile: Path.Combine(dataDir, LogFile));
+                    StartUpFailure.AnotherCopyText(dataDir, StartUpFailure.KnownLanguage(options.Game, Path.Combine(dataDir, WindowSettings.FileName))),
+                    dialogs, logFile: Path.Combine(dataDir, LogFile));
             }
             PreferenceStore prefs;
             string? storeNote = null;
@@ -174,7 +177,8 @@ namespace Frontline.Desktop
             {
                 foreach (var (level, message) in early)
                     log.Write(level, message);
-                return StartUpFailure.Report(Failure, e.Message, StartUpFailure.NoAssetsText(e.Message), dialogs, log);
+                return StartUpFailure.Report(Failure, e.Message,
+                    StartUpFailure.NoAssetsText(e.Message, StartUpFailure.KnownLanguage(options.Game, settingsFile)), dialogs, log);
             }
             // A missing or damaged manifest is said once here; the files are then used as they are.
             if (AssetManifest.For(runtime.Assets.Root).Warning is { } manifestTrouble)

@@ -210,3 +210,54 @@ public sealed class TerminalNoiseTests
             Assert.Contains("sound: no audio device", run.Errors);
     }
 }
+
+/// <summary>
+/// The start-up error box speaks the player's language once it is known before the assets are
+/// (--lang, or the language kept in window.json), both languages while it is not, and English alone
+/// where the box cannot draw Chinese (the X server's core fonts on Linux).
+/// </summary>
+public sealed class ErrorBoxLanguageTests
+{
+    public static TheoryData<string?, bool, string> Boxes => new()
+    {
+        { "zh", true, "中" },
+        { "en", true, "en" },
+        { null, true, "中\n\nen" },
+        { "zh", false, "en" },
+        { null, false, "en" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_box_says_it_in_the_language_known(string? language, bool canDrawChinese, string expected) =>
+        Assert.Equal(expected, StartUpFailure.BoxText(language, "中", "en", canDrawChinese));
+
+    public static TheoryData<string, string?, string?> Settings => new()
+    {
+        { "", null, null },                                          // no window.json
+        { "{ \"language\": \"en\" }", null, "en" },
+        { "\uFEFF{ \"fullscreen\": true, \"language\": \"zh\", }", null, "zh" },  // a BOM and a trailing comma, as the settings read
+        { "{ \"language\": \"en\" }", "zh", "zh" },                  // --lang wins
+        { "{ \"language\": 7 }", null, null },
+        { "{ \"language\": \"EN!\" }", null, null },
+        { "[\"en\"]", null, null },
+        { "{ \"language\": \"en\"", null, null },                    // cut short
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void The_language_is_known_from_the_command_line_or_the_kept_settings(string windowJson, string? lang, string? expected)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(WindowSettings.FileName);
+        if (windowJson.Length > 0)
+            File.WriteAllText(file, windowJson);
+        var options = lang is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["lang"] = lang };
+
+        Assert.Equal(expected, StartUpFailure.KnownLanguage(options, file));
+        // Read only: a file it cannot use is neither rewritten nor copied aside.
+        Assert.Equal(windowJson.Length > 0 ? [WindowSettings.FileName] : Array.Empty<string>(), Directory.GetFiles(dir.Path).Select(Path.GetFileName).ToArray());
+        if (windowJson.Length > 0)
+            Assert.Equal(new System.Text.UTF8Encoding(false).GetBytes(windowJson), File.ReadAllBytes(file));
+    }
+}
