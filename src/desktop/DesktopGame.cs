@@ -28,6 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly string _settingsFile;
     readonly string _startScene;
     readonly DesktopHost _host;
+    readonly StartUpWork _startUpWork;
     readonly DesktopInput _input = new();
     readonly Stopwatch _frameClock = Stopwatch.StartNew();
     readonly Stopwatch _work = new();
@@ -48,10 +49,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     long _framesDrawn;
     volatile bool _stopRequested;
 
-    public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene, DesktopHost host)
+    /// <param name="startUpWork">The sound and the fonts, loading beside the window's creation; taken when needed.</param>
+    public DesktopGame(Runtime runtime, LaunchOptions options, WindowSettings settings, string settingsFile, string startScene, DesktopHost host,
+        StartUpWork startUpWork)
     {
         _runtime = runtime;
         _host = host;
+        _startUpWork = startUpWork;
         _limits = new RunLimits(options, runtime.Logger);
         _settings = settings;
         _settingsFile = settingsFile;
@@ -97,7 +101,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // The graphics device exists by now; LoadContent runs inside base.Initialize, so sound is set up first.
+        // The graphics device exists by now; LoadContent runs inside base.Initialize, so sound is set up
+        // first (the battle's music starts as its scene is built).
         Launcher.LogPhase(_runtime.Logger, "window and GL device ready");
         _placement.Start(_startFullscreen);
         _shots = new Screenshots(ScreenshotFolder, _runtime.Logger);
@@ -112,8 +117,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (on != _placement.Fullscreen)
                 ToggleFullscreen();
         }, ApplyVsync);
-        _audio = SoundSetUp.Start(_runtime, _settings.MasterVolume);
-        Launcher.LogPhase(_runtime.Logger, "sound ready");
+        _audio = SoundSetUp.Start(_runtime, _startUpWork.TakeSound(), _settings.MasterVolume);
+        Launcher.LogPhase(_runtime.Logger, "sound ready, clips loaded");
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Logger.Write(LogLevel.Info,
             $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_placement.Fullscreen ? " full screen" : "")}, " +
@@ -125,7 +130,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger, SceneRenderer.PagesFolder(),
-            CurrentFit().Viewport.Height)
+            CurrentFit().Viewport.Height, _startUpWork.TakeFonts())
         {
             // The screens of pixels a frame covers go into the debug statistics line.
             CountCoverage = _runtime.Logger.MinimumLevel <= LogLevel.Debug,
@@ -133,8 +138,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Launcher.LogPhase(_runtime.Logger, "fonts loaded");
         _runtime.Scenes.LoadNow(_startScene);
         Launcher.LogPhase(_runtime.Logger, $"scene {_startScene} built");
-        _audio?.Preload(SoundSetUp.ClipNames(_runtime.Assets.Root));
-        Launcher.LogPhase(_runtime.Logger, "clips loaded");
         _fit = CurrentFit();
         _renderer.Prepare(_runtime, _fit);
         Launcher.LogPhase(_runtime.Logger, "pages read, sprites placed and texts rasterised");

@@ -196,6 +196,8 @@ namespace Frontline.Desktop
             // A replay answers the ads as its recording did (one of format 1 does not say: the command line's choice).
             var host = new DesktopHost(runtime, DesktopHost.ModeNamed(replay?.Header.Ads) ?? options.Ads);
             runtime.Host.Backend = host;
+            // The sound and the fonts need no window: they load on workers while it opens.
+            using var startUpWork = StartUpWork.Begin(runtime.Assets.Root, log);
 
             ShowcaseScene.Register(runtime);
             var entry = GameEntry.FromGame();
@@ -245,7 +247,7 @@ namespace Frontline.Desktop
             using var recorder = runtime.Recorder;
 
             LogPhase(log, "virtual pads and recording ready");
-            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene, host)
+            using var game = new DesktopGame(runtime, options, settings, settingsFile, startScene, host, startUpWork)
             {
                 VirtualPads = pads,
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),

@@ -142,6 +142,36 @@ public sealed class DamagedAssetTests
         Assert.DoesNotContain("text will not show", run.Errors);
     }
 
+    [WindowFact]
+    public void Damaged_clips_loaded_beside_the_window_are_each_named_once_and_the_game_runs_on()
+    {
+        using var assets = CopyOfAssets();
+        using var dir = new TempFolder();
+        foreach (var clip in new[] { "shoot.wav", "bgm_menu.ogg" })
+        {
+            var file = Path.Combine(assets.Path, "audio", clip);
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+        }
+
+        // OpenAL's wave writer stands in for a sound card, so the clips are loaded.
+        var conf = dir.File("alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={dir.File("out.wav")}\n");
+        var run = GameProcess.Run(["--data-dir", dir.Path, "--frames", "20"],
+            environment: new Dictionary<string, string> { ["FRONTLINE_ASSETS"] = assets.Path, ["ALSOFT_CONF"] = conf });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("no audio device", run.Output + run.Errors);
+        foreach (var clip in new[] { "shoot", "bgm_menu" })
+        {
+            var lines = (run.Output + run.Errors).Split('\n').Where(l => l.Contains($"clip '{clip}' not loaded", StringComparison.Ordinal)).ToList();
+            Assert.True(lines.Count == 1, $"{clip}: {run}");
+            Assert.Contains("is damaged or not the game's own", lines[0]);
+        }
+        Assert.DoesNotContain("clip 'click' not loaded", run.Output + run.Errors);
+    }
+
     public static TheoryData<string, string, string> Manifests => new()
     {
         { "missing", "", "could not be read" },

@@ -131,17 +131,19 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         var file = File.Exists(ogg) ? ogg : Path.Combine(_folder, clip + ".wav");
         var name = "audio/" + Path.GetFileName(file);
         SoundEffect? effect = null;
-        // The samples go straight to the sound driver: a clip that is not the game's own stays silent.
-        // A clip the manifest cannot vouch for (no manifest, no entry) is played as it is: the reader checks its form.
-        if (File.Exists(file) && AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Verify(name) is { State: AssetState.Damaged } damaged)
-        {
-            _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged.Problem}; it stays silent");
-            _clips[clip] = null;
-            return null;
-        }
         try
         {
-            using var stream = new MemoryStream(SafeFile.ReadAllBytes(file, 64L << 20));
+            // Read once: what the manifest checks is what gets played.
+            var bytes = SafeFile.ReadAllBytes(file, 64L << 20);
+            // The samples go straight to the sound driver: a clip that is not the game's own stays silent.
+            // A clip the manifest cannot vouch for (no manifest, no entry) is played as it is: the reader checks its form.
+            if (AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(_folder))!).Verify(name, bytes) is { State: AssetState.Damaged } damaged)
+            {
+                _log.Write(LogLevel.Error, $"sound: clip '{clip}' not loaded: {damaged.Problem}; it stays silent");
+                _clips[clip] = null;
+                return null;
+            }
+            using var stream = new MemoryStream(bytes, writable: false);
             effect = file == ogg ? OggClip.Load(stream) : SoundEffect.FromStream(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException

@@ -44,13 +44,14 @@ public sealed class SceneRenderer : IDisposable
         Environment.GetEnvironmentVariable(PagesVariable) is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, "pages");
 
     /// <param name="drawingHeight">The drawing area's height at start-up, which sizes the first page's glyph band.</param>
-    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720)
+    /// <param name="fonts">The font files, read ahead (see <see cref="FontFiles"/>); read now when null.</param>
+    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720, FontFiles? fonts = null)
     {
         _device = device;
         _log = log;
         _batch = new QuadBatch(device);
         Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight));
-        Text = new TextRenderer(device, Path.Combine(assetRoot, "fonts"), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
+        Text = new TextRenderer(device, fonts ?? FontFiles.Read(Path.Combine(assetRoot, "fonts"), TextRenderer.Files, log), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
         _glyphPage = Atlas.GlyphPage;
     }
 

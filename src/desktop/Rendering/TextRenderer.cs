@@ -27,6 +27,15 @@ public sealed class TextRenderer : IDisposable
     public const string LatinRegularFile = "frontline-latin.ttf";
     public const string LatinBoldFile = "frontline-latin-bold.ttf";
 
+    /// <summary>The font files text is drawn with, each with what the player goes without when it cannot be used (see <see cref="FontFiles"/>).</summary>
+    public static readonly IReadOnlyList<(string Name, string Without)> Files =
+    [
+        (RegularFile, "text will not show"),
+        (BoldFile, "text will not show"),
+        (LatinRegularFile, "its texts show in the CJK face"),
+        (LatinBoldFile, "its texts show in the CJK face"),
+    ];
+
     /// <summary>A bigger atlas than the default: a screen of Chinese text holds many distinct glyphs.</summary>
     public const int AtlasSize = 2048;
 
@@ -43,20 +52,20 @@ public sealed class TextRenderer : IDisposable
     readonly Discard _discard;
     FontAtlas? _shared;
 
-    public TextRenderer(GraphicsDevice device, string fontFolder, Logger log, Texture2D? glyphPage = null, int glyphTop = 0)
+    /// <param name="fonts"><see cref="Files"/>, read and checked.</param>
+    public TextRenderer(GraphicsDevice device, FontFiles fonts, Logger log, Texture2D? glyphPage = null, int glyphTop = 0)
     {
         _discard = new Discard(device);
         var shared = glyphPage is null ? null : SharedAtlas(glyphPage, glyphTop);
         _shared = shared;
-        var manifest = AssetManifest.For(Path.GetDirectoryName(Path.GetFullPath(fontFolder))!);
-        var regular = Read(Path.Combine(fontFolder, RegularFile), manifest, log);
-        var bold = Read(Path.Combine(fontFolder, BoldFile), manifest, log) ?? regular;
+        var regular = fonts[RegularFile];
+        var bold = fonts[BoldFile] ?? regular;
         _regular = Open(log, shared, regular);
         _bold = ReferenceEquals(bold, regular) ? _regular : Open(log, shared, bold) ?? _regular;
         // Without its Latin pair (missing or damaged) a language that wants it is drawn in the CJK
         // pair, whose Latin letters read well enough; the CJK pair stands behind both Latin files.
-        var latinRegular = Read(Path.Combine(fontFolder, LatinRegularFile), manifest, log, "its texts show in the CJK face");
-        var latinBold = Read(Path.Combine(fontFolder, LatinBoldFile), manifest, log, "its texts show in the CJK face") ?? latinRegular;
+        var latinRegular = fonts[LatinRegularFile];
+        var latinBold = fonts[LatinBoldFile] ?? latinRegular;
         _latinRegular = (latinRegular is null ? null : Open(log, shared, latinRegular, regular)) ?? _regular;
         _latinBold = latinBold is null ? _bold
             : ReferenceEquals(latinBold, latinRegular) ? _latinRegular
@@ -149,38 +158,6 @@ public sealed class TextRenderer : IDisposable
         if (shared is not null)
             system.SetFontAtlas(shared);
         return system;
-    }
-
-    /// <summary>The bytes of a font file that passed the manifest's and its own checks, or null (logged).</summary>
-    static byte[]? Read(string file, AssetManifest manifest, Logger log, string without = "text will not show")
-    {
-        // The font parser reads the file with unchecked pointer arithmetic: a damaged file can bring
-        // the whole process down, so nothing that is not the game's own font gets that far. Where
-        // the manifest cannot vouch for it (missing, or its entry damaged), the font's own check does.
-        var verdict = manifest.Verify("fonts/" + Path.GetFileName(file));
-        if (verdict.State == AssetState.Damaged)
-        {
-            log.Write(LogLevel.Error, $"font not loaded: {verdict.Problem}; {without}");
-            return null;
-        }
-        if (verdict.State == AssetState.Unchecked)
-            log.Write(LogLevel.Debug, $"font {verdict.Problem}; loading it behind its own check");
-        try
-        {
-            var bytes = SafeFile.ReadAllBytes(file, 64L << 20);
-            if (FontFileCheck.Problem(bytes) is { } unsound)
-            {
-                log.Write(LogLevel.Error, $"font not loaded: {file} is damaged ({unsound}); {without}");
-                return null;
-            }
-            return bytes;
-        }
-        // A missing or unreadable font file must not stop the game, whatever the reading throws.
-        catch (Exception e)
-        {
-            log.Write(LogLevel.Error, $"font {file} could not be loaded ({e.Message}); {without}");
-            return null;
-        }
     }
 
     /// <summary>The font for a line height in window pixels.</summary>

@@ -17,11 +17,13 @@ public interface ILogSink
 /// <summary>
 /// The engine's debug log. Lines below <see cref="MinimumLevel"/> are dropped before formatting.
 /// A sink that throws (a full disk, a closed terminal) is reported once on stderr and dropped: the
-/// log must never take the game down with it.
+/// log must never take the game down with it. Lines may come from any thread (the host's start-up
+/// work): each is written whole, one at a time.
 /// </summary>
 public sealed class Logger
 {
     readonly List<ILogSink> _sinks = new();
+    readonly Lock _writing = new();
     readonly TextWriter _complaints;
 
     public Logger() : this(Console.Error) { }
@@ -31,12 +33,22 @@ public sealed class Logger
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_writing)
+            _sinks.Add(sink);
+    }
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
             return;
+        lock (_writing)
+            WriteToSinks(level, message);
+    }
+
+    void WriteToSinks(LogLevel level, string message)
+    {
         for (int i = 0; i < _sinks.Count; i++)
         {
             try

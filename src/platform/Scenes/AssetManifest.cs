@@ -159,47 +159,61 @@ public sealed class AssetManifest
     /// <summary>How <paramref name="relative"/> stands against the manifest (see <see cref="AssetState"/>).</summary>
     public AssetVerdict Verify(string relative)
     {
-        var key = relative.Replace('\\', '/');
-        var file = Path.Combine(Root, key);
-        if (Problem is not null)
-            return new(AssetState.Unchecked, $"{file} cannot be checked: {Problem}");
-        if (!Files.TryGetValue(key, out var expected))
-            return new(AssetState.Unchecked, $"{file} is not in the asset manifest");
-        if (_quick.TryGetValue(key, out var quick))
-            return Verdict(CheckQuick(file, quick.Bytes, quick.Crc32));
-        if (expected.Length == 0)
-            return new(AssetState.Unchecked, $"{file} cannot be checked: its entry in the asset manifest is not a hash");
-        string actual;
+        if (Entry(relative, out var file) is { } unlisted)
+            return unlisted;
         try
         {
-            actual = Hash(file);
+            if (_quick.TryGetValue(Key(relative), out var quick))
+            {
+                long length = new FileInfo(file).Length;
+                return length != quick.Bytes ? Verdict(LengthProblem(file, length, quick.Bytes)) : Verdict(CrcProblem(file, Crc32Of(file), quick.Crc32));
+            }
+            return Verdict(ShaProblem(file, Hash(file), Files[Key(relative)]));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new(AssetState.Damaged, $"{file} cannot be read ({e.Message})");
         }
-        return actual == expected
-            ? new(AssetState.Whole, null)
-            : new(AssetState.Damaged, $"{file} is damaged or not the game's own (its SHA-256 is {actual[..12]}…, the asset manifest has {expected[..12]}…)");
+    }
+
+    /// <summary>
+    /// How <paramref name="relative"/> stands against the manifest, judged by <paramref name="contents"/>,
+    /// the file as the caller read it: a file the game reads whole anyway is then read once, and what
+    /// was checked is what gets used.
+    /// </summary>
+    public AssetVerdict Verify(string relative, ReadOnlySpan<byte> contents)
+    {
+        if (Entry(relative, out var file) is { } unlisted)
+            return unlisted;
+        if (_quick.TryGetValue(Key(relative), out var quick))
+            return contents.Length != quick.Bytes ? Verdict(LengthProblem(file, contents.Length, quick.Bytes)) : Verdict(CrcProblem(file, Crc32.HashToUInt32(contents), quick.Crc32));
+        return Verdict(ShaProblem(file, Convert.ToHexStringLower(SHA256.HashData(contents)), Files[Key(relative)]));
+    }
+
+    static string Key(string relative) => relative.Replace('\\', '/');
+
+    /// <summary>The verdict for a file the manifest cannot check (no manifest, not listed, no usable hash), or null when it can.</summary>
+    AssetVerdict? Entry(string relative, out string file)
+    {
+        var key = Key(relative);
+        file = Path.Combine(Root, key);
+        if (Problem is not null)
+            return new(AssetState.Unchecked, $"{file} cannot be checked: {Problem}");
+        if (!Files.TryGetValue(key, out var expected))
+            return new(AssetState.Unchecked, $"{file} is not in the asset manifest");
+        if (!_quick.ContainsKey(key) && expected.Length == 0)
+            return new(AssetState.Unchecked, $"{file} cannot be checked: its entry in the asset manifest is not a hash");
+        return null;
     }
 
     static AssetVerdict Verdict(string? problem) => problem is null ? new(AssetState.Whole, null) : new(AssetState.Damaged, problem);
 
-    static string? CheckQuick(string file, long bytes, uint crc)
-    {
-        try
-        {
-            long length = new FileInfo(file).Length;
-            if (length != bytes)
-                return $"{file} is damaged or not the game's own (it has {length} bytes, the asset manifest {bytes})";
-            uint actual = Crc32Of(file);
-            return actual == crc
-                ? null
-                : $"{file} is damaged or not the game's own (its CRC-32 is {actual:x8}, the asset manifest has {crc:x8})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{file} cannot be read ({e.Message})";
-        }
-    }
+    static string? LengthProblem(string file, long length, long bytes) =>
+        length == bytes ? null : $"{file} is damaged or not the game's own (it has {length} bytes, the asset manifest {bytes})";
+
+    static string? CrcProblem(string file, uint actual, uint crc) =>
+        actual == crc ? null : $"{file} is damaged or not the game's own (its CRC-32 is {actual:x8}, the asset manifest has {crc:x8})";
+
+    static string? ShaProblem(string file, string actual, string expected) =>
+        actual == expected ? null : $"{file} is damaged or not the game's own (its SHA-256 is {actual[..12]}…, the asset manifest has {expected[..12]}…)";
 }

@@ -86,6 +86,9 @@ public sealed class AssetManifestTests : IDisposable
         }
 
         var found = AssetManifest.Read(_dir).Check("fonts/a.ttf");
+        // A file the game reads whole is judged by the bytes it read, with the same words.
+        if (File.Exists(font))
+            Assert.Equal(found, AssetManifest.Read(_dir).Verify("fonts/a.ttf", File.ReadAllBytes(font)).Problem);
 
         if (problem is null)
         {

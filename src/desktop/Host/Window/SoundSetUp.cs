@@ -2,13 +2,24 @@ using Frontline.Platform;
 
 namespace Frontline.Desktop;
 
-/// <summary>The window's sound: the back end started over the assets' audio, the master volume kept in step, the clips loaded ahead.</summary>
+/// <summary>The window's sound: the back end started over the assets' audio with its clips loaded, then handed to the runtime with the master volume kept in step.</summary>
 public static class SoundSetUp
 {
-    /// <summary>Starts the sound at <paramref name="volume"/>; null when the machine has none (the game then plays silent).</summary>
-    public static DesktopAudio? Start(Runtime runtime, float volume)
+    /// <summary>
+    /// Opens the sound device and loads every clip: the back end, or a silent one when the machine
+    /// has no sound (said once in the log). Touches nothing of the runtime, so start-up runs it on a
+    /// worker while the window opens.
+    /// </summary>
+    public static IAudioBackend Open(string assetRoot, Logger log)
     {
-        var backend = NativeNoise.WithoutAlsaNoise(() => DesktopAudio.Start(Path.Combine(runtime.Assets.Root, "audio"), runtime.Logger));
+        var backend = NativeNoise.WithoutAlsaNoise(() => DesktopAudio.Start(Path.Combine(assetRoot, "audio"), log));
+        (backend as DesktopAudio)?.Preload(ClipNames(assetRoot));
+        return backend;
+    }
+
+    /// <summary>Gives the runtime <paramref name="backend"/> at <paramref name="volume"/>; the desktop's own back end, or null when the game plays silent.</summary>
+    public static DesktopAudio? Start(Runtime runtime, IAudioBackend backend, float volume)
+    {
         runtime.Audio.Backend = backend;
         runtime.Audio.MasterVolumeChanged += DesktopAudio.SetMasterVolume;
         runtime.Audio.MasterVolume = volume;
