@@ -40,8 +40,6 @@ sealed class TroubledFolder : IDisposable
         return new TroubledFolder(dir, mounted: false);
     }
 
-    public bool IsTmpfs => _mounted;
-
     public void MakeReadOnly(bool readOnly)
     {
         if (_mounted)
