@@ -3,7 +3,7 @@ namespace Frontline.Desktop.Tests;
 /// <summary>The scenes' page files: what is written is read back, and a damaged file is an error, never wrong pixels.</summary>
 public sealed class PageFileTests
 {
-    /// <summary>A page three bands high (600 px wide: 436 rows a band) and a small picture of its own, with two sprites.</summary>
+    /// <summary>A page three bands high (600 px wide: 436 rows a band) and a small picture of its own, with two sprites (the one on the page trimmed).</summary>
     static (PageFile.Picture[] Pictures, PageSprite[] Sprites) Sample()
     {
         var random = new Random(5);
@@ -14,7 +14,7 @@ public sealed class PageFileTests
         return (
             [new PageFile.Picture(true, 600, 1000, page), new PageFile.Picture(false, 3, 2, picture)],
             [
-                new PageSprite("main/btn_fire", new string('a', 64), 0, 2, 900, 120, 98, 120, 98),
+                new PageSprite("main/btn_fire", new string('a', 64), 0, 2, 900, 120, 98, 120, 98, new SpriteTrim(new(3, 1, 110, 96), new(10, 8, 60, 70))),
                 new PageSprite("main/map0", new string('0', 63) + "f", 1, 0, 0, 3, 2, 6, 4),
             ]);
     }
@@ -122,5 +122,26 @@ public sealed class PageFileTests
         var file = dir.File("y.pages");
         PageFile.Write(file, 4, [new PageFile.Picture(true, 4, 4, new byte[64])], [new PageSprite("a", new string('1', 64), 0, 2, 2, 3, 3, 3, 3)]);
         Assert.Throws<InvalidDataException>(() => PageFile.Open(file).Dispose());
+    }
+
+    public static TheoryData<string, TexelRect, TexelRect> BadTrims => new()
+    {
+        // a 3 x 3 sprite's visible rectangle and core
+        { "shown past the sprite's right edge", new(1, 0, 3, 3), default },
+        { "a core outside what shows", new(0, 0, 2, 2), new(1, 1, 2, 2) },
+        { "a core with nothing shown", default, new(0, 0, 1, 1) },
+        { "an empty rectangle that is not the empty one", new(2, 2, 0, 5), default },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTrims))]
+    public void A_trim_that_does_not_lie_in_its_sprite_is_refused_when_opened(string what, TexelRect visible, TexelRect core)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("z.pages");
+        PageFile.Write(file, 8, [new PageFile.Picture(true, 8, 8, new byte[256])],
+            [new PageSprite("a", new string('1', 64), 0, 2, 2, 3, 3, 3, 3, new SpriteTrim(visible, core))]);
+        var e = Assert.Throws<InvalidDataException>(() => PageFile.Open(file).Dispose());
+        Assert.True(e.Message.Contains("trim"), $"{what}: {e.Message}");
     }
 }

@@ -17,7 +17,7 @@ namespace Frontline.Tools.Pages;
 /// </summary>
 public static class PageBuilder
 {
-    sealed record Decoded(string Sha256, int Width, int Height, byte[] Rgba);
+    sealed record Decoded(string Sha256, int Width, int Height, byte[] Rgba, SpriteTrim Trim);
 
     sealed record ScenePages(string FileName, List<PageFile.Picture> Pictures, List<PageSprite> Sprites);
 
@@ -57,7 +57,7 @@ public static class PageBuilder
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             Pixels.Premultiply(image.Data);
             var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
-            result[path] = new Decoded(sha, image.Width, image.Height, image.Data);
+            result[path] = new Decoded(sha, image.Width, image.Height, image.Data, SpriteTrim.Of(image.Data, image.Width, image.Height));
         });
         return new Dictionary<string, Decoded>(result, StringComparer.Ordinal);
     }
@@ -95,7 +95,7 @@ public static class PageBuilder
             var d = decoded[path];
             var target = pictures[page];
             Pixels.ExtrudeRows(d.Rgba, d.Width, d.Height, pad, 0, d.Height + 2 * pad, target.Rgba, (y * target.Width + x) * 4, target.Width * 4);
-            sprites.Add(new PageSprite(path, d.Sha256, page, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height));
+            sprites.Add(new PageSprite(path, d.Sha256, page, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height, d.Trim));
         }
         foreach (var path in paths.Except(onPages).Order(StringComparer.Ordinal))
         {

@@ -49,6 +49,35 @@ public static class Coverage
     }
 
     /// <summary>
+    /// The rectangle <paramref name="box"/> less <paramref name="hole"/> (both x0 &lt; x1, y0 &lt; y1),
+    /// as at most four rectangles that do not overlap: the full-width strips above and below the hole,
+    /// then the parts left and right of it. Returns how many were written to <paramref name="strips"/>.
+    /// </summary>
+    public static int Around((float X0, float Y0, float X1, float Y1) box, (float X0, float Y0, float X1, float Y1) hole,
+        Span<(float X0, float Y0, float X1, float Y1)> strips)
+    {
+        float hx0 = Math.Clamp(hole.X0, box.X0, box.X1), hx1 = Math.Clamp(hole.X1, box.X0, box.X1);
+        float hy0 = Math.Clamp(hole.Y0, box.Y0, box.Y1), hy1 = Math.Clamp(hole.Y1, box.Y0, box.Y1);
+        if (hx1 <= hx0 || hy1 <= hy0)
+        {
+            strips[0] = box;
+            return 1;
+        }
+        int n = 0;
+        Add(ref n, strips, box.X0, box.Y0, box.X1, hy0);
+        Add(ref n, strips, box.X0, hy1, box.X1, box.Y1);
+        Add(ref n, strips, box.X0, hy0, hx0, hy1);
+        Add(ref n, strips, hx1, hy0, box.X1, hy1);
+        return n;
+
+        static void Add(ref int n, Span<(float, float, float, float)> strips, float x0, float y0, float x1, float y1)
+        {
+            if (x1 > x0 && y1 > y0)
+                strips[n++] = (x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>
     /// Whether the convex quad a-b-c-d (either winding) holds <paramref name="point"/>, a point up to
     /// a hundredth of a pixel outside an edge included (a quad placed exactly on the viewport's edge
     /// still covers it after rounding).

@@ -43,9 +43,11 @@ public readonly record struct PageBand(long Offset, int Length, ulong Hash);
 /// Height) is the sprite's own rectangle inside its padding; a picture of its own has (0, 0, its
 /// stored size). <see cref="SourceWidth"/> x <see cref="SourceHeight"/> is the PNG's size and
 /// <see cref="Sha256"/> its hash, which the build and the tests compare with the PNG (the game trusts
-/// the table and only compares the size).
+/// the table and only compares the size). <see cref="Trim"/>, for a sprite on a page, is which of it
+/// shows and which is solid (in its own texels), so the renderer draws no transparent margin.
 /// </summary>
-public sealed record PageSprite(string Path, string Sha256, int Image, int X, int Y, int Width, int Height, int SourceWidth, int SourceHeight);
+public sealed record PageSprite(string Path, string Sha256, int Image, int X, int Y, int Width, int Height, int SourceWidth, int SourceHeight,
+    SpriteTrim? Trim = null);
 
 /// <summary>
 /// A scene's sprites made ready for the GPU at build time: its atlas pages and its full-screen
@@ -56,7 +58,8 @@ public sealed record PageSprite(string Path, string Sha256, int Image, int X, in
 /// "FLPG"  int32 version  int32 table bytes  uint64 table hash (XxHash3)
 /// table:  int32 first page rows, int32 images, int32 sprites
 ///         per image:  byte page?, int32 width, height, band rows, bands; per band int64 offset, int32 length, uint64 hash
-///         per sprite: uint16 path bytes, path (UTF-8), 32 bytes SHA-256, int32 image, x, y, width, height, source width, source height
+///         per sprite: uint16 path bytes, path (UTF-8), 32 bytes SHA-256, int32 image, x, y, width, height, source width, source height,
+///                     byte trimmed?, if so int32 visible x, y, width, height, core x, y, width, height
 /// then the bands.
 /// </code>
 /// <see cref="FirstPageRows"/> is the rows of sprites of the file's first page (0 when it has none):
@@ -64,7 +67,7 @@ public sealed record PageSprite(string Path, string Sha256, int Image, int X, in
 /// </summary>
 public sealed class PageFile : IDisposable
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const string Extension = ".pages";
 
     /// <summary>Bytes of raw pixels in one band at most: the size of the loader's reused buffer.</summary>
@@ -190,12 +193,27 @@ public sealed class PageFile : IDisposable
             if (image < 0 || image >= imageCount || x < 0 || y < 0 || w < 1 || h < 1 || x + w > images[image].Width || y + h > images[image].Height
                 || sw < 1 || sh < 1)
                 throw new InvalidDataException($"sprite '{path}' lies outside its picture");
-            sprites[path] = new PageSprite(path, sha, image, x, y, w, h, sw, sh);
+            SpriteTrim? trim = null;
+            if (r.Byte() != 0)
+            {
+                var visible = new TexelRect(r.Int(), r.Int(), r.Int(), r.Int());
+                var core = new TexelRect(r.Int(), r.Int(), r.Int(), r.Int());
+                if (!Inside(visible, w, h) || !Inside(core, w, h) || (!core.IsEmpty && (visible.IsEmpty || !Inside(core, visible))))
+                    throw new InvalidDataException($"sprite '{path}' has a trim outside it");
+                trim = new SpriteTrim(visible, core);
+            }
+            sprites[path] = new PageSprite(path, sha, image, x, y, w, h, sw, sh, trim);
         }
         if (!r.AtEnd)
             throw new InvalidDataException("its table has bytes past its end");
         return new PageFile(file, stream, firstPageRows, images, sprites);
     }
+
+    static bool Inside(TexelRect r, int width, int height) =>
+        r.IsEmpty ? r == default : r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height;
+
+    static bool Inside(TexelRect inner, TexelRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     /// <summary>
     /// Decodes band <paramref name="band"/> of picture <paramref name="image"/> into the start of
@@ -256,7 +274,7 @@ public sealed class PageFile : IDisposable
         w.Write(pictures.Count);
         w.Write(sprites.Count);
         int tableBytes = 12 + pictures.Select((p, i) => 17 + bands[i].Length * 20).Sum()
-            + sprites.Sum(s => 2 + Encoding.UTF8.GetByteCount(s.Path) + 32 + 28);
+            + sprites.Sum(s => 2 + Encoding.UTF8.GetByteCount(s.Path) + 32 + 28 + 1 + (s.Trim is null ? 0 : 32));
         long offset = PrefixBytes + tableBytes;
         for (int i = 0; i < pictures.Count; i++)
         {
@@ -287,6 +305,17 @@ public sealed class PageFile : IDisposable
             w.Write(s.Height);
             w.Write(s.SourceWidth);
             w.Write(s.SourceHeight);
+            w.Write((byte)(s.Trim is null ? 0 : 1));
+            if (s.Trim is { } trim)
+            {
+                foreach (var r in (ReadOnlySpan<TexelRect>)[trim.Visible, trim.Core])
+                {
+                    w.Write(r.X);
+                    w.Write(r.Y);
+                    w.Write(r.Width);
+                    w.Write(r.Height);
+                }
+            }
         }
         w.Flush();
         if (table.Length != tableBytes)

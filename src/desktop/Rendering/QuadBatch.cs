@@ -13,8 +13,9 @@ namespace Frontline.Desktop;
 /// quads through the same buffer, so a frame costs one draw call per run of one texture. Colours
 /// are premultiplied, like the textures. Opaque quads (an opaque picture, untinted) are drawn without
 /// blending; the frame's clear waits for the first quad and is skipped when that one is opaque and
-/// covers the whole viewport. With <see cref="CountCoverage"/> on, the pixels each quad covers
-/// inside the viewport are added up, blended and opaque apart.
+/// covers the whole viewport. While <see cref="Hidden"/> is set (a rectangle that something opaque
+/// drawn later covers) nothing is drawn there. With <see cref="CountCoverage"/> on, the pixels each
+/// quad covers inside the viewport are added up, blended and opaque apart.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -65,6 +66,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// </summary>
     public float Shade { get; set; } = 1f;
 
+    /// <summary>
+    /// A rectangle of the viewport (pixels, x0 &lt; x1, y0 &lt; y1) that an opaque picture drawn
+    /// later in the pass covers, or null. A quad wholly inside it is left out; an axis-aligned one
+    /// reaching into it is drawn as the strips round it (its texture mapped as before, so every pixel
+    /// outside is the same); any other is drawn whole. The pass's clear is settled by each quad as
+    /// if it had been drawn whole.
+    /// </summary>
+    public (float X0, float Y0, float X1, float Y1)? Hidden { get; set; }
+
     /// <summary>Adds up <see cref="BlendedPixels"/> and <see cref="OpaquePixels"/> (a debug figure: it costs a clip per quad).</summary>
     public bool CountCoverage { get; set; }
 
@@ -91,6 +101,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _clearPending = clear is not null;
         _clearOwed = false;
         ClearSkipped = false;
+        Hidden = null;
     }
 
     public void End()
@@ -124,6 +135,55 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             ClearSkipped = opaque && Covers(a, b, c, d);
             _clearOwed = !ClearSkipped;
         }
+        if (Hidden is { } hole)
+        {
+            float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            if (x0 >= hole.X0 && x1 <= hole.X1 && y0 >= hole.Y0 && y1 <= hole.Y1)
+                return;
+            if (x0 < hole.X1 && x1 > hole.X0 && y0 < hole.Y1 && y1 > hole.Y0 && Rectangle(a, b, c, d, uvA, uvB, uvC, uvD))
+            {
+                Around(texture, a, b, d, uvA, uvB, uvD, color, opaque, (x0, y0, x1, y1), hole);
+                return;
+            }
+        }
+        Emit(texture, a, b, c, d, uvA, uvB, uvC, uvD, color, opaque);
+    }
+
+    /// <summary>
+    /// Whether a-b-c-d is an axis-aligned rectangle with a-b level and a-d upright, its texture
+    /// mapped onto it as a parallelogram (so the mapping is affine and any part of it can be cut out).
+    /// </summary>
+    static bool Rectangle(NVector2 a, NVector2 b, NVector2 c, NVector2 d, NVector2 uvA, NVector2 uvB, NVector2 uvC, NVector2 uvD)
+    {
+        const float px = 1e-3f, texel = 1e-6f;
+        return MathF.Abs(a.Y - b.Y) < px && MathF.Abs(d.Y - c.Y) < px && MathF.Abs(a.X - d.X) < px && MathF.Abs(b.X - c.X) < px
+            && MathF.Abs(b.X - a.X) > px && MathF.Abs(d.Y - a.Y) > px
+            && NVector2.DistanceSquared(uvA + uvC, uvB + uvD) < texel * texel;
+    }
+
+    /// <summary>The axis-aligned quad a-b-(c)-d less the rectangle <paramref name="hole"/>: up to four strips, each with its part of the texture.</summary>
+    void Around(Texture2D texture, NVector2 a, NVector2 b, NVector2 d, NVector2 uvA, NVector2 uvB, NVector2 uvD, Color color, bool opaque,
+        (float X0, float Y0, float X1, float Y1) box, (float X0, float Y0, float X1, float Y1) hole)
+    {
+        // The texture coordinate at a point of the quad: affine along a-b and a-d.
+        var du = (uvB - uvA) / (b.X - a.X);
+        var dv = (uvD - uvA) / (d.Y - a.Y);
+        Span<(float X0, float Y0, float X1, float Y1)> strips = stackalloc (float, float, float, float)[4];
+        int n = Coverage.Around(box, hole, strips);
+        for (int i = 0; i < n; i++)
+        {
+            var (x0, y0, x1, y1) = strips[i];
+            Emit(texture, new NVector2(x0, y0), new NVector2(x1, y0), new NVector2(x1, y1), new NVector2(x0, y1),
+                At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1), color, opaque);
+        }
+
+        NVector2 At(float x, float y) => uvA + (x - a.X) * du + (y - a.Y) * dv;
+    }
+
+    void Emit(Texture2D texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d,
+        NVector2 uvA, NVector2 uvB, NVector2 uvC, NVector2 uvD, Color color, bool opaque)
+    {
         if (CountCoverage)
         {
             Span<NVector2> quad = [a, b, c, d];
@@ -152,19 +212,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertexCount += 4;
     }
 
-    /// <summary>
-    /// Settles the pass's clear as a quad a-b-c-d would, drawn first (skipped when it is opaque and
-    /// covers the viewport), for a picture drawn in parts that together with later opaque ones cover it.
-    /// </summary>
-    public void CoverWith(NVector2 a, NVector2 b, NVector2 c, NVector2 d, bool opaque)
-    {
-        if (!_clearPending)
-            return;
-        _clearPending = false;
-        ClearSkipped = opaque && Covers(a, b, c, d);
-        _clearOwed = !ClearSkipped;
-    }
-
     /// <summary>A triangle fan: the first point is the centre, the rest its rim in order.</summary>
     public void Fan(Texture2D texture, ReadOnlySpan<NVector2> points, ReadOnlySpan<NVector2> uvs, Color color)
     {
@@ -177,6 +224,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             _clearPending = false;
             _clearOwed = true;
         }
+        if (Hidden is { } hole && Inside(points, hole))
+            return;
         if (CountCoverage)
         {
             for (int i = 1; i < n - 1; i++)
@@ -205,6 +254,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         Quad(texture,
             Apply(topLeft.Position, m), Apply(topRight.Position, m), Apply(bottomRight.Position, m), Apply(bottomLeft.Position, m),
             Uv(topLeft), Uv(topRight), Uv(bottomRight), Uv(bottomLeft), topLeft.Color);
+    }
+
+    static bool Inside(ReadOnlySpan<NVector2> points, (float X0, float Y0, float X1, float Y1) hole)
+    {
+        foreach (var p in points)
+        {
+            if (p.X < hole.X0 || p.X > hole.X1 || p.Y < hole.Y0 || p.Y > hole.Y1)
+                return false;
+        }
+        return true;
     }
 
     Color Shaded(Color color) =>

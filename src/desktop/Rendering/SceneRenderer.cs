@@ -231,7 +231,12 @@ public sealed class SceneRenderer : IDisposable
         ListUi(runtime);
         float worldShade = FoldDims(scale);
         _batch.Shade = worldShade;
-        DrawWorld(runtime, vw, vh, fit);
+        var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
+        var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
+        LastWorldItems = queue.Count;
+        _occluder = FindOccluder(queue.Items, worldToScreen, scale, vw, vh);
+        _batch.Hidden = _occluder.World >= 0 || _occluder.Ui >= 0 ? _occluder.Hole : null;
+        DrawWorld(queue.Items, worldToScreen, fit.Scale);
         DrawUi(scale, worldShade);
         _batch.End();
         LastBatches = _batch.Flushes;
@@ -251,7 +256,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A picture's unit square (y up) placed by <paramref name="place"/> in viewport pixels: one quad,
-    /// opaque when the picture is; a mostly clear picture of its own as its runs of visible tiles.
+    /// opaque when the picture is, less a sprite's transparent margin; a mostly clear picture of its
+    /// own as its runs of visible tiles.
     /// </summary>
     void Picture(AtlasRegion region, in NMatrix place, XColor color)
     {
@@ -269,101 +275,156 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The part (x0, y0)-(x1, y1) of a picture's unit square (y up), with the matching part of its texture.</summary>
     void Part(AtlasRegion region, in NMatrix place, float x0, float y0, float x1, float y1, XColor color, bool opaque) =>
+        Mapped(region, place, new NVector2(x0, y0), new NVector2(x1, y1), new NVector2(x0, y0), new NVector2(x1, y1), color, opaque);
+
+    /// <summary>
+    /// The quad (p0)-(p1) of a picture's unit square (y up) showing the sprite's part (s0)-(s1)
+    /// (fractions of the sprite, y up; p0 shows s0), less what of it lies in the sprite's transparent
+    /// margin: those texels are clear, so leaving them out changes no pixel.
+    /// </summary>
+    void Mapped(AtlasRegion region, in NMatrix place, NVector2 p0, NVector2 p1, NVector2 s0, NVector2 s1, XColor color, bool opaque)
+    {
+        if (region.Trim is { } trim && !trim.Whole(region.Width, region.Height))
+        {
+            var v = trim.Visible;
+            float w = region.Width, h = region.Height;
+            if (v.IsEmpty || !SpriteTrim.Narrow(ref p0.X, ref p1.X, ref s0.X, ref s1.X, v.X / w, v.Right / w)
+                || !SpriteTrim.Narrow(ref p0.Y, ref p1.Y, ref s0.Y, ref s1.Y, 1 - v.Bottom / h, 1 - v.Y / h))
+                return;
+        }
         _batch.Quad(region.Texture,
-            NVector2.Transform(new NVector2(x0, y1), place), NVector2.Transform(new NVector2(x1, y1), place),
-            NVector2.Transform(new NVector2(x1, y0), place), NVector2.Transform(new NVector2(x0, y0), place),
-            Uv(region, new NVector2(x0, y1)), Uv(region, new NVector2(x1, y1)),
-            Uv(region, new NVector2(x1, y0)), Uv(region, new NVector2(x0, y0)),
+            NVector2.Transform(new NVector2(p0.X, p1.Y), place), NVector2.Transform(p1, place),
+            NVector2.Transform(new NVector2(p1.X, p0.Y), place), NVector2.Transform(p0, place),
+            Uv(region, new NVector2(s0.X, s1.Y)), Uv(region, s1),
+            Uv(region, new NVector2(s1.X, s0.Y)), Uv(region, s0),
             color, opaque);
+    }
 
     // ------------------------------------------------------------ world
 
-    void DrawWorld(Runtime runtime, int vw, int vh, CanvasFit fit)
+    void DrawWorld(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, float referenceToScreen)
     {
-        var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
-        var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
-        LastWorldItems = queue.Count;
-        var items = queue.Items;
-        int occluder = Occluder(items, worldToScreen, out var hole);
         for (int i = 0; i < items.Length; i++)
         {
+            if (i == _occluder.World)
+                _batch.Hidden = null;
             ref readonly var item = ref items[i];
             if (item.Kind == RenderKind.Sprite && item.Sprite is { } sprite)
             {
                 if (item.Color.A <= 0 || Atlas.Get(sprite) is not { } region)
                     continue;
-                var place = item.Matrix * worldToScreen;
-                var color = TextRenderer.Premultiplied(item.Color);
-                if (i < occluder && region.Shape is { Opaque: true } && color.A == 255 && place.M12 == 0 && place.M21 == 0)
-                    PictureAround(region, place, color, hole);
-                else
-                    Picture(region, place, color);
+                Picture(region, item.Matrix * worldToScreen, TextRenderer.Premultiplied(item.Color));
             }
             else if (item.Kind == RenderKind.Text && item.Text is { } text)
             {
-                DrawWorldText(text, item.Matrix * worldToScreen, item.Color, fit.Scale);
+                DrawWorldText(text, item.Matrix * worldToScreen, item.Color, referenceToScreen);
             }
         }
     }
 
+    // ------------------------------------------------------------ what an opaque picture hides
+
     /// <summary>
-    /// The world item whose picture, not wholly opaque itself, has the largest opaque core on screen
-    /// (the menu's board), placed without rotation or skew, and that core in viewport pixels; -1 when
-    /// there is none. An opaque picture drawn before it need not fill what the core will cover.
+    /// The frame's occluder: the world item or UI element (its place in the frame's world items or
+    /// UI elements, the other -1) whose picture has the largest opaque core on screen, placed without
+    /// rotation or skew, and that core in viewport pixels. Nothing drawn before it shows there.
     /// </summary>
-    static int Occluder(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, out (float X0, float Y0, float X1, float Y1) hole)
+    readonly record struct Occlusion(int World, int Ui, (float X0, float Y0, float X1, float Y1) Hole)
     {
-        int found = -1;
-        float best = 0;
-        hole = default;
-        for (int i = 0; i < items.Length; i++)
+        public static readonly Occlusion None = new(-1, -1, default);
+    }
+
+    Occlusion _occluder = Occlusion.None;
+
+    /// <summary>
+    /// Finds the frame's occluder among the world items and the UI elements. The first thing drawn
+    /// is never one: nothing lies under it. A core smaller than <see cref="SmallestHole"/> of the
+    /// drawing area is not worth the strips it cuts.
+    /// </summary>
+    Occlusion FindOccluder(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, float scale, int vw, int vh)
+    {
+        var found = Occlusion.None;
+        float best = SmallestHole * vw * vh;
+        for (int i = 1; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            // A wholly opaque picture is what gets drawn round a hole, not one that makes it.
-            if (item.Kind != RenderKind.Sprite || item.Color.A < 1
-                || item.Sprite?.HostData is not AtlasRegion { Shape: { Opaque: false, OpaqueCore: { } core } })
+            if (item.Kind != RenderKind.Sprite || item.Color.A < 1 || item.Sprite?.HostData is not AtlasRegion region)
                 continue;
-            var m = item.Matrix * worldToScreen;
-            if (m.M12 != 0 || m.M21 != 0)
-                continue;
-            // The core is in picture fractions, y down; the item's unit square is y up.
-            var a = NVector2.Transform(new NVector2(core.X0, 1 - core.Y1), m);
-            var b = NVector2.Transform(new NVector2(core.X1, 1 - core.Y0), m);
-            float area = MathF.Abs((b.X - a.X) * (b.Y - a.Y));
-            if (area > best)
+            if (Hole(region, item.Matrix * worldToScreen) is { } hole && Area(hole) > best)
             {
-                best = area;
-                found = i;
-                hole = (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+                best = Area(hole);
+                found = new Occlusion(i, -1, hole);
+            }
+        }
+        int nextDim = 0;
+        bool under = items.Length > 0;
+        for (int e = 0; e < _elements.Count; e++)
+        {
+            if (nextDim < _dims.Count && _dims[nextDim].Element == e)
+            {
+                nextDim++;
+                continue;
+            }
+            var obj = _elements[e];
+            bool first = !under;
+            under |= obj.GetComponent<UiImage>() is { Enabled: true } || obj.GetComponent<UiText>() is { Enabled: true };
+            if (first || obj.GetComponent<UiImage>() is not { Enabled: true } image || image.FillMethod == FillMethod.Radial360
+                || image.Transform.LocalRotation != 0)
+                continue;
+            var feedback = Feedback.For(obj, scale);
+            if (feedback.Apply(image.Color).A < 1)
+                continue;
+            // A plain rectangle is the white square, solid all over.
+            var region = image.Sprite is null ? Atlas.White : image.Sprite.HostData as AtlasRegion;
+            if (region is null)
+                continue;
+            var rect = image.GetDrawRect();
+            var (area, uv) = image.GetBarFill(rect);
+            if (area != rect || uv != new CanvasRect(0, 0, 1, 1))
+                continue;
+            if (Hole(region, ImagePlacement(image, rect, scale, feedback)) is { } hole && Area(hole) > best)
+            {
+                best = Area(hole);
+                found = new Occlusion(-1, e, hole);
             }
         }
         return found;
+
+        static float Area((float X0, float Y0, float X1, float Y1) r) => (r.X1 - r.X0) * (r.Y1 - r.Y0);
     }
 
-    /// <summary>An opaque, axis-aligned picture drawn round <paramref name="hole"/> (viewport pixels), which something opaque drawn later covers.</summary>
-    void PictureAround(AtlasRegion region, in NMatrix place, XColor color, (float X0, float Y0, float X1, float Y1) hole)
+    /// <summary>Below this share of the drawing area an opaque core hides too little to cut round.</summary>
+    const float SmallestHole = 0.02f;
+
+    /// <summary>A picture's opaque core placed by <paramref name="place"/> in viewport pixels, when it has one and the place neither turns nor skews it.</summary>
+    static (float X0, float Y0, float X1, float Y1)? Hole(AtlasRegion region, in NMatrix place)
     {
-        // The hole in the picture's unit square (y up): place maps (u, v) to (u M11 + M31, v M22 + M32).
-        float ua = (hole.X0 - place.M31) / place.M11, ub = (hole.X1 - place.M31) / place.M11;
-        float va = (hole.Y0 - place.M32) / place.M22, vb = (hole.Y1 - place.M32) / place.M22;
-        float u0 = Math.Clamp(MathF.Min(ua, ub), 0, 1), u1 = Math.Clamp(MathF.Max(ua, ub), 0, 1);
-        float v0 = Math.Clamp(MathF.Min(va, vb), 0, 1), v1 = Math.Clamp(MathF.Max(va, vb), 0, 1);
-        if (u1 <= u0 || v1 <= v0)
+        if (place.M12 != 0 || place.M21 != 0)
+            return null;
+        // The core in picture fractions, y down.
+        (float X0, float Y0, float X1, float Y1) core;
+        if (region.Shape is { } shape)
         {
-            Picture(region, place, color);
-            return;
+            if (shape.Opaque)
+                core = (0, 0, 1, 1);
+            else if (shape.OpaqueCore is { } c)
+                core = c;
+            else
+                return null;
         }
-        // The whole picture settles the frame's clear, as drawing it whole would.
-        _batch.CoverWith(NVector2.Transform(new NVector2(0, 1), place), NVector2.Transform(new NVector2(1, 1), place),
-            NVector2.Transform(new NVector2(1, 0), place), NVector2.Transform(new NVector2(0, 0), place), opaque: true);
-        if (v0 > 0)
-            Part(region, place, 0, 0, 1, v0, color, opaque: true);
-        if (v1 < 1)
-            Part(region, place, 0, v1, 1, 1, color, opaque: true);
-        if (u0 > 0)
-            Part(region, place, 0, v0, u0, v1, color, opaque: true);
-        if (u1 < 1)
-            Part(region, place, u1, v0, 1, v1, color, opaque: true);
+        else if (region.Trim is { Core.IsEmpty: false } trim)
+        {
+            float w = region.Width, h = region.Height;
+            core = (trim.Core.X / w, trim.Core.Y / h, trim.Core.Right / w, trim.Core.Bottom / h);
+        }
+        else
+        {
+            return null;
+        }
+        // The item's unit square is y up.
+        var a = NVector2.Transform(new NVector2(core.X0, 1 - core.Y1), place);
+        var b = NVector2.Transform(new NVector2(core.X1, 1 - core.Y0), place);
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     void DrawWorldText(WorldText text, NMatrix textToScreen, PColor color, float referenceToScreen)
@@ -465,6 +526,8 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 if (c is UiImage image)
                 {
+                    if (e == _occluder.Ui)
+                        _batch.Hidden = null;
                     if (!dim)
                         DrawImage(image, scale, feedback);
                 }
@@ -521,12 +584,7 @@ public sealed class SceneRenderer : IDisposable
         // The bar's area as fractions of the draw rectangle, so rotation about the pivot still applies.
         var f0 = new NVector2(rect.Width > 0 ? (area.X - rect.X) / rect.Width : 0, rect.Height > 0 ? (area.Y - rect.Y) / rect.Height : 0);
         var f1 = new NVector2(rect.Width > 0 ? (area.Right - rect.X) / rect.Width : 1, rect.Height > 0 ? (area.Top - rect.Y) / rect.Height : 1);
-        _batch.Quad(region.Texture,
-            NVector2.Transform(new NVector2(f0.X, f1.Y), place), NVector2.Transform(f1, place),
-            NVector2.Transform(new NVector2(f1.X, f0.Y), place), NVector2.Transform(f0, place),
-            Uv(region, new NVector2(uv.Left, uv.Top)), Uv(region, new NVector2(uv.Right, uv.Top)),
-            Uv(region, new NVector2(uv.Right, uv.Bottom)), Uv(region, new NVector2(uv.Left, uv.Bottom)),
-            color, region.Shape?.Opaque == true);
+        Mapped(region, place, f0, f1, new NVector2(uv.Left, uv.Bottom), new NVector2(uv.Right, uv.Top), color, region.Shape?.Opaque == true);
     }
 
     /// <summary>

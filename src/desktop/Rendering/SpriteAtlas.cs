@@ -9,9 +9,11 @@ namespace Frontline.Desktop;
 
 /// <summary>
 /// Where a sprite's pixels are on the GPU: a texture and the rectangle of it, in texture coordinates
-/// (v down); for a picture of its own, which of it is opaque or clear (<see cref="PictureShape"/>).
+/// (v down); for a picture of its own, which of it is opaque or clear (<see cref="PictureShape"/>); for
+/// a sprite on a page, which of it shows and which is solid (<see cref="SpriteTrim"/>, in its texels).
 /// </summary>
-public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1, int Width, int Height, PictureShape? Shape = null);
+public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1, float V1, int Width, int Height, PictureShape? Shape = null,
+    SpriteTrim? Trim = null);
 
 /// <summary>
 /// The sprites of the scene on screen, on as few textures as fit, so a battle frame full of figures,
@@ -424,7 +426,7 @@ public sealed class SpriteAtlas : IDisposable
             var texture = _sceneTextures[entry.Image]!;
             float su = 1f / texture.Width, sv = 1f / texture.Height;
             return new AtlasRegion(texture, entry.X * su, entry.Y * sv, (entry.X + entry.Width) * su, (entry.Y + entry.Height) * sv,
-                entry.Width, entry.Height);
+                entry.Width, entry.Height, Trim: entry.Trim);
         }
         // A full-screen picture is held smaller for a small drawing area; any other is kept whole.
         var (w, h, _) = Pixels.OwnsTexture(entry.SourceWidth, entry.SourceHeight, PageSize)
@@ -679,7 +681,8 @@ public sealed class SpriteAtlas : IDisposable
             page.SetData(0, new Rectangle(x, y + row, pw, n), _band, 0, pw * n * 4);
         }
         float su = 1f / page.Width, sv = 1f / page.Height;
-        return new AtlasRegion(page, (x + Padding) * su, (y + Padding) * sv, (x + Padding + width) * su, (y + Padding + height) * sv, width, height);
+        return new AtlasRegion(page, (x + Padding) * su, (y + Padding) * sv, (x + Padding + width) * su, (y + Padding + height) * sv, width, height,
+            Trim: SpriteTrim.Of(rgba, width, height));
     }
 
     /// <summary>The white square, in the rows between the sprites and the glyphs that no scene change touches.</summary>
@@ -691,7 +694,9 @@ public sealed class SpriteAtlas : IDisposable
         _first.SetData(0, new Rectangle(0, _firstSpriteRows, size, size), white, 0, white.Length);
         // Sample the middle only, so the edges' filtering never matters.
         float su = 1f / _first.Width, sv = 1f / _first.Height;
-        return new AtlasRegion(_first, 2 * su, (_firstSpriteRows + 2) * sv, (size - 2) * su, (_firstSpriteRows + size - 2) * sv, size - 4, size - 4);
+        var all = new TexelRect(0, 0, size - 4, size - 4);
+        return new AtlasRegion(_first, 2 * su, (_firstSpriteRows + 2) * sv, (size - 2) * su, (_firstSpriteRows + size - 2) * sv, size - 4, size - 4,
+            Trim: new SpriteTrim(all, all));
     }
 
     public void Dispose()
