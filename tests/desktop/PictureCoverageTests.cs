@@ -122,15 +122,15 @@ public sealed class PictureCoverageTests
     }
 
     [Fact]
-    public void A_boards_opaque_core_lies_inside_its_solid_tiles_a_texel_in_from_their_edge()
+    public void A_boards_opaque_core_lies_a_texel_inside_its_solid_texels_whatever_the_bands()
     {
-        // 200 x 100, opaque from (20, 10) to (180, 90): whole tiles 1 to 4 across, 1 down.
+        // 200 x 100, opaque from (20, 10) to (180, 90), read in bands of 13 rows.
         const int w = 200, h = 100;
         var rgba = Picture(w, h, (20, 10, 160, 80));
         var shape = ShapeOf(rgba, w, h, bandRows: 13);
 
         Assert.False(shape.Opaque);
-        Assert.Equal((33 / 200f, 33 / 100f, 159 / 200f, 63 / 100f), shape.OpaqueCore);
+        Assert.Equal((21 / 200f, 11 / 100f, 179 / 200f, 89 / 100f), shape.OpaqueCore);
         var (x0, y0, x1, y1) = shape.OpaqueCore!.Value;
         // Every texel filtering reads inside the core (one across its edge too) is opaque.
         for (int y = (int)(y0 * h) - 1; y <= (int)MathF.Ceiling(y1 * h); y++)
@@ -138,8 +138,8 @@ public sealed class PictureCoverageTests
             for (int x = (int)(x0 * w) - 1; x <= (int)MathF.Ceiling(x1 * w); x++)
                 Assert.Equal(255, rgba[(y * w + x) * 4 + 3]);
         }
-        // No whole tile solid: no core.
-        Assert.Null(ShapeOf(Picture(w, h, (20, 10, 20, 20)), w, h, bandRows: 100).OpaqueCore);
+        // Two texels across: nothing left of it once a texel is taken off each side.
+        Assert.Null(ShapeOf(Picture(w, h, (20, 10, 2, 20)), w, h, bandRows: 100).OpaqueCore);
     }
 
     [Fact]

@@ -105,4 +105,79 @@ public sealed class SpriteTrimTests
             }
         }
     }
+
+    /// <summary>Each cell of a grid over the box is drawn once, unless a hiding area holds it; then not at all.</summary>
+    static void AssertPiecesCoverWhatShows((float X0, float Y0, float X1, float Y1) box, ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> pieces,
+        (float X0, float Y0, float X1, float Y1)[] hiding, string what)
+    {
+        for (float y = box.Y0 + 0.5f; y < box.Y1; y += 1)
+        {
+            for (float x = box.X0 + 0.5f; x < box.X1; x += 1)
+            {
+                bool hidden = hiding.Any(h => x > h.X0 && x < h.X1 && y > h.Y0 && y < h.Y1);
+                int covering = 0;
+                foreach (var p in pieces)
+                    covering += x > p.X0 && x < p.X1 && y > p.Y0 && y < p.Y1 ? 1 : 0;
+                Assert.True(covering == (hidden ? 0 : 1), $"{what}: ({x}, {y}) in {covering} pieces");
+            }
+        }
+    }
+
+    [Fact]
+    public void Areas_hide_until_their_pictures_come_and_a_box_is_cut_round_those_still_hiding()
+    {
+        var areas = new HiddenAreas();
+        // A panel's middle, and two key caps on it (drawn after the panel, so revealed later).
+        int panel = areas.Add((100, 50, 300, 250));
+        int cap = areas.Add((20, 20, 60, 40));
+        int other = areas.Add((40, 30, 90, 60));
+        Assert.Equal([0, 1, 2], new[] { panel, cap, other });
+        Assert.True(areas.Hides((120, 60, 200, 100)));
+        Assert.False(areas.Hides((90, 60, 200, 100)));
+
+        var pieces = new (float X0, float Y0, float X1, float Y1)[HiddenAreas.MaxPieces];
+        var box = (0f, 0f, 320f, 270f);
+        int n = areas.Cut(box, pieces);
+        AssertPiecesCoverWhatShows(box, pieces.AsSpan(0, n), [(100, 50, 300, 250), (20, 20, 60, 40), (40, 30, 90, 60)], "all three hiding");
+
+        areas.Reveal(panel);
+        Assert.False(areas.Hides((120, 60, 200, 100)));
+        n = areas.Cut(box, pieces);
+        AssertPiecesCoverWhatShows(box, pieces.AsSpan(0, n), [(20, 20, 60, 40), (40, 30, 90, 60)], "the panel drawn");
+
+        areas.Reveal(cap);
+        areas.Reveal(cap);
+        areas.Reveal(other);
+        Assert.False(areas.Any);
+        Assert.Equal(1, areas.Cut(box, pieces));
+
+        areas.Clear();
+        Assert.Equal(-1, areas.Add((5, 5, 5, 9)));
+        for (int i = 0; i < HiddenAreas.Capacity; i++)
+            Assert.Equal(i, areas.Add((i, 0, i + 0.5f, 1)));
+        Assert.Equal(-1, areas.Add((0, 0, 1, 1)));
+    }
+
+    /// <summary>A grid of thin bars over a 400 x 400 box: <paramref name="across"/> upright ones, then as many level ones, each cutting every piece it crosses.</summary>
+    static (float X0, float Y0, float X1, float Y1)[] Grid(int across, float side) =>
+        Enumerable.Range(0, across).Select(i => (i * 20 + 5f, 0f, i * 20 + 7f, side))
+            .Concat(Enumerable.Range(0, across).Select(j => (0f, j * 20 + 5f, side, j * 20 + 7f))).ToArray();
+
+    [Fact]
+    public void A_box_that_would_be_cut_into_too_many_pieces_is_drawn_whole()
+    {
+        var pieces = new (float X0, float Y0, float X1, float Y1)[HiddenAreas.MaxPieces];
+        var many = new HiddenAreas();
+        foreach (var bar in Grid(16, 400))
+            many.Add(bar);
+        Assert.Equal(-1, many.Cut((0, 0, 400, 400), pieces));
+
+        var few = new HiddenAreas();
+        var bars = Grid(3, 70);
+        foreach (var bar in bars)
+            few.Add(bar);
+        int n = few.Cut((0, 0, 70, 70), pieces);
+        Assert.Equal(16, n);
+        AssertPiecesCoverWhatShows((0, 0, 70, 70), pieces.AsSpan(0, n), bars, "a three by three grid");
+    }
 }

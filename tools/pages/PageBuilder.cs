@@ -106,7 +106,7 @@ public static class PageBuilder
             var (_, _, halvings) = Pixels.OwnsTexture(w, h, PageLayout.PageWidth) ? Pixels.HeldSize(w, h, PageLayout.AreaWidth, PageLayout.AreaHeight) : (w, h, 0);
             for (int i = 0; i < halvings; i++)
                 rgba = Pixels.HalfSize(rgba, w, h, out w, out h);
-            sprites.Add(new PageSprite(path, d.Sha256, pictures.Count, 0, 0, w, h, d.Width, d.Height));
+            sprites.Add(new PageSprite(path, d.Sha256, pictures.Count, 0, 0, w, h, d.Width, d.Height, halvings == 0 ? d.Trim : SpriteTrim.Of(rgba, w, h)));
             pictures.Add(new PageFile.Picture(false, w, h, rgba));
         }
         return new ScenePages(scene, pictures, sprites);

@@ -43,8 +43,9 @@ public readonly record struct PageBand(long Offset, int Length, ulong Hash);
 /// Height) is the sprite's own rectangle inside its padding; a picture of its own has (0, 0, its
 /// stored size). <see cref="SourceWidth"/> x <see cref="SourceHeight"/> is the PNG's size and
 /// <see cref="Sha256"/> its hash, which the build and the tests compare with the PNG (the game trusts
-/// the table and only compares the size). <see cref="Trim"/>, for a sprite on a page, is which of it
-/// shows and which is solid (in its own texels), so the renderer draws no transparent margin.
+/// the table and only compares the size). <see cref="Trim"/> is which of it shows and which is solid
+/// (in texels of what is stored), so the renderer draws no transparent margin of a sprite and knows
+/// what an opaque picture hides without looking at its pixels again.
 /// </summary>
 public sealed record PageSprite(string Path, string Sha256, int Image, int X, int Y, int Width, int Height, int SourceWidth, int SourceHeight,
     SpriteTrim? Trim = null);

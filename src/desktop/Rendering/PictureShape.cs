@@ -30,9 +30,9 @@ public sealed class PictureShape
     }
 
     /// <summary>
-    /// The largest rectangle of wholly opaque tiles, less a texel on each side (filtering reads one
-    /// across), as fractions of the picture (x right, y down); null when there is none. Whatever lies
-    /// under it does not show.
+    /// The largest rectangle of fully opaque texels, less a texel on each side inside the picture
+    /// (filtering reads one across), as fractions of the picture (x right, y down); null when there
+    /// is none. Whatever lies under it does not show.
     /// </summary>
     public (float X0, float Y0, float X1, float Y1)? OpaqueCore { get; }
 
@@ -61,19 +61,23 @@ public sealed class PictureShape
     {
         readonly int _width, _height, _columns, _rows;
         readonly bool[] _visible;
-        readonly bool[] _solid;
+        readonly SolidRectangle? _solid;
+        readonly TexelRect _knownCore;
         bool _opaque = true;
         int _nextRow;
 
-        public Builder(int width, int height)
+        /// <param name="core">The picture's solid core when it is known already (the page table has it): not looked for again.</param>
+        public Builder(int width, int height, TexelRect? core = null)
         {
             _width = width;
             _height = height;
             _columns = (width + Tile - 1) / Tile;
             _rows = (height + Tile - 1) / Tile;
             _visible = new bool[_columns * _rows];
-            _solid = new bool[_columns * _rows];
-            Array.Fill(_solid, true);
+            if (core is { } known)
+                _knownCore = known;
+            else
+                _solid = new SolidRectangle(width);
         }
 
         /// <summary>The next <paramref name="rows"/> rows of RGBA, <c>rows * width * 4</c> bytes from the start of <paramref name="rgba"/>.</summary>
@@ -83,15 +87,13 @@ public sealed class PictureShape
             {
                 int y = _nextRow + r;
                 var line = rgba.Slice(r * _width * 4, _width * 4);
+                _solid?.AddRow(line);
                 int ty0 = Math.Max(0, y - 1) / Tile, ty1 = Math.Min(_height - 1, y + 1) / Tile;
                 for (int x = 0; x < _width; x++)
                 {
                     byte a = line[x * 4 + 3];
                     if (a != 255)
-                    {
                         _opaque = false;
-                        _solid[y / Tile * _columns + x / Tile] = false;
-                    }
                     if (a == 0)
                         continue;
                     int tx0 = Math.Max(0, x - 1) / Tile, tx1 = Math.Min(_width - 1, x + 1) / Tile;
@@ -127,43 +129,11 @@ public sealed class PictureShape
                     }
                 }
             }
-            return new PictureShape(_opaque, _width, _height, runs.ToArray(), visible / (float)_visible.Length, Core());
-        }
-
-        /// <summary>The largest rectangle of solid tiles (the histogram method, row by row), in fractions less a texel each side.</summary>
-        (float, float, float, float)? Core()
-        {
-            var heights = new int[_columns];
-            long best = 0;
-            (int X0, int Y0, int X1, int Y1) found = default;
-            var stack = new Stack<int>();
-            for (int row = 0; row < _rows; row++)
-            {
-                for (int col = 0; col < _columns; col++)
-                    heights[col] = _solid[row * _columns + col] ? heights[col] + 1 : 0;
-                stack.Clear();
-                for (int col = 0; col <= _columns; col++)
-                {
-                    int h = col < _columns ? heights[col] : 0;
-                    while (stack.Count > 0 && heights[stack.Peek()] >= h)
-                    {
-                        int top = stack.Pop();
-                        int left = stack.Count > 0 ? stack.Peek() + 1 : 0;
-                        long area = (long)heights[top] * (col - left);
-                        if (area > best)
-                        {
-                            best = area;
-                            found = (left, row - heights[top] + 1, col, row + 1);
-                        }
-                    }
-                    stack.Push(col);
-                }
-            }
-            if (best == 0)
-                return null;
-            float x0 = (found.X0 * Tile + 1f) / _width, y0 = (found.Y0 * Tile + 1f) / _height;
-            float x1 = (Math.Min(found.X1 * Tile, _width) - 1f) / _width, y1 = (Math.Min(found.Y1 * Tile, _height) - 1f) / _height;
-            return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : null;
+            var core = _solid?.Core(_height) ?? _knownCore;
+            (float, float, float, float)? fractions = core.IsEmpty
+                ? null
+                : (core.X / (float)_width, core.Y / (float)_height, core.Right / (float)_width, core.Bottom / (float)_height);
+            return new PictureShape(_opaque, _width, _height, runs.ToArray(), visible / (float)_visible.Length, fractions);
         }
     }
 }

@@ -13,8 +13,8 @@ namespace Frontline.Desktop;
 /// quads through the same buffer, so a frame costs one draw call per run of one texture. Colours
 /// are premultiplied, like the textures. Opaque quads (an opaque picture, untinted) are drawn without
 /// blending; the frame's clear waits for the first quad and is skipped when that one is opaque and
-/// covers the whole viewport. While <see cref="Hidden"/> is set (a rectangle that something opaque
-/// drawn later covers) nothing is drawn there. With <see cref="CountCoverage"/> on, the pixels each
+/// covers the whole viewport. Nothing is drawn where <see cref="Hidden"/> says something opaque drawn
+/// later covers it. With <see cref="CountCoverage"/> on, the pixels each
 /// quad covers inside the viewport are added up, blended and opaque apart.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
@@ -67,13 +67,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public float Shade { get; set; } = 1f;
 
     /// <summary>
-    /// A rectangle of the viewport (pixels, x0 &lt; x1, y0 &lt; y1) that an opaque picture drawn
-    /// later in the pass covers, or null. A quad wholly inside it is left out; an axis-aligned one
-    /// reaching into it is drawn as the strips round it (its texture mapped as before, so every pixel
-    /// outside is the same); any other is drawn whole. The pass's clear is settled by each quad as
-    /// if it had been drawn whole.
+    /// What opaque pictures drawn later in the pass cover (emptied by <see cref="Begin"/>). A quad
+    /// wholly inside one of them is left out; an axis-aligned one reaching into them is drawn as the
+    /// pieces outside them (its texture mapped as before, so every pixel there is the same); any
+    /// other is drawn whole. The pass's clear is settled by each quad as if it had been drawn whole.
     /// </summary>
-    public (float X0, float Y0, float X1, float Y1)? Hidden { get; set; }
+    public HiddenAreas Hidden { get; } = new();
+
+    readonly (float X0, float Y0, float X1, float Y1)[] _pieces = new (float, float, float, float)[HiddenAreas.MaxPieces];
 
     /// <summary>Adds up <see cref="BlendedPixels"/> and <see cref="OpaquePixels"/> (a debug figure: it costs a clip per quad).</summary>
     public bool CountCoverage { get; set; }
@@ -101,7 +102,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _clearPending = clear is not null;
         _clearOwed = false;
         ClearSkipped = false;
-        Hidden = null;
+        Hidden.Clear();
     }
 
     public void End()
@@ -135,15 +136,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             ClearSkipped = opaque && Covers(a, b, c, d);
             _clearOwed = !ClearSkipped;
         }
-        if (Hidden is { } hole)
+        if (Hidden.Any)
         {
-            float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-            float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            if (x0 >= hole.X0 && x1 <= hole.X1 && y0 >= hole.Y0 && y1 <= hole.Y1)
+            var box = (MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+            if (Hidden.Hides(box))
                 return;
-            if (x0 < hole.X1 && x1 > hole.X0 && y0 < hole.Y1 && y1 > hole.Y0 && Rectangle(a, b, c, d, uvA, uvB, uvC, uvD))
+            if (Hidden.Touches(box) && Rectangle(a, b, c, d, uvA, uvB, uvC, uvD) && Hidden.Cut(box, _pieces) is int n and >= 0)
             {
-                Around(texture, a, b, d, uvA, uvB, uvD, color, opaque, (x0, y0, x1, y1), hole);
+                Pieces(texture, a, b, d, uvA, uvB, uvD, color, opaque, n);
                 return;
             }
         }
@@ -162,18 +163,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             && NVector2.DistanceSquared(uvA + uvC, uvB + uvD) < texel * texel;
     }
 
-    /// <summary>The axis-aligned quad a-b-(c)-d less the rectangle <paramref name="hole"/>: up to four strips, each with its part of the texture.</summary>
-    void Around(Texture2D texture, NVector2 a, NVector2 b, NVector2 d, NVector2 uvA, NVector2 uvB, NVector2 uvD, Color color, bool opaque,
-        (float X0, float Y0, float X1, float Y1) box, (float X0, float Y0, float X1, float Y1) hole)
+    /// <summary>The first <paramref name="n"/> of <see cref="_pieces"/> of the axis-aligned quad a-b-(c)-d, each with its part of the texture.</summary>
+    void Pieces(Texture2D texture, NVector2 a, NVector2 b, NVector2 d, NVector2 uvA, NVector2 uvB, NVector2 uvD, Color color, bool opaque, int n)
     {
         // The texture coordinate at a point of the quad: affine along a-b and a-d.
         var du = (uvB - uvA) / (b.X - a.X);
         var dv = (uvD - uvA) / (d.Y - a.Y);
-        Span<(float X0, float Y0, float X1, float Y1)> strips = stackalloc (float, float, float, float)[4];
-        int n = Coverage.Around(box, hole, strips);
         for (int i = 0; i < n; i++)
         {
-            var (x0, y0, x1, y1) = strips[i];
+            var (x0, y0, x1, y1) = _pieces[i];
             Emit(texture, new NVector2(x0, y0), new NVector2(x1, y0), new NVector2(x1, y1), new NVector2(x0, y1),
                 At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1), color, opaque);
         }
@@ -224,7 +222,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             _clearPending = false;
             _clearOwed = true;
         }
-        if (Hidden is { } hole && Inside(points, hole))
+        if (Hidden.Any && Hidden.Hides(Bounds(points)))
             return;
         if (CountCoverage)
         {
@@ -256,14 +254,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             Uv(topLeft), Uv(topRight), Uv(bottomRight), Uv(bottomLeft), topLeft.Color);
     }
 
-    static bool Inside(ReadOnlySpan<NVector2> points, (float X0, float Y0, float X1, float Y1) hole)
+    static (float X0, float Y0, float X1, float Y1) Bounds(ReadOnlySpan<NVector2> points)
     {
+        var box = (X0: float.MaxValue, Y0: float.MaxValue, X1: float.MinValue, Y1: float.MinValue);
         foreach (var p in points)
-        {
-            if (p.X < hole.X0 || p.X > hole.X1 || p.Y < hole.Y0 || p.Y > hole.Y1)
-                return false;
-        }
-        return true;
+            box = (MathF.Min(box.X0, p.X), MathF.Min(box.Y0, p.Y), MathF.Max(box.X1, p.X), MathF.Max(box.Y1, p.Y));
+        return box;
     }
 
     Color Shaded(Color color) =>

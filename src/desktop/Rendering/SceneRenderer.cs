@@ -234,10 +234,9 @@ public sealed class SceneRenderer : IDisposable
         var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
         var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
         LastWorldItems = queue.Count;
-        _occluder = FindOccluder(queue.Items, worldToScreen, scale, vw, vh);
-        _batch.Hidden = _occluder.World >= 0 || _occluder.Ui >= 0 ? _occluder.Hole : null;
+        FindOccluders(queue.Items, worldToScreen, scale, vw, vh);
         DrawWorld(queue.Items, worldToScreen, fit.Scale);
-        DrawUi(scale, worldShade);
+        DrawUi(scale, worldShade, queue.Count);
         _batch.End();
         LastBatches = _batch.Flushes;
         LastClearSkipped = _batch.ClearSkipped;
@@ -306,8 +305,7 @@ public sealed class SceneRenderer : IDisposable
     {
         for (int i = 0; i < items.Length; i++)
         {
-            if (i == _occluder.World)
-                _batch.Hidden = null;
+            Reveal(i);
             ref readonly var item = ref items[i];
             if (item.Kind == RenderKind.Sprite && item.Sprite is { } sprite)
             {
@@ -325,36 +323,31 @@ public sealed class SceneRenderer : IDisposable
     // ------------------------------------------------------------ what an opaque picture hides
 
     /// <summary>
-    /// The frame's occluder: the world item or UI element (its place in the frame's world items or
-    /// UI elements, the other -1) whose picture has the largest opaque core on screen, placed without
-    /// rotation or skew, and that core in viewport pixels. Nothing drawn before it shows there.
+    /// A picture of the frame that hides what is drawn before it: its place in the frame's drawing
+    /// order (a world item's index, or the world's count plus a UI element's), its opaque core in
+    /// viewport pixels and that core's area, and the number the batch's hidden areas gave it.
     /// </summary>
-    readonly record struct Occlusion(int World, int Ui, (float X0, float Y0, float X1, float Y1) Hole)
-    {
-        public static readonly Occlusion None = new(-1, -1, default);
-    }
+    record struct Occluder(int Order, (float X0, float Y0, float X1, float Y1) Core, float Area, int Hidden);
 
-    Occlusion _occluder = Occlusion.None;
+    readonly Occluder[] _occluders = new Occluder[HiddenAreas.Capacity];
+    int _occluderCount, _nextOccluder;
 
     /// <summary>
-    /// Finds the frame's occluder among the world items and the UI elements. The first thing drawn
-    /// is never one: nothing lies under it. A core smaller than <see cref="SmallestHole"/> of the
-    /// drawing area is not worth the strips it cuts.
+    /// Finds the frame's occluders among the world items and the UI elements: every picture drawn
+    /// whole, untinted in alpha and neither turned nor skewed, whose opaque core covers at least
+    /// <see cref="SmallestHole"/> of the drawing area, the largest if there are more than the batch
+    /// keeps; the first thing drawn is never one, as nothing lies under it. Each core is hidden from
+    /// the start of the frame until its picture comes.
     /// </summary>
-    Occlusion FindOccluder(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, float scale, int vw, int vh)
+    void FindOccluders(ReadOnlySpan<RenderItem> items, in NMatrix worldToScreen, float scale, int vw, int vh)
     {
-        var found = Occlusion.None;
-        float best = SmallestHole * vw * vh;
+        _occluderCount = _nextOccluder = 0;
+        float least = SmallestHole * vw * vh;
         for (int i = 1; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (item.Kind != RenderKind.Sprite || item.Color.A < 1 || item.Sprite?.HostData is not AtlasRegion region)
-                continue;
-            if (Hole(region, item.Matrix * worldToScreen) is { } hole && Area(hole) > best)
-            {
-                best = Area(hole);
-                found = new Occlusion(i, -1, hole);
-            }
+            if (item.Kind == RenderKind.Sprite && item.Color.A >= 1 && item.Sprite?.HostData is AtlasRegion region)
+                Consider(i, Hole(region, item.Matrix * worldToScreen), least);
         }
         int nextDim = 0;
         bool under = items.Length > 0;
@@ -380,21 +373,47 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             var rect = image.GetDrawRect();
             var (area, uv) = image.GetBarFill(rect);
-            if (area != rect || uv != new CanvasRect(0, 0, 1, 1))
-                continue;
-            if (Hole(region, ImagePlacement(image, rect, scale, feedback)) is { } hole && Area(hole) > best)
-            {
-                best = Area(hole);
-                found = new Occlusion(-1, e, hole);
-            }
+            if (area == rect && uv == new CanvasRect(0, 0, 1, 1))
+                Consider(items.Length + e, Hole(region, ImagePlacement(image, rect, scale, feedback)), least);
         }
-        return found;
-
-        static float Area((float X0, float Y0, float X1, float Y1) r) => (r.X1 - r.X0) * (r.Y1 - r.Y0);
+        // In drawing order, each core hidden until its picture is drawn.
+        var chosen = _occluders.AsSpan(0, _occluderCount);
+        for (int i = 1; i < chosen.Length; i++)
+        {
+            for (int k = i; k > 0 && chosen[k - 1].Order > chosen[k].Order; k--)
+                (chosen[k - 1], chosen[k]) = (chosen[k], chosen[k - 1]);
+        }
+        for (int i = 0; i < chosen.Length; i++)
+            chosen[i].Hidden = _batch.Hidden.Add(chosen[i].Core);
     }
 
-    /// <summary>Below this share of the drawing area an opaque core hides too little to cut round.</summary>
-    const float SmallestHole = 0.02f;
+    /// <summary>Keeps an occluder among the largest found so far (largest first while looking).</summary>
+    void Consider(int order, (float X0, float Y0, float X1, float Y1)? hole, float least)
+    {
+        if (hole is not { } core)
+            return;
+        float area = (core.X1 - core.X0) * (core.Y1 - core.Y0);
+        if (area < least || (_occluderCount == _occluders.Length && area <= _occluders[^1].Area))
+            return;
+        int at = Math.Min(_occluderCount, _occluders.Length - 1);
+        while (at > 0 && _occluders[at - 1].Area < area)
+        {
+            _occluders[at] = _occluders[at - 1];
+            at--;
+        }
+        _occluders[at] = new Occluder(order, core, area, -1);
+        _occluderCount = Math.Min(_occluderCount + 1, _occluders.Length);
+    }
+
+    /// <summary>Shows again what the occluders at <paramref name="order"/> hid: their pictures are being drawn.</summary>
+    void Reveal(int order)
+    {
+        while (_nextOccluder < _occluderCount && _occluders[_nextOccluder].Order <= order)
+            _batch.Hidden.Reveal(_occluders[_nextOccluder++].Hidden);
+    }
+
+    /// <summary>Below this share of the drawing area (a 24 x 24 pixel middle at 1280 x 720) an opaque core hides too little to cut round.</summary>
+    const float SmallestHole = 0.0006f;
 
     /// <summary>A picture's opaque core placed by <paramref name="place"/> in viewport pixels, when it has one and the place neither turns nor skews it.</summary>
     static (float X0, float Y0, float X1, float Y1)? Hole(AtlasRegion region, in NMatrix place)
@@ -502,12 +521,13 @@ public sealed class SceneRenderer : IDisposable
         return black && alpha > 0 && alpha < 1 ? alpha : null;
     }
 
-    void DrawUi(float scale, float worldShade)
+    void DrawUi(float scale, float worldShade, int worldItems)
     {
         float shade = worldShade;
         int nextDim = 0;
         for (int e = 0; e < _elements.Count; e++)
         {
+            Reveal(worldItems + e);
             var obj = _elements[e];
             bool dim = nextDim < _dims.Count && _dims[nextDim].Element == e;
             if (dim)
@@ -526,8 +546,6 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 if (c is UiImage image)
                 {
-                    if (e == _occluder.Ui)
-                        _batch.Hidden = null;
                     if (!dim)
                         DrawImage(image, scale, feedback);
                 }

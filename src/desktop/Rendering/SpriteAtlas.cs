@@ -440,7 +440,7 @@ public sealed class SpriteAtlas : IDisposable
             {
                 long started = Stopwatch.GetTimestamp();
                 var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-                var shape = new PictureShape.Builder(w, h);
+                var shape = new PictureShape.Builder(w, h, entry.Trim?.Core);
                 try
                 {
                     ReadInto(_scene, entry.Image, texture, shape);

@@ -50,20 +50,14 @@ public readonly record struct SpriteTrim(TexelRect Visible, TexelRect Core)
         if (width < 1 || height < 1 || offset < 0 || offset + (long)(height - 1) * stride + width * 4 > rgba.Length)
             throw new ArgumentException($"{rgba.Length} bytes do not hold a {width}x{height} sprite at {offset}, {stride} a row");
         int x0 = width, y0 = height, x1 = -1, y1 = -1;
-        // The largest solid rectangle, row by row: each column's run of solid texels ending at this
-        // row, and the largest rectangle under that histogram.
-        var heights = new int[width];
-        var stack = new int[width + 1];
-        long best = 0;
-        var core = default(TexelRect);
+        var solid = new SolidRectangle(width);
         for (int y = 0; y < height; y++)
         {
             var row = rgba.Slice(offset + y * stride, width * 4);
+            solid.AddRow(row);
             for (int x = 0; x < width; x++)
             {
-                byte a = row[x * 4 + 3];
-                heights[x] = a == 255 ? heights[x] + 1 : 0;
-                if (a == 0)
+                if (row[x * 4 + 3] == 0)
                     continue;
                 if (x < x0)
                     x0 = x;
@@ -73,41 +67,10 @@ public readonly record struct SpriteTrim(TexelRect Visible, TexelRect Core)
                     y0 = y;
                 y1 = y;
             }
-            int top = 0;
-            for (int x = 0; x <= width; x++)
-            {
-                int h = x < width ? heights[x] : 0;
-                while (top > 0 && heights[stack[top - 1]] >= h)
-                {
-                    int column = stack[--top];
-                    int left = top > 0 ? stack[top - 1] + 1 : 0;
-                    long area = (long)heights[column] * (x - left);
-                    if (area > best)
-                    {
-                        best = area;
-                        core = new TexelRect(left, y - heights[column] + 1, x - left, heights[column]);
-                    }
-                }
-                stack[top++] = x;
-            }
         }
         var visible = x1 < 0
             ? default
             : TexelRect.FromEdges(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(width, x1 + 2), Math.Min(height, y1 + 2));
-        // A core edge on the sprite's own edge stays: the padding round it repeats the edge texels.
-        int cx0 = core.X > 0 ? core.X + 1 : 0, cy0 = core.Y > 0 ? core.Y + 1 : 0;
-        int cx1 = core.Right < width ? core.Right - 1 : width, cy1 = core.Bottom < height ? core.Bottom - 1 : height;
-        var solid = best > 0 && cx1 > cx0 && cy1 > cy0 ? TexelRect.FromEdges(cx0, cy0, cx1, cy1) : default;
-        return new SpriteTrim(visible, solid);
+        return new SpriteTrim(visible, solid.Core(height));
     }
-}
-
-/// <summary>A rectangle of texels: from (X, Y), Width x Height (x right, y down).</summary>
-public readonly record struct TexelRect(int X, int Y, int Width, int Height)
-{
-    public int Right => X + Width;
-    public int Bottom => Y + Height;
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-
-    public static TexelRect FromEdges(int x0, int y0, int x1, int y1) => new(x0, y0, x1 - x0, y1 - y0);
 }
