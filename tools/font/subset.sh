@@ -49,6 +49,23 @@ fi
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
+# The subsetter silently skips characters the source font lacks; name them so nobody ships a gap.
+covers() {  # $1 = the characters asked for, then the font files cut from them
+  "$py" - "$@" <<'PY'
+import sys
+from fontTools.ttLib import TTFont
+chars = open(sys.argv[1], encoding="utf-8").read()
+bad = 0
+for path in sys.argv[2:]:
+    cmap = TTFont(path)["cmap"].getBestCmap()
+    missing = [c for c in chars if ord(c) not in cmap]
+    if missing:
+        bad = 1
+        print("%s: no glyph for %s" % (path, " ".join("U+%04X" % ord(c) for c in missing)), file=sys.stderr)
+sys.exit(bad)
+PY
+}
+
 if [ "$want_cjk" = 1 ]; then
 
 "$py" - "$root" "$here/extra-chars.txt" "$work/chars.txt" <<'PY'
@@ -128,20 +145,7 @@ PY
 cut "$noto/NotoSansCJK-Regular.ttc" "$root/assets/fonts/frontline-sans.ttf"
 cut "$noto/NotoSansCJK-Bold.ttc" "$root/assets/fonts/frontline-sans-bold.ttf"
 
-# The subsetter silently skips characters the source font lacks; name them so nobody ships a gap.
-"$py" - "$work/chars.txt" "$root/assets/fonts/frontline-sans.ttf" "$root/assets/fonts/frontline-sans-bold.ttf" <<'PY'
-import sys
-from fontTools.ttLib import TTFont
-chars = open(sys.argv[1], encoding="utf-8").read()
-bad = 0
-for path in sys.argv[2:]:
-    cmap = TTFont(path)["cmap"].getBestCmap()
-    missing = [c for c in chars if ord(c) not in cmap]
-    if missing:
-        bad = 1
-        print("%s: no glyph for %s" % (path, " ".join("U+%04X" % ord(c) for c in missing)), file=sys.stderr)
-sys.exit(bad)
-PY
+covers "$work/chars.txt" "$root/assets/fonts/frontline-sans.ttf" "$root/assets/fonts/frontline-sans-bold.ttf"
 fi
 
 if [ "$want_latin" = 1 ]; then
@@ -198,17 +202,5 @@ PY
 latin "$roboto/RobotoCondensed-Regular.ttf" "$root/assets/fonts/frontline-latin.ttf"
 latin "$roboto/RobotoCondensed-Bold.ttf" "$root/assets/fonts/frontline-latin-bold.ttf"
 
-"$py" - "$work/latin.txt" "$root/assets/fonts/frontline-latin.ttf" "$root/assets/fonts/frontline-latin-bold.ttf" <<'PY'
-import sys
-from fontTools.ttLib import TTFont
-chars = open(sys.argv[1], encoding="utf-8").read()
-bad = 0
-for path in sys.argv[2:]:
-    cmap = TTFont(path)["cmap"].getBestCmap()
-    missing = [c for c in chars if ord(c) not in cmap]
-    if missing:
-        bad = 1
-        print("%s: no glyph for %s" % (path, " ".join("U+%04X" % ord(c) for c in missing)), file=sys.stderr)
-sys.exit(bad)
-PY
+covers "$work/latin.txt" "$root/assets/fonts/frontline-latin.ttf" "$root/assets/fonts/frontline-latin-bold.ttf"
 fi
