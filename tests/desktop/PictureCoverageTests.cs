@@ -76,7 +76,7 @@ public sealed class PictureCoverageTests
                     for (int dx = -1; dx <= 1; dx++)
                     {
                         int nx = Math.Clamp(x + dx, 0, width - 1), ny = Math.Clamp(y + dy, 0, height - 1);
-                        Assert.True(runs.Any(r => r.Row == ny / PictureShape.Tile && nx / PictureShape.Tile >= r.From && nx / PictureShape.Tile < r.To),
+                        Assert.True(runs.Any(r => r.Row == ny / PictureShape.BandRows && nx >= r.From && nx < r.To),
                             $"texel ({nx}, {ny}) beside the visible ({x}, {y}) is in no run");
                     }
                 }
@@ -85,7 +85,7 @@ public sealed class PictureCoverageTests
     }
 
     [Fact]
-    public void A_glow_round_the_edge_is_drawn_as_its_border_tiles_only()
+    public void A_glow_round_the_edge_is_drawn_as_its_border_runs_only()
     {
         // 320 x 192: a 10-texel rim, and one texel just right of a tile's edge in the clear middle.
         const int w = 320, h = 192;
@@ -95,12 +95,14 @@ public sealed class PictureCoverageTests
         Assert.False(shape.Opaque);
         Assert.True(shape.DrawnAsRuns);
         AssertRunsHoldEveryVisibleTexel(shape, rgba, w, h);
-        // The texel at x 160 (tile 5's first column) marks tile 4 too; the rest of the middle is left out.
-        var middle = shape.Runs.ToArray().Where(r => r.Row == 96 / PictureShape.Tile).ToArray();
-        Assert.Contains((3, 4, 6), middle);
-        Assert.True(shape.VisibleShare < 0.6f, $"{shape.VisibleShare}");
-        var (x0, y0, x1, y1) = shape.Fractions((3, 4, 6));
-        Assert.Equal((128 / 320f, 96 / 192f, 192 / 320f, 128 / 192f), (x0, y0, x1, y1));
+        // The texel at (160, 96), the first row of band 12, marks the columns beside it in band 11
+        // too; the rims a column more inward; the rest of the middle is left out.
+        var runs = shape.Runs.ToArray();
+        Assert.Equal([(12, 0, 11), (12, 159, 162), (12, 309, 320)], runs.Where(r => r.Row == 12));
+        Assert.Contains((11, 159, 162), runs);
+        Assert.True(shape.VisibleShare < 0.25f, $"{shape.VisibleShare}");
+        var (x0, y0, x1, y1) = shape.Fractions((12, 159, 162));
+        Assert.Equal((159 / 320f, 96 / 192f, 162 / 320f, 104 / 192f), (x0, y0, x1, y1));
     }
 
     [Fact]

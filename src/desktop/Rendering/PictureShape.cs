@@ -3,17 +3,17 @@ namespace Frontline.Desktop;
 /// <summary>
 /// Which parts of a picture of its own can show anything: a wholly opaque picture (a map, a
 /// background) is drawn without blending and lets the frame skip its clear; a mostly see-through one
-/// (the hit flash's and the fire's glow round the screen's edge) is drawn as the runs of tiles that
-/// hold a visible pixel, so the clear middle costs no fill. Tiles are <see cref="Tile"/> texels
-/// square; a texel next to a tile's edge also marks the neighbouring tile, since bilinear filtering
-/// reads one texel across, so what the runs leave out would have drawn nothing at all.
+/// (the hit flash's and the fire's glow round the screen's edge) is drawn as its runs: in each band
+/// of <see cref="BandRows"/> rows, the spans of columns that hold a visible texel, so the clear middle
+/// costs no fill. A visible texel also marks the columns and the band beside it, since bilinear
+/// filtering reads one texel across, so what the runs leave out would have drawn nothing at all.
 /// </summary>
 public sealed class PictureShape
 {
-    /// <summary>Tile side in texels.</summary>
-    public const int Tile = 32;
+    /// <summary>Rows of a band: finer bands follow a curved edge closer, at more quads a frame.</summary>
+    public const int BandRows = 8;
 
-    /// <summary>Below this share of tiles with something visible, a picture is drawn as its runs.</summary>
+    /// <summary>Below this share of the picture in its runs, a picture is drawn as its runs.</summary>
     public const float RunsBelow = 0.75f;
 
     readonly (int Row, int From, int To)[] _runs;
@@ -42,24 +42,24 @@ public sealed class PictureShape
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Share of the tiles holding a visible texel (or next to one).</summary>
+    /// <summary>Share of the picture inside its runs.</summary>
     public float VisibleShare { get; }
 
-    /// <summary>Whether the picture is drawn as its runs of visible tiles rather than as one quad.</summary>
+    /// <summary>Whether the picture is drawn as its runs rather than as one quad.</summary>
     public bool DrawnAsRuns => !Opaque && VisibleShare < RunsBelow;
 
-    /// <summary>Horizontal runs of visible tiles: tile row, first tile, one past the last.</summary>
+    /// <summary>Spans of columns with something visible: band, first column, one past the last.</summary>
     public ReadOnlySpan<(int Row, int From, int To)> Runs => _runs;
 
     /// <summary>A run's rectangle as fractions of the picture (x right, y down from the top row).</summary>
     public (float X0, float Y0, float X1, float Y1) Fractions((int Row, int From, int To) run) =>
-        (run.From * Tile / (float)Width, run.Row * Tile / (float)Height,
-         Math.Min(run.To * Tile, Width) / (float)Width, Math.Min((run.Row + 1) * Tile, Height) / (float)Height);
+        (run.From / (float)Width, run.Row * BandRows / (float)Height,
+         run.To / (float)Width, Math.Min((run.Row + 1) * BandRows, Height) / (float)Height);
 
     /// <summary>Reads a picture's alpha a band of rows at a time, in order from the top.</summary>
     public sealed class Builder
     {
-        readonly int _width, _height, _columns, _rows;
+        readonly int _width, _height, _bands;
         readonly bool[] _visible;
         readonly SolidRectangle? _solid;
         readonly TexelRect _knownCore;
@@ -71,9 +71,8 @@ public sealed class PictureShape
         {
             _width = width;
             _height = height;
-            _columns = (width + Tile - 1) / Tile;
-            _rows = (height + Tile - 1) / Tile;
-            _visible = new bool[_columns * _rows];
+            _bands = (height + BandRows - 1) / BandRows;
+            _visible = new bool[_bands * width];
             if (core is { } known)
                 _knownCore = known;
             else
@@ -88,7 +87,7 @@ public sealed class PictureShape
                 int y = _nextRow + r;
                 var line = rgba.Slice(r * _width * 4, _width * 4);
                 _solid?.AddRow(line);
-                int ty0 = Math.Max(0, y - 1) / Tile, ty1 = Math.Min(_height - 1, y + 1) / Tile;
+                int above = Math.Max(0, y - 1) / BandRows * _width, below = Math.Min(_height - 1, y + 1) / BandRows * _width;
                 for (int x = 0; x < _width; x++)
                 {
                     byte a = line[x * 4 + 3];
@@ -96,11 +95,9 @@ public sealed class PictureShape
                         _opaque = false;
                     if (a == 0)
                         continue;
-                    int tx0 = Math.Max(0, x - 1) / Tile, tx1 = Math.Min(_width - 1, x + 1) / Tile;
-                    _visible[ty0 * _columns + tx0] = true;
-                    _visible[ty0 * _columns + tx1] = true;
-                    _visible[ty1 * _columns + tx0] = true;
-                    _visible[ty1 * _columns + tx1] = true;
+                    int x0 = Math.Max(0, x - 1), n = Math.Min(_width - 1, x + 1) - x0 + 1;
+                    _visible.AsSpan(above + x0, n).Fill(true);
+                    _visible.AsSpan(below + x0, n).Fill(true);
                 }
             }
             _nextRow += rows;
@@ -111,15 +108,16 @@ public sealed class PictureShape
             if (_nextRow != _height)
                 throw new InvalidOperationException($"{_nextRow} rows of {_height} were read");
             var runs = new List<(int, int, int)>();
-            int visible = 0;
-            for (int row = 0; row < _rows; row++)
+            long visible = 0;
+            for (int row = 0; row < _bands; row++)
             {
                 int start = -1;
-                for (int col = 0; col <= _columns; col++)
+                int rows = Math.Min(BandRows, _height - row * BandRows);
+                for (int col = 0; col <= _width; col++)
                 {
-                    bool on = col < _columns && _visible[row * _columns + col];
+                    bool on = col < _width && _visible[row * _width + col];
                     if (on)
-                        visible++;
+                        visible += rows;
                     if (on && start < 0)
                         start = col;
                     else if (!on && start >= 0)
@@ -133,7 +131,7 @@ public sealed class PictureShape
             (float, float, float, float)? fractions = core.IsEmpty
                 ? null
                 : (core.X / (float)_width, core.Y / (float)_height, core.Right / (float)_width, core.Bottom / (float)_height);
-            return new PictureShape(_opaque, _width, _height, runs.ToArray(), visible / (float)_visible.Length, fractions);
+            return new PictureShape(_opaque, _width, _height, runs.ToArray(), visible / ((float)_width * _height), fractions);
         }
     }
 }

@@ -256,7 +256,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// A picture's unit square (y up) placed by <paramref name="place"/> in viewport pixels: one quad,
     /// opaque when the picture is, less a sprite's transparent margin; a mostly clear picture of its
-    /// own as its runs of visible tiles.
+    /// own as its runs of visible columns.
     /// </summary>
     void Picture(AtlasRegion region, in NMatrix place, XColor color)
     {
