@@ -3,7 +3,7 @@ namespace Frontline.Desktop.Tests;
 /// <summary>The scenes' page files: what is written is read back, and a damaged file is an error, never wrong pixels.</summary>
 public sealed class PageFileTests
 {
-    /// <summary>A page three bands high (600 px wide: 436 rows a band) and a small picture of its own, with two sprites (the one on the page trimmed).</summary>
+    /// <summary>A page three bands high (600 px wide: 436 rows a band), a small picture of its own and a small page read when shown, with three sprites (the one on the first page trimmed).</summary>
     static (PageFile.Picture[] Pictures, PageSprite[] Sprites) Sample()
     {
         var random = new Random(5);
@@ -11,11 +11,14 @@ public sealed class PageFileTests
         random.NextBytes(page);
         var picture = new byte[3 * 2 * 4];
         random.NextBytes(picture);
+        var later = new byte[8 * 8 * 4];
+        random.NextBytes(later);
         return (
-            [new PageFile.Picture(true, 600, 1000, page), new PageFile.Picture(false, 3, 2, picture)],
+            [new PageFile.Picture(true, 600, 1000, page), new PageFile.Picture(false, 3, 2, picture), new PageFile.Picture(true, 8, 8, later, WhenShown: true)],
             [
                 new PageSprite("main/btn_fire", new string('a', 64), 0, 2, 900, 120, 98, 120, 98, new SpriteTrim(new(3, 1, 110, 96), new(10, 8, 60, 70))),
                 new PageSprite("main/map0", new string('0', 63) + "f", 1, 0, 0, 3, 2, 6, 4),
+                new PageSprite("main/panel_lose", new string('b', 64), 2, 2, 2, 4, 4, 4, 4),
             ]);
     }
 
@@ -38,7 +41,8 @@ public sealed class PageFileTests
 
         using var pages = PageFile.Open(file);
         Assert.Equal(1000, pages.FirstPageRows);
-        Assert.Equal([(true, 600, 1000, 3), (false, 3, 2, 1)], pages.Images.Select(i => (i.IsPage, i.Width, i.Height, i.Bands.Count)));
+        Assert.Equal([(true, false, 600, 1000, 3), (false, false, 3, 2, 1), (true, true, 8, 8, 1)],
+            pages.Images.Select(i => (i.IsPage, i.WhenShown, i.Width, i.Height, i.Bands.Count)));
         Assert.Equal(sprites, pages.Sprites.Values.OrderBy(s => s.Path, StringComparer.Ordinal));
         var band = new byte[PageFile.BandBytes];
         for (int image = 0; image < pictures.Length; image++)
@@ -52,6 +56,17 @@ public sealed class PageFileTests
             Assert.Equal(pictures[image].Rgba, read);
         }
     }
+
+    [Theory]
+    [InlineData("Main", null, "Main.pages")]
+    [InlineData("Game", "3", "Game.3.pages")]
+    [InlineData("Game", "level_3-b", "Game.level_3-b.pages")]
+    [InlineData("Game", "../3", null)]
+    [InlineData("Game", "3 b", null)]
+    [InlineData("Game", "", null)]
+    [InlineData("../Game", null, null)]
+    public void A_scene_and_its_variant_name_a_plain_file_or_none(string scene, string? variant, string? expected) =>
+        Assert.Equal(expected, PageFile.NameFor(scene, variant));
 
     public static TheoryData<string, int> Cuts => new()
     {

@@ -85,4 +85,20 @@ public sealed class ScenePagesTests
         Assert.Contains(last.Sprites.Keys, p => p.StartsWith("figures/boss0/", StringComparison.Ordinal));
         Assert.DoesNotContain(last.Sprites.Keys, p => p.StartsWith("figures/enemy0/", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_battles_panels_are_on_pages_read_when_they_show_and_its_hud_on_the_first()
+    {
+        using var pages = PageFile.Open(Path.Combine(GameProcess.OutputFolder, "pages", PageFile.NameFor("Game", Level.SceneVariant(Level.Last))!));
+        PageImage On(string sprite) => pages.Images[pages.Sprites[sprite].Image];
+        // Each end panel shares its page with the level's picture it shows, and nothing else does.
+        foreach (var (panel, picture) in new[] { ("main/panel_win", "main/ui_gk3_w"), ("main/panel_lose", "main/ui_gk3_f") })
+        {
+            Assert.True(On(panel) is { IsPage: true, WhenShown: true }, $"{panel} is not on a page read when shown");
+            Assert.Equal(pages.Sprites[panel].Image, pages.Sprites[picture].Image);
+        }
+        Assert.True(On("main/panel_settings").WhenShown);
+        Assert.Equal(0, pages.Sprites["main/btn_fire"].Image);
+        Assert.False(pages.Images[0].WhenShown);
+    }
 }

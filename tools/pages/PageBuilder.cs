@@ -12,8 +12,10 @@ namespace Frontline.Tools.Pages;
 /// filled, and its full-screen pictures held halved for a 1280 x 720 drawing area; a scene with
 /// variants (the battle, one per level) gets a file per variant, holding only what that one loads. A picture the
 /// scene shows only later, for a moment (an end panel's picture, a level's card), is stored on its
-/// own instead of on the pages when it is large, so the pages hold what play draws and no more. Each
-/// file's first page is as tall as its own sprites need: the atlas adds the glyph band below it.
+/// own instead of on the pages when it is large, so the pages hold what play draws and no more; the
+/// large sprites of a part of the scene hidden at first (an end panel, the settings overlay) go on a
+/// page of that part's own, which the atlas reads when the part first shows. Each file's first page
+/// is as tall as its own sprites need: the atlas adds the glyph band below it.
 /// </summary>
 public static class PageBuilder
 {
@@ -65,15 +67,18 @@ public static class PageBuilder
     static ScenePages Pack(string scene, SceneSprites.Use use, Dictionary<string, Decoded> decoded)
     {
         var paths = use.All;
-        // A large picture shown only later; a small one (a star on the victory panel) stays on the
-        // pages, where it draws in the same batch as the panel around it.
-        bool ShownAlone(string p) => use.Later.Contains(p)
-            && (long)(decoded[p].Width + 2 * Pixels.Padding) * (decoded[p].Height + 2 * Pixels.Padding) >= (long)PageLayout.PageWidth * PageLayout.PageWidth / 64;
+        // A large picture; a small one (a star on the victory panel) stays on the first page, where
+        // it draws in the same batch as the panel around it.
+        bool Large(string p) =>
+            (long)(decoded[p].Width + 2 * Pixels.Padding) * (decoded[p].Height + 2 * Pixels.Padding) >= (long)PageLayout.PageWidth * PageLayout.PageWidth / 64;
+        bool OwnTexture(string p) => Pixels.OwnsTexture(decoded[p].Width, decoded[p].Height, PageLayout.PageWidth);
+        // A large sprite of a part hidden at first: on that part's page.
+        string? GroupOf(string p) => !OwnTexture(p) && Large(p) && use.Hidden.TryGetValue(p, out var group) ? group : null;
+        bool ShownAlone(string p) => use.Later.Contains(p) && Large(p) && GroupOf(p) is null;
         const int pad = Pixels.Padding;
         var pictures = new List<PageFile.Picture>();
         var sprites = new List<PageSprite>();
-        var onPages = paths.Where(p => !ShownAlone(p) && !Pixels.OwnsTexture(decoded[p].Width, decoded[p].Height, PageLayout.PageWidth))
-            .OrderByDescending(p => decoded[p].Height).ThenByDescending(p => decoded[p].Width).ThenBy(p => p, StringComparer.Ordinal).ToList();
+        var onPages = paths.Where(p => !ShownAlone(p) && !OwnTexture(p) && GroupOf(p) is null).OrderBy(p => p, Tallest(decoded)).ToList();
         // Place first, then size each page to what it holds.
         var packers = new List<MaxRects> { new(PageLayout.PageWidth, PageLayout.FirstPageMaxRows) };
         var places = new List<(string Path, int Page, int X, int Y)>();
@@ -97,7 +102,9 @@ public static class PageBuilder
             Pixels.ExtrudeRows(d.Rgba, d.Width, d.Height, pad, 0, d.Height + 2 * pad, target.Rgba, (y * target.Width + x) * 4, target.Width * 4);
             sprites.Add(new PageSprite(path, d.Sha256, page, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height, d.Trim));
         }
-        foreach (var path in paths.Except(onPages).Order(StringComparer.Ordinal))
+        foreach (var group in paths.Where(p => GroupOf(p) is not null).GroupBy(p => GroupOf(p)!, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal))
+            AddGroupPage(group.OrderBy(p => p, Tallest(decoded)).ToList(), decoded, pictures, sprites);
+        foreach (var path in paths.Where(p => OwnTexture(p) || ShownAlone(p)).Order(StringComparer.Ordinal))
         {
             var d = decoded[path];
             var rgba = d.Rgba;
@@ -110,5 +117,53 @@ public static class PageBuilder
             pictures.Add(new PageFile.Picture(false, w, h, rgba));
         }
         return new ScenePages(scene, pictures, sprites);
+    }
+
+    /// <summary>Tallest first, then widest, then by name: the order sprites are packed in.</summary>
+    static Comparer<string> Tallest(Dictionary<string, Decoded> decoded) => Comparer<string>.Create((a, b) =>
+    {
+        int c = decoded[b].Height.CompareTo(decoded[a].Height);
+        if (c == 0)
+            c = decoded[b].Width.CompareTo(decoded[a].Width);
+        return c != 0 ? c : string.CompareOrdinal(a, b);
+    });
+
+    /// <summary>
+    /// One page read when shown, holding a hidden part's large sprites: as narrow as gives it the
+    /// least area (its widest sprite, or a power of two above that up to the page width), as tall as it is filled.
+    /// </summary>
+    static void AddGroupPage(List<string> paths, Dictionary<string, Decoded> decoded, List<PageFile.Picture> pictures, List<PageSprite> sprites)
+    {
+        const int pad = Pixels.Padding;
+        int widest = paths.Max(p => decoded[p].Width) + 2 * pad;
+        (MaxRects Packer, List<(int X, int Y)> Places)? best = null;
+        var widths = new List<int> { Math.Min(PageLayout.PageWidth, (widest + 3) / 4 * 4) };
+        for (int w = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)widest + 1); w <= PageLayout.PageWidth; w *= 2)
+            widths.Add(w);
+        foreach (int width in widths)
+        {
+            var packer = new MaxRects(width, PageLayout.PageWidth);
+            var places = new List<(int X, int Y)>();
+            foreach (var path in paths)
+            {
+                if (!packer.TryAdd(decoded[path].Width + 2 * pad, decoded[path].Height + 2 * pad, out int x, out int y))
+                    break;
+                places.Add((x, y));
+            }
+            if (places.Count == paths.Count && (best is null || (long)width * packer.UsedHeight < (long)best.Value.Packer.Width * best.Value.Packer.UsedHeight))
+                best = (packer, places);
+        }
+        if (best is not { } chosen)
+            throw new InvalidOperationException($"the sprites of one hidden part ({string.Join(", ", paths)}) do not fit on a page");
+        int image = pictures.Count;
+        var page = new PageFile.Picture(true, chosen.Packer.Width, chosen.Packer.UsedHeight, new byte[chosen.Packer.Width * chosen.Packer.UsedHeight * 4], WhenShown: true);
+        pictures.Add(page);
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var d = decoded[paths[i]];
+            var (x, y) = chosen.Places[i];
+            Pixels.ExtrudeRows(d.Rgba, d.Width, d.Height, pad, 0, d.Height + 2 * pad, page.Rgba, (y * page.Width + x) * 4, page.Width * 4);
+            sprites.Add(new PageSprite(paths[i], d.Sha256, image, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height));
+        }
     }
 }

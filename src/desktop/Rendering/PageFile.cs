@@ -33,7 +33,11 @@ public static class PageLayout
 /// <summary>A picture stored in a page file: an atlas page, or a full-screen picture held halved.</summary>
 /// <param name="IsPage">True for an atlas page (many sprites, padded); false for a picture of its own.</param>
 /// <param name="BandRows">Rows in each stored band (the last may have fewer).</param>
-public sealed record PageImage(bool IsPage, int Width, int Height, int BandRows, IReadOnlyList<PageBand> Bands);
+/// <param name="WhenShown">
+/// For a page: one whose sprites only a part of the scene hidden at first draws (a panel, an
+/// overlay), read when one of them is first drawn rather than with the scene.
+/// </param>
+public sealed record PageImage(bool IsPage, int Width, int Height, int BandRows, IReadOnlyList<PageBand> Bands, bool WhenShown = false);
 
 /// <summary>One band of rows, compressed on its own so that it can be read into a small reused buffer.</summary>
 public readonly record struct PageBand(long Offset, int Length, ulong Hash);
@@ -58,7 +62,9 @@ public sealed record PageSprite(string Path, string Sha256, int Image, int X, in
 /// <code>
 /// "FLPG"  int32 version  int32 table bytes  uint64 table hash (XxHash3)
 /// table:  int32 first page rows, int32 images, int32 sprites
-///         per image:  byte page?, int32 width, height, band rows, bands; per band int64 offset, int32 length, uint64 hash
+///         per image:  byte kind (0 a picture of its own read when shown, 1 a page, 2 a page read when
+///                     shown, 3 a picture of its own read with the scene),
+///                     int32 width, height, band rows, bands; per band int64 offset, int32 length, uint64 hash
 ///         per sprite: uint16 path bytes, path (UTF-8), 32 bytes SHA-256, int32 image, x, y, width, height, source width, source height,
 ///                     byte trimmed?, if so int32 visible x, y, width, height, core x, y, width, height
 /// then the bands.
@@ -168,7 +174,9 @@ public sealed class PageFile : IDisposable
         var images = new PageImage[imageCount];
         for (int i = 0; i < imageCount; i++)
         {
-            bool isPage = r.Byte() != 0;
+            byte kind = r.Byte();
+            if (kind > 2)
+                throw new InvalidDataException($"picture {i} is of an unknown kind {kind}");
             int width = r.Int(), height = r.Int(), bandRows = r.Int(), bandCount = r.Int();
             if (width < 1 || height < 1 || width > MaxSide || height > MaxSide || bandRows != RowsPerBand(width)
                 || bandCount != (height + bandRows - 1) / bandRows)
@@ -183,7 +191,7 @@ public sealed class PageFile : IDisposable
                     throw new InvalidDataException($"picture {i} reaches past the end of the file");
                 bands[b] = new PageBand(offset, length, hash);
             }
-            images[i] = new PageImage(isPage, width, height, bandRows, bands);
+            images[i] = new PageImage(kind != 0, width, height, bandRows, bands, kind == 2);
         }
         var sprites = new Dictionary<string, PageSprite>(spriteCount, StringComparer.Ordinal);
         for (int i = 0; i < spriteCount; i++)
@@ -245,8 +253,8 @@ public sealed class PageFile : IDisposable
         return Convert.ToHexStringLower(SHA256.HashData(stream));
     }
 
-    /// <summary>A picture to store: straight rows of premultiplied RGBA, <c>Width * Height * 4</c> bytes.</summary>
-    public sealed record Picture(bool IsPage, int Width, int Height, byte[] Rgba);
+    /// <summary>A picture to store: straight rows of premultiplied RGBA, <c>Width * Height * 4</c> bytes; <paramref name="WhenShown"/> as <see cref="PageImage.WhenShown"/>.</summary>
+    public sealed record Picture(bool IsPage, int Width, int Height, byte[] Rgba, bool WhenShown = false);
 
     /// <summary>Writes a page file (through a temporary file, so a reader never sees half of one).</summary>
     public static void Write(string file, int firstPageRows, IReadOnlyList<Picture> pictures, IReadOnlyList<PageSprite> sprites)
@@ -280,7 +288,7 @@ public sealed class PageFile : IDisposable
         for (int i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            w.Write((byte)(p.IsPage ? 1 : 0));
+            w.Write((byte)(!p.IsPage ? 0 : p.WhenShown ? 2 : 1));
             w.Write(p.Width);
             w.Write(p.Height);
             w.Write(RowsPerBand(p.Width));

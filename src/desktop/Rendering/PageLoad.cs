@@ -11,7 +11,7 @@ namespace Frontline.Desktop;
 /// bands, a few a frame while the scene before it still plays (<see cref="Pump"/>), the rest at
 /// once when the scene is wanted (<see cref="Finish"/>). The first page is made with
 /// <c>firstPageExtraRows</c> more rows below its sprites, for the white square and the glyphs.
-/// Pictures of their own are not read here: they are read when first drawn.
+/// Pictures of their own and pages read when shown are not read here: they are read when first drawn.
 /// </summary>
 public sealed class PageLoad : IDisposable
 {
@@ -58,7 +58,7 @@ public sealed class PageLoad : IDisposable
             for (int i = 0; i < pages.Images.Count; i++)
             {
                 var image = pages.Images[i];
-                if (!image.IsPage)
+                if (!image.IsPage || image.WhenShown)
                     continue;
                 if (image.Width > _maxSide || image.Height + (i == 0 ? _firstPageExtraRows : 0) > _maxSide)
                     throw new InvalidDataException($"page {i} is {image.Width}x{image.Height}, more than this device's {_maxSide}");

@@ -116,14 +116,14 @@ public sealed class SceneRenderer : IDisposable
         if (sceneChanged || AnyUnpacked(_all))
         {
             // What is on screen, and whatever else was loaded that the scene's pages hold (a picture
-            // kept for later costs nothing to place from them), but for pictures of their own that
-            // nothing shows yet (the hit flash, the revival fire): each is a texture, read when it
-            // is first drawn.
+            // kept for later costs nothing to place from them), but for pictures of their own and
+            // pages read when shown that nothing shows yet (the hit flash, the revival fire, the
+            // end panels): each is a texture, read when it is first drawn.
             _wanted.Clear();
             WantedSprites(_all, _wanted);
             foreach (var sprite in runtime.Assets.LoadedSprites)
             {
-                if (sprite.HostData is null && Atlas.OnScenePages(sprite) && !Atlas.OwnPictureOnPages(sprite))
+                if (sprite.HostData is null && Atlas.OnScenePages(sprite) && !Atlas.ReadWhenShown(sprite))
                     _wanted.Add(sprite);
             }
             Atlas.PackPending(_wanted);
@@ -182,7 +182,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether a sprite of an object is placed now: yes, unless it is a picture of its own on a hidden object.</summary>
-    bool Wanted(SceneObject obj, Sprite sprite) => obj.ActiveInHierarchy || !Atlas.OwnPictureOnPages(sprite);
+    bool Wanted(SceneObject obj, Sprite sprite) => obj.ActiveInHierarchy || !Atlas.ReadWhenShown(sprite);
 
     bool AnyUnpacked(List<SceneObject> objects)
     {

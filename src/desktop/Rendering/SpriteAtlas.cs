@@ -49,9 +49,9 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// Glyph rows for a 1280 x 720 drawing area. The busiest scene's texts (the battle with the
     /// controls page open, every panel's text rasterised) fill about 30 rows of a 4096-wide band at
-    /// that size and 45 at 1920 x 1080; a whole session of scenes a few times that.
+    /// that size and 45 at 1920 x 1080; the band starts again with each scene's first page.
     /// </summary>
-    public const int GlyphRowsAt720 = 256;
+    public const int GlyphRowsAt720 = 128;
     const int WhiteRows = PageLayout.WhiteRows;
 
     /// <summary>Sprites decoded at once while packing: bounds the memory their pixels hold.</summary>
@@ -74,7 +74,7 @@ public sealed class SpriteAtlas : IDisposable
     readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
     // Whether each sprite asked about is one colour all over (premultiplied RGBA), and which; found once per scene.
     readonly Dictionary<Sprite, uint?> _uniform = new();
-    // The buffers page loads decode into, lent to one load at a time and kept for the next.
+    // The buffers a page load decodes into, made for each load and let go when it is over.
     readonly Channel<byte[]> _loadBuffers = Channel.CreateUnbounded<byte[]>();
     readonly int _loosePageSize;
     Texture2D _first = null!;
@@ -117,11 +117,6 @@ public sealed class SpriteAtlas : IDisposable
         _pagesFolder = pagesFolder is not null && Directory.Exists(pagesFolder) ? pagesFolder : null;
         // With page files, what packs at run time is only what a scene's file lacks: smaller pages.
         _loosePageSize = _pagesFolder is null ? PageSize : Math.Min(PageSize, SmallPageSize);
-        if (_pagesFolder is not null)
-        {
-            for (int i = 0; i < LoadBuffers; i++)
-                _loadBuffers.Writer.TryWrite(new byte[PageFile.BandBytes]);
-        }
         _loose.Add((null!, null!));
         // Until the first scene: the white square and the glyph band alone.
         SetFirst(NewFirstPage(PageSize, 0), 0, 0);
@@ -180,11 +175,12 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Whether the scene's file holds the sprite as a picture of its own (a map, a background, a
-    /// full-screen effect, an end panel's picture) rather than on a page: one worth reading only
-    /// when something shows it, since it costs a texture of its own.
+    /// full-screen effect, an end panel's picture) or on a page read when shown (a panel's): one
+    /// worth reading only when something shows it, since it costs a texture.
     /// </summary>
-    public bool OwnPictureOnPages(Sprite sprite) =>
-        _scene is { } scene && scene.Sprites.TryGetValue(sprite.Path, out var entry) && !scene.Images[entry.Image].IsPage;
+    public bool ReadWhenShown(Sprite sprite) =>
+        _scene is { } scene && scene.Sprites.TryGetValue(sprite.Path, out var entry)
+        && scene.Images[entry.Image] is { } image && (!image.IsPage || (image.WhenShown && _sceneTextures[entry.Image] is null));
     public int OwnTextureCount => _own.Count;
 
     /// <summary>Sprites of the last scene found on its pages; sprites decoded from their PNGs since the scene began.</summary>
@@ -243,6 +239,7 @@ public sealed class SpriteAtlas : IDisposable
             _log.Write(LogLevel.Warning, $"sprite atlas: scene {scene}'s variant '{variant}' names no page file; its sprites are packed from their pictures");
         bool waited = load is { Done: false };
         load?.Finish();
+        ReleaseLoadBuffers();
         DropScene();
         if (load is null || load.Error is not null)
         {
@@ -292,6 +289,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (_readAhead is not { Done: false } load || !load.Pump(BandsPerFrame))
             return;
+        ReleaseLoadBuffers();
         if (load.Error is { } error)
         {
             // Said again, with the fall-back, if that scene is loaded.
@@ -304,7 +302,21 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The page file being read ahead, or null.</summary>
     public string? ReadingAhead => _readAhead?.File;
 
-    PageLoad StartLoad(string file) => new(_device, file, WhiteRows + GlyphRows, PageSize, _loadBuffers);
+    PageLoad StartLoad(string file)
+    {
+        // Only one load runs at a time: a new one calls the last off first.
+        ReleaseLoadBuffers();
+        for (int i = 0; i < LoadBuffers; i++)
+            _loadBuffers.Writer.TryWrite(new byte[PageFile.BandBytes]);
+        return new PageLoad(_device, file, WhiteRows + GlyphRows, PageSize, _loadBuffers);
+    }
+
+    void ReleaseLoadBuffers()
+    {
+        while (_loadBuffers.Reader.TryRead(out _))
+        {
+        }
+    }
 
     /// <summary>Drops the scene's pages, the first one included, and what was packed or read for it.</summary>
     void DropScene()
@@ -423,7 +435,9 @@ public sealed class SpriteAtlas : IDisposable
         var image = _scene!.Images[entry.Image];
         if (image.IsPage)
         {
-            var texture = _sceneTextures[entry.Image]!;
+            var texture = _sceneTextures[entry.Image] ?? ReadPageNow(entry.Image, sprite);
+            if (texture is null)
+                return null;
             float su = 1f / texture.Width, sv = 1f / texture.Height;
             return new AtlasRegion(texture, entry.X * su, entry.Y * sv, (entry.X + entry.Width) * su, (entry.Y + entry.Height) * sv,
                 entry.Width, entry.Height, Trim: entry.Trim);
@@ -471,6 +485,27 @@ public sealed class SpriteAtlas : IDisposable
             _log.Write(LogLevel.Warning, $"sprite atlas: '{sprite.Path}' could not be read from {_scene.File} ({e.Message}); it is read from its picture");
             return null;
         }
+    }
+
+    /// <summary>A page read when shown, read now that <paramref name="sprite"/> is drawn; null when it cannot be read.</summary>
+    Texture2D? ReadPageNow(int index, Sprite sprite)
+    {
+        var image = _scene!.Images[index];
+        long started = Stopwatch.GetTimestamp();
+        var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        try
+        {
+            ReadInto(_scene, index, texture);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            texture.Dispose();
+            _log.Write(LogLevel.Warning, $"sprite atlas: page {index} of {Path.GetFileName(_scene.File)} could not be read ({e.Message}); '{sprite.Path}' is read from its picture");
+            return null;
+        }
+        _sceneTextures[index] = texture;
+        _log.Write(LogLevel.Debug, $"sprite atlas: page {index} ({image.Width}x{image.Height}) of {Path.GetFileName(_scene.File)} read for '{sprite.Path}' in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+        return texture;
     }
 
     (int Width, int Height, int Halvings) HeldSize(int width, int height) =>

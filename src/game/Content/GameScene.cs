@@ -281,8 +281,9 @@ public static class GameScene
     {
         // The named children sit on the layer itself (centred like the panel), where the battle finds them.
         var layer = EndLayer("ui_end_win", root, "main/panel_win");
-        Build.Text("title", layer, Build.T("win.title"), 38, 0, 129, 400, 52, Palette.Ink, bold: true);
+        // The level's picture right after the paper, which it is kept on a page with; the texts, on the glyphs' page, after both.
         Build.Image("img_end", layer, null, 0, 38, 234, 130);
+        Build.Text("title", layer, Build.T("win.title"), 38, 0, 129, 400, 52, Palette.Ink, bold: true);
         for (int i = 0; i < 3; i++)
             Build.Image("img_s" + i, layer, StarRow.Unlit, -76 + 76 * i, i == 1 ? -58 : -64, 56, 56);
         Build.Text("txt1", layer, "", 26, -140, -122, 260, 34, Palette.Ink, bold: true);
@@ -296,9 +297,9 @@ public static class GameScene
     internal static SceneObject BuildLose(SceneObject root, Game game)
     {
         var layer = EndLayer("ui_end_lose", root, "main/panel_lose");
+        Build.Image("img_end", layer, null, 0, 30, 252, 140);
         var title = Build.Text("title", layer, Build.T("lose.title"), 38, 0, 139, 400, 52, Palette.Parchment, bold: true);
         Outline(title);
-        Build.Image("img_end", layer, null, 0, 30, 252, 140);
         Build.Text("txt1", layer, "", 28, 0, -90, 460, 38, Palette.Ink, bold: true);
         Build.Text("txt_cause", layer, "", 22, 0, -128, 520, 30, Palette.Brick, bold: true);
         // Only one offer shows at a time, in the same place; the defeat places "btn_main" beside it.

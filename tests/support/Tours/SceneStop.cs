@@ -24,6 +24,9 @@ public sealed class SceneStop
     public HeadlessRuntime Engine { get; }
     public Runtime Runtime => Engine.Runtime;
 
+    /// <summary>The objects the tour made from templates in the battle (each can appear in play, none is there at its start).</summary>
+    public List<SceneObject> Made { get; } = new();
+
     /// <summary>The battle, when this scene is one.</summary>
     public Game? Battle { get; internal set; }
 

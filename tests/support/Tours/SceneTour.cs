@@ -17,13 +17,19 @@ public static class SceneTour
 {
     /// <summary>Calls <paramref name="visit"/> at each scene (each level of the battle) once it is built and stepped once.</summary>
     /// <param name="buildFailed">Where a scene that fails to build is told, the tour going on; null lets the failure through.</param>
-    public static void Run(string assetRoot, Action<string, Exception> problem, Action<SceneStop> visit, Action<string, Exception>? buildFailed = null)
+    /// <param name="controlsPageSeen">
+    /// Whether the player has seen the first battle's controls page: by default not, so the battle
+    /// opens on it as a new player's first battle does.
+    /// </param>
+    public static void Run(string assetRoot, Action<string, Exception> problem, Action<SceneStop> visit, Action<string, Exception>? buildFailed = null,
+        bool controlsPageSeen = false)
     {
         foreach (var scene in SceneNames(assetRoot))
         {
             for (int level = 0; level < Level.Count; level++)
             {
                 var engine = new HeadlessRuntime(assetRoot: assetRoot);
+                engine.Runtime.Settings.ControlsPageSeen = controlsPageSeen;
                 GameContent.Launch(engine.Runtime, new Dictionary<string, string>());
                 Array.Fill(Main.gk_open, 1);
                 Main.game_get_exp = 3;
@@ -38,7 +44,12 @@ public static class SceneTour
                 {
                     var fought = Level.Of(level)!;
                     foreach (var path in engine.Runtime.Assets.TemplatePaths.Where(fought.CanBringUp).Order(StringComparer.Ordinal).ToList())
-                        stop.Try($"template {path}", () => Assets.Instantiate(path, new Vector3(0, 0, -1)).SetParent(game.sp_layer, keepWorldPlacement: false));
+                        stop.Try($"template {path}", () =>
+                        {
+                            var made = Assets.Instantiate(path, new Vector3(0, 0, -1));
+                            made.SetParent(game.sp_layer, keepWorldPlacement: false);
+                            stop.Made.Add(made);
+                        });
                 }
                 visit(stop);
                 // Only the battle differs by level.
