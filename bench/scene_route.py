@@ -121,6 +121,11 @@ def main():
     os.close(write)
     display = ":" + os.read(read, 64).decode().strip()
     os.close(read)
+    # The server answers once it takes clients.
+    for _ in range(100):
+        if subprocess.run(["xdotool", "getdisplaygeometry"], env=dict(os.environ, DISPLAY=display), capture_output=True).returncode == 0:
+            break
+        time.sleep(0.1)
     try:
         worst = []
         for run in range(1, args.runs + 1):

@@ -114,7 +114,8 @@ public static class PageBuilder
             for (int i = 0; i < halvings; i++)
                 rgba = Pixels.HalfSize(rgba, w, h, out w, out h);
             sprites.Add(new PageSprite(path, d.Sha256, pictures.Count, 0, 0, w, h, d.Width, d.Height, halvings == 0 ? d.Trim : SpriteTrim.Of(rgba, w, h)));
-            pictures.Add(new PageFile.Picture(false, w, h, rgba));
+            // What the scene shows at its start (a map, a background) is read with it; the rest when first drawn.
+            pictures.Add(new PageFile.Picture(false, w, h, rgba, WhenShown: !use.AtStart.Contains(path)));
         }
         return new ScenePages(scene, pictures, sprites);
     }
@@ -163,7 +164,7 @@ public static class PageBuilder
             var d = decoded[paths[i]];
             var (x, y) = chosen.Places[i];
             Pixels.ExtrudeRows(d.Rgba, d.Width, d.Height, pad, 0, d.Height + 2 * pad, page.Rgba, (y * page.Width + x) * 4, page.Width * 4);
-            sprites.Add(new PageSprite(paths[i], d.Sha256, image, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height));
+            sprites.Add(new PageSprite(paths[i], d.Sha256, image, x + pad, y + pad, d.Width, d.Height, d.Width, d.Height, d.Trim));
         }
     }
 }

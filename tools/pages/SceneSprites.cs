@@ -22,7 +22,8 @@ public static class SceneSprites
     /// <param name="All">The sprites a scene loads.</param>
     /// <param name="Later">Of them those only shown later (an end panel's picture, a level's card).</param>
     /// <param name="Hidden">Of them those only hidden or later objects draw, each with the name of its group (the hidden panel, the later overlay).</param>
-    public sealed record Use(SortedSet<string> All, SortedSet<string> Later, SortedDictionary<string, string> Hidden);
+    /// <param name="AtStart">Of them those an object on show at the start draws.</param>
+    public sealed record Use(SortedSet<string> All, SortedSet<string> Later, SortedDictionary<string, string> Hidden, SortedSet<string> AtStart);
 
     /// <summary>
     /// The page file's name (<see cref="Frontline.Desktop.PageFile.NameFor"/>) of each scene and
@@ -33,6 +34,7 @@ public static class SceneSprites
         var sprites = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         var early = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         var hidden = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
+        var shown = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         SceneTour.Run(assetRoot, (what, e) => log.WriteLine($"pages: {what}: {e.Message}"), stop =>
         {
             var name = Frontline.Desktop.PageFile.NameFor(stop.Scene, stop.Runtime.Scenes.CurrentVariant)
@@ -44,8 +46,16 @@ public static class SceneSprites
                 first.Add(sprite.Path);
             // Who is on show now, and under which hidden object each of the others is.
             var atStart = new Dictionary<SceneObject, string?>();
+            var onShow = Of(shown, name);
             foreach (var obj in Objects(stop.Runtime))
+            {
                 atStart[obj] = obj.ActiveInHierarchy ? null : TopHidden(obj);
+                if (obj.ActiveInHierarchy)
+                {
+                    foreach (var c in obj.Components)
+                        onShow.UnionWith(SpritesOf(c).Select(s => s.Path));
+                }
+            }
             // What the tour made from templates comes in play only later, each on its own.
             foreach (var made in stop.Made)
             {
@@ -72,7 +82,7 @@ public static class SceneSprites
         controlsPageSeen: true);
         var scenes = new SortedDictionary<string, Use>(StringComparer.Ordinal);
         foreach (var (scene, all) in sprites)
-            scenes[scene] = new Use(all, new SortedSet<string>(all.Except(early[scene]), StringComparer.Ordinal), hidden[scene]);
+            scenes[scene] = new Use(all, new SortedSet<string>(all.Except(early[scene]), StringComparer.Ordinal), hidden[scene], shown[scene]);
         return scenes;
     }
 

@@ -34,8 +34,9 @@ public static class PageLayout
 /// <param name="IsPage">True for an atlas page (many sprites, padded); false for a picture of its own.</param>
 /// <param name="BandRows">Rows in each stored band (the last may have fewer).</param>
 /// <param name="WhenShown">
-/// For a page: one whose sprites only a part of the scene hidden at first draws (a panel, an
-/// overlay), read when one of them is first drawn rather than with the scene.
+/// Read when one of its sprites is first drawn rather than with the scene: a page whose sprites
+/// only a part of the scene hidden at first draws (a panel, an overlay), or a picture of its own
+/// that the scene does not show at its start (a full-screen effect, an end panel's picture).
 /// </param>
 public sealed record PageImage(bool IsPage, int Width, int Height, int BandRows, IReadOnlyList<PageBand> Bands, bool WhenShown = false);
 
@@ -175,7 +176,7 @@ public sealed class PageFile : IDisposable
         for (int i = 0; i < imageCount; i++)
         {
             byte kind = r.Byte();
-            if (kind > 2)
+            if (kind > 3)
                 throw new InvalidDataException($"picture {i} is of an unknown kind {kind}");
             int width = r.Int(), height = r.Int(), bandRows = r.Int(), bandCount = r.Int();
             if (width < 1 || height < 1 || width > MaxSide || height > MaxSide || bandRows != RowsPerBand(width)
@@ -191,7 +192,7 @@ public sealed class PageFile : IDisposable
                     throw new InvalidDataException($"picture {i} reaches past the end of the file");
                 bands[b] = new PageBand(offset, length, hash);
             }
-            images[i] = new PageImage(kind != 0, width, height, bandRows, bands, kind == 2);
+            images[i] = new PageImage(kind is 1 or 2, width, height, bandRows, bands, kind is 0 or 2);
         }
         var sprites = new Dictionary<string, PageSprite>(spriteCount, StringComparer.Ordinal);
         for (int i = 0; i < spriteCount; i++)
@@ -288,7 +289,7 @@ public sealed class PageFile : IDisposable
         for (int i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            w.Write((byte)(!p.IsPage ? 0 : p.WhenShown ? 2 : 1));
+            w.Write((byte)(p.IsPage ? (p.WhenShown ? 2 : 1) : (p.WhenShown ? 0 : 3)));
             w.Write(p.Width);
             w.Write(p.Height);
             w.Write(RowsPerBand(p.Width));

@@ -11,7 +11,9 @@ namespace Frontline.Desktop;
 /// bands, a few a frame while the scene before it still plays (<see cref="Pump"/>), the rest at
 /// once when the scene is wanted (<see cref="Finish"/>). The first page is made with
 /// <c>firstPageExtraRows</c> more rows below its sprites, for the white square and the glyphs.
-/// Pictures of their own and pages read when shown are not read here: they are read when first drawn.
+/// Pictures of their own the scene shows at its start (a map, a background) are read too, and the
+/// worker looks at which of them is opaque or clear (<see cref="PictureShape"/>); pages and pictures
+/// read when shown are left for when they are first drawn.
 /// </summary>
 public sealed class PageLoad : IDisposable
 {
@@ -25,6 +27,7 @@ public sealed class PageLoad : IDisposable
     readonly Task _worker;
     PageFile? _pages;
     Texture2D?[] _textures = [];
+    PictureShape?[] _shapes = [];
     bool _adopted, _disposed;
 
     /// <param name="buffers">Buffers of at least <see cref="PageFile.BandBytes"/> the worker decodes into, handed back as their band is uploaded.</param>
@@ -54,12 +57,14 @@ public sealed class PageLoad : IDisposable
         {
             var pages = PageFile.Open(File);
             // Published before the first band, which the main thread reads it after.
+            var shapes = new PictureShape?[pages.Images.Count];
             _pages = pages;
             for (int i = 0; i < pages.Images.Count; i++)
             {
                 var image = pages.Images[i];
-                if (!image.IsPage || image.WhenShown)
+                if (image.WhenShown)
                     continue;
+                var shape = image.IsPage ? null : new PictureShape.Builder(image.Width, image.Height);
                 if (image.Width > _maxSide || image.Height + (i == 0 ? _firstPageExtraRows : 0) > _maxSide)
                     throw new InvalidDataException($"page {i} is {image.Width}x{image.Height}, more than this device's {_maxSide}");
                 for (int b = 0; b < image.Bands.Count; b++)
@@ -69,6 +74,7 @@ public sealed class PageLoad : IDisposable
                     try
                     {
                         rows = pages.ReadBand(i, b, buffer);
+                        shape?.AddRows(buffer, rows);
                     }
                     catch
                     {
@@ -77,7 +83,10 @@ public sealed class PageLoad : IDisposable
                     }
                     _decoded.Writer.TryWrite(new Band(i, b, rows, buffer));
                 }
+                shapes[i] = shape?.Build();
             }
+            // Read by the main thread once the channel is complete.
+            _shapes = shapes;
             _decoded.Writer.TryComplete();
         }
         catch (OperationCanceledException)
@@ -148,7 +157,7 @@ public sealed class PageLoad : IDisposable
             var image = pages.Images[band.Image];
             if (_textures[band.Image] is not { } texture)
             {
-                int height = band.Image == 0 ? image.Height + _firstPageExtraRows : image.Height;
+                int height = band.Image == 0 && image.IsPage ? image.Height + _firstPageExtraRows : image.Height;
                 _textures[band.Image] = texture = new Texture2D(_device, image.Width, height, false, SurfaceFormat.Color);
             }
             texture.SetData(0, new Rectangle(0, band.Index * image.BandRows, image.Width, band.Rows), band.Pixels, 0, image.Width * band.Rows * 4);
@@ -160,17 +169,18 @@ public sealed class PageLoad : IDisposable
     }
 
     /// <summary>
-    /// Takes the read file and its page textures (null for pictures of their own); the caller owns
-    /// them from now on. Only after <see cref="Finish"/> without an <see cref="Error"/>.
+    /// Takes the read file, the textures of what it read (null for what is read when shown) and the
+    /// shapes of its pictures of their own; the caller owns them from now on. Only after
+    /// <see cref="Finish"/> without an <see cref="Error"/>.
     /// </summary>
-    public (PageFile Pages, Texture2D?[] Textures) Adopt()
+    public (PageFile Pages, Texture2D?[] Textures, PictureShape?[] Shapes) Adopt()
     {
         if (!Done || Error is not null || _pages is null)
             throw new InvalidOperationException("the page file is not read");
         _adopted = true;
         if (_textures.Length == 0)
             _textures = new Texture2D?[_pages.Images.Count];
-        return (_pages, _textures);
+        return (_pages, _textures, _shapes.Length == 0 ? new PictureShape?[_pages.Images.Count] : _shapes);
     }
 
     /// <summary>Calls the load off (the worker stops at its next band) and frees what it made, unless adopted.</summary>

@@ -85,8 +85,10 @@ public sealed class SpriteAtlas : IDisposable
     bool _sceneChosen;
     PageLoad? _readAhead;
     long _readAheadStarted;
-    // The textures of the scene file's pages (the first page for image 0), null for its pictures.
+    // The textures of what the scene's file held that was read (the first page for image 0), null
+    // for what is read when shown; and the shapes of its pictures of their own read with it.
     Texture2D?[] _sceneTextures = [];
+    PictureShape?[] _sceneShapes = [];
     // The largest drawing area seen; until the first is known, pictures are kept whole.
     int _areaWidth, _areaHeight;
     bool _areaKnown;
@@ -165,7 +167,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             int n = _loose.Count;
             for (int i = 1; i < _sceneTextures.Length; i++)
-                n += _sceneTextures[i] is null ? 0 : 1;
+                n += _sceneTextures[i] is not null && _scene!.Images[i].IsPage ? 1 : 0;
             return n;
         }
     }
@@ -249,10 +251,11 @@ public sealed class SpriteAtlas : IDisposable
             SetFirst(NewFirstPage(PageSize, PackedFirstPageRows), PackedFirstPageRows, 0);
             return;
         }
-        var (pages, textures) = load.Adopt();
+        var (pages, textures, shapes) = load.Adopt();
         load.Dispose();
         _scene = pages;
         _sceneTextures = textures;
+        _sceneShapes = shapes;
         if (pages.Images.Count > 0 && pages.Images[0].IsPage)
             SetFirst(textures[0]!, pages.Images[0].Height, pages.Images[0].Height);
         else
@@ -333,6 +336,7 @@ public sealed class SpriteAtlas : IDisposable
                 texture?.Dispose();
         }
         _sceneTextures = [];
+        _sceneShapes = [];
         _scene?.Dispose();
         _scene = null;
         for (int i = 1; i < _loose.Count; i++)
@@ -448,6 +452,14 @@ public sealed class SpriteAtlas : IDisposable
             : (entry.SourceWidth, entry.SourceHeight, 0);
         if (w > entry.Width || h > entry.Height)
             return null;
+        if (_sceneTextures[entry.Image] is { } read)
+        {
+            // Read with the scene: kept when it is the size wanted, the picture's own from then on.
+            _sceneTextures[entry.Image] = null;
+            if (w == entry.Width && h == entry.Height && _sceneShapes[entry.Image] is { } readShape)
+                return Own(read, sprite, entry.SourceWidth, entry.SourceHeight, readShape);
+            read.Dispose();
+        }
         try
         {
             if (w == entry.Width && h == entry.Height)
@@ -557,8 +569,12 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (_uniform.TryGetValue(sprite, out var known))
             return known;
-        // A picture of its own is a background or an effect, never a plain dim; a large loose one is not decoded for the question.
-        if (sprite.HostData is AtlasRegion { Shape: not null } || (!OnScenePages(sprite) && (long)sprite.PixelWidth * sprite.PixelHeight > 256 * 256))
+        // A picture of its own is a background or an effect, never a plain dim, whether it is read
+        // yet or not (decoding its PNG to ask would stall the frame that first shows it); a large
+        // loose one is not decoded for the question either.
+        if (sprite.HostData is AtlasRegion { Shape: not null }
+            || (_scene is { } own && own.Sprites.TryGetValue(sprite.Path, out var onFile) && !own.Images[onFile.Image].IsPage)
+            || (!OnScenePages(sprite) && (long)sprite.PixelWidth * sprite.PixelHeight > 256 * 256))
             return null;
         uint? colour = null;
         try
