@@ -3,15 +3,16 @@
 
     bench/scene_route.py [--game CMD] [--runs N]
 
-Two legs per run, each a fresh data folder under one Xvfb of its own, driven by xdotool:
+Two legs per run, each on a fresh data folder under an Xvfb of its own, driven by xdotool:
   1. the menu (--scene Main): its start plaque clicked -> the level select -> Enter -> the level-0
      battle, which plays four seconds;
   2. a level-3 battle (--scene Game --level 3) in which the soldier stands still until he falls and
      the defeat panel opens; Esc then Enter on it -> the menu, which plays three seconds.
 The game writes, with --log-level debug, one "frame times of scene" line per scene it leaves
 (src/desktop/Host/Window/SceneFrameTimes.cs): its frames, the longest interval between two (frame 1
-is the one that changed scene) and how many went past 33 ms. The first 60 frames of each run are
-start-up and not counted.
+is the one that changed scene) and how many went past 33 ms, and a line for each frame past 33 ms
+with what its update and the draw before it took, which this prints as it goes. The first 60
+frames of each run are start-up and not counted.
 
 --game is the command that starts the game, default the Release build of the checkout
 ("dotnet src/desktop/bin/Release/net10.0/Frontline.dll"); a published game is its executable.
@@ -70,6 +71,9 @@ class Game:
             self.proc.kill()
             self.proc.wait()
         time.sleep(0.2)
+        for line in self.lines:
+            if "long frame" in line:
+                print("    " + line.split("] ", 1)[-1], flush=True)
         return [m.groups() for m in map(LINE.search, self.lines) if m]
 
 
@@ -110,37 +114,46 @@ def leg_battle_to_menu(command, display):
         return game.close()
 
 
+class XServer:
+    """An Xvfb of its own for one leg, on a display it picks itself, ready once it takes clients."""
+
+    def __enter__(self):
+        read, write = os.pipe()
+        self.proc = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
+                                     pass_fds=(write,), stderr=subprocess.DEVNULL)
+        os.close(write)
+        self.display = ":" + os.read(read, 64).decode().strip()
+        os.close(read)
+        for _ in range(100):
+            if subprocess.run(["xdotool", "getdisplaygeometry"], env=dict(os.environ, DISPLAY=self.display), capture_output=True).returncode == 0:
+                break
+            time.sleep(0.1)
+        return self.display
+
+    def __exit__(self, *exc):
+        self.proc.terminate()
+        self.proc.wait()
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--game", default="dotnet src/desktop/bin/Release/net10.0/Frontline.dll")
     parser.add_argument("--runs", type=int, default=3)
     args = parser.parse_args()
     command = shlex.split(args.game)
-    read, write = os.pipe()
-    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x720x24", "-nolisten", "tcp"], pass_fds=(write,), stderr=subprocess.DEVNULL)
-    os.close(write)
-    display = ":" + os.read(read, 64).decode().strip()
-    os.close(read)
-    # The server answers once it takes clients.
-    for _ in range(100):
-        if subprocess.run(["xdotool", "getdisplaygeometry"], env=dict(os.environ, DISPLAY=display), capture_output=True).returncode == 0:
-            break
-        time.sleep(0.1)
-    try:
-        worst = []
-        for run in range(1, args.runs + 1):
-            for leg in (leg_menu_to_battle, leg_battle_to_menu):
-                for scene, variant, frames, ms, frame, into, over in leg(command, display):
-                    name = scene + (f" ({variant})" if variant else "")
-                    print(f"run {run} {leg.__name__}: {name:<10} {int(frames):6d} frames, worst {float(ms):6.1f} ms "
-                          f"(frame {frame}, {float(into):.2f} s in), {over} over 33 ms", flush=True)
-                    worst.append(float(ms))
-        worst.sort()
-        print(f"worst frame over the route: median of the scenes' worst {worst[len(worst) // 2]:.1f} ms, most {worst[-1]:.1f} ms; "
-              f"load average {os.getloadavg()[0]:.1f}")
-    finally:
-        xvfb.terminate()
-        xvfb.wait()
+    worst = []
+    for run in range(1, args.runs + 1):
+        for leg in (leg_menu_to_battle, leg_battle_to_menu):
+            with XServer() as display:
+                lines = leg(command, display)
+            for scene, variant, frames, ms, frame, into, over in lines:
+                name = scene + (f" ({variant})" if variant else "")
+                print(f"run {run} {leg.__name__}: {name:<10} {int(frames):6d} frames, worst {float(ms):6.1f} ms "
+                      f"(frame {frame}, {float(into):.2f} s in), {over} over 33 ms", flush=True)
+                worst.append(float(ms))
+    worst.sort()
+    print(f"worst frame over the route: median of the scenes' worst {worst[len(worst) // 2]:.1f} ms, most {worst[-1]:.1f} ms; "
+          f"load average {os.getloadavg()[0]:.1f}")
 
 
 if __name__ == "__main__":

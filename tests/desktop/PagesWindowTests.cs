@@ -86,15 +86,22 @@ public sealed partial class PagesWindowTests
         Assert.True(shot.DistinctColours() > 200, "the map from the page is not drawn");
     }
 
-    [WindowFact]
-    public void A_damaged_page_file_is_said_once_and_the_scene_is_packed_from_its_pictures()
+    /// <summary>Cut short, the file is refused as it is opened; with a wrong byte in its last band (the map's, read with the scene), while the worker reads it.</summary>
+    [WindowTheory]
+    [InlineData("cut in half")]
+    [InlineData("a wrong last byte")]
+    public void A_damaged_page_file_is_said_once_and_the_scene_is_packed_from_its_pictures(string damage)
     {
         using var dir = new TempFolder();
         var pages = Directory.CreateDirectory(dir.File("pages")).FullName;
         WriteShowcasePages(pages);
         var file = Path.Combine(pages, ShowcaseScene.Name + PageFile.Extension);
         var bytes = File.ReadAllBytes(file);
-        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        if (damage == "cut in half")
+            bytes = bytes[..(bytes.Length / 2)];
+        else
+            bytes[^1] ^= 0x5a;
+        File.WriteAllBytes(file, bytes);
         var (run, shot) = Showcase(dir, pages);
 
         Assert.Single(Regex.Matches(run.Errors, "could not be read .*its sprites are packed from their pictures"));
