@@ -45,9 +45,11 @@ public sealed class ReleaseTests
         Assert.True(complaints.Count == 0, "the release complained:\n" + string.Join("\n", complaints));
         Assert.True(File.Exists(dir.File("release.wav")), "the release's OpenAL opened no sound device\n" + shipped);
         Assert.True(File.Exists(Path.Combine(dir.Path, "release-data", "frontline.log")), "the new data folder holds no log");
-        // The scenes' sprites ship ready for the GPU, one page file per scene.
-        foreach (var scene in new[] { GameContent.StartScene, "Main", "GK", "Game" })
-            Assert.True(File.Exists(Path.Combine(folder, "pages", scene + PageFile.Extension)), $"the release has no page file for scene {scene}");
+        // The scenes' sprites ship ready for the GPU, one page file per scene and the battle's per level.
+        var pageFiles = new[] { GameContent.StartScene, "Main", "GK" }.Select(scene => PageFile.NameFor(scene, null))
+            .Concat(Enumerable.Range(0, Level.Count).Select(level => PageFile.NameFor(SceneNames.Game, Level.SceneVariant(level))));
+        foreach (var name in pageFiles)
+            Assert.True(File.Exists(Path.Combine(folder, "pages", name!)), $"the release has no page file {name}");
 
         var picture = Picture.Load(dir.File("release.png"));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
