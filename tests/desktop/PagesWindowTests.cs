@@ -86,6 +86,29 @@ public sealed partial class PagesWindowTests
         Assert.True(shot.DistinctColours() > 200, "the map from the page is not drawn");
     }
 
+    /// <summary>
+    /// The level select says the battle of the level on show comes next: its pages are read ahead
+    /// while the level select plays, and the battle takes them over rather than reading its file
+    /// again; its sprites then come from them and its end panel from a page read when it shows.
+    /// </summary>
+    [XServerFact]
+    public void The_battle_the_level_select_leads_to_is_read_ahead_and_taken_over()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "window.json"), "{ \"controlsPageSeen\": true }");
+        using var server = XServer.Start();
+        using var game = PlaySession.Start(server, PlaySession.ShotsFor(dir), "--data-dir", dir.Path, "--scene", "GK", "--log-level", "debug", "--ads", "off");
+        game.WaitForLine("first frame drawn", TimeSpan.FromSeconds(30));
+        server.Xdo("mousemove", "--sync", "640", "40");
+        game.WaitForLine("Game.0.pages read ahead and on the GPU", TimeSpan.FromSeconds(10));
+        game.Expect(() => game.Key("Return"), "scene Game loaded (0)", TimeSpan.FromSeconds(10));
+        game.WaitForLine("scene Game from Game.0.pages", TimeSpan.FromSeconds(10));
+        Assert.Matches(@"scene Game from Game\.0\.pages: \d+ sprites on [^\n]*read ahead \(ready", game.Output);
+        Assert.DoesNotMatch(@"sprites placed in [0-9.]+ ms, \d+ from the scene's pages, [1-9]\d* from their pictures", game.Output);
+        game.Close(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, game.ExitCode);
+    }
+
     /// <summary>Cut short, the file is refused as it is opened; with a wrong byte in its last band (the map's, read with the scene), while the worker reads it.</summary>
     [WindowTheory]
     [InlineData("cut in half")]
