@@ -217,11 +217,13 @@ public sealed class SettingsAndInputTests
     public void Window_keys_map_to_the_engine_keys(Keys key, Key expected) => Assert.Equal(expected, KeyMap.ToKey(key));
 
     [Theory]
-    [InlineData(Keys.None)]
-    [InlineData(Keys.F13)]
-    [InlineData(Keys.PrintScreen)]
-    [InlineData((Keys)999)]
-    public void Keys_the_game_does_not_know_map_to_nothing(Keys key) => Assert.Null(KeyMap.ToKey(key));
+    [InlineData(Keys.None, null)]
+    [InlineData((Keys)999, null)]
+    [InlineData(Keys.F13, Key.Unnamed)]
+    [InlineData(Keys.PrintScreen, Key.Unnamed)]
+    [InlineData(Keys.LeftWindows, Key.Unnamed)]
+    [InlineData(Keys.OemBackslash, Key.Unnamed)]
+    public void Keys_the_game_has_no_name_for_are_unnamed_and_no_key_is_nothing(Keys key, Key? expected) => Assert.Equal(expected, KeyMap.ToKey(key));
 
     [Fact]
     public void Every_engine_key_is_reachable_from_some_window_key()

@@ -39,7 +39,7 @@ public sealed class TextFitTests
     static readonly (string Label, string[] Keys)[] Forms =
     [
         ("txt_cause", ["cause.mine", "cause.grenade", "cause.shell", "cause.shot", "cause.blow", "cause.boss"]),
-        ("txt_status", ["controls.hint", "controls.waiting", "controls.waiting_pad", "controls.cancelled", "controls.restored", "controls.refused"]),
+        ("txt_status", ["controls.hint", "controls.waiting", "controls.waiting_pad", "controls.cancelled", "controls.restored", "controls.refused_unnamed"]),
         ("countdown", ["ad.done"]),
     ];
 

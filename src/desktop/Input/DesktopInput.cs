@@ -193,7 +193,7 @@ public sealed class DesktopInput
         PadMap.ToButtons(s) != PadButtons.None || s.ThumbSticks.Left != Vector2.Zero || s.ThumbSticks.Right != Vector2.Zero;
 }
 
-/// <summary>MonoGame's keys to ours; keys the game does not know map to nothing.</summary>
+/// <summary>MonoGame's keys to ours; a key the engine has no name for is <see cref="Key.Unnamed"/>, no key at all nothing.</summary>
 public static class KeyMap
 {
     static readonly Key?[] Table = Build();
@@ -225,6 +225,11 @@ public static class KeyMap
         ];
         foreach (var (theirs, ours) in renamed)
             table[(int)theirs] = ours;
+        foreach (var k in Enum.GetValues<Keys>())
+        {
+            if (k != Keys.None && (int)k >= 0 && (int)k < table.Length)
+                table[(int)k] ??= Key.Unnamed;
+        }
         return table;
     }
 }

@@ -31,6 +31,7 @@ public sealed class ControlsPage : Component
     public const string Cancelled = "controls.cancelled";
     public const string Restored = "controls.restored";
     public const string Refused = "controls.refused";
+    public const string RefusedUnnamed = "controls.refused_unnamed";
     public const string MineTip = "controls.mine";
 
     /// <summary>A wait for a control ends by itself after this long (a pad player has no Esc).</summary>
@@ -104,6 +105,11 @@ public sealed class ControlsPage : Component
                 return;
             // The window's own keys (full screen, screenshot) stay the window's, and Tab moves the
             // focus: the page says so and keeps waiting for a key it can give.
+            if (key == Key.Unnamed)
+            {
+                txt_status.Show(RefusedUnnamed);
+                return;
+            }
             if (key is Key.F11 or Key.F12 || InputBindings.IsReserved(key))
             {
                 txt_status.Show(Refused, ControlGlyph.KeyFace(key).Written);

@@ -166,6 +166,7 @@ public sealed class ControlGlyph : Component
         Key.Insert => WideCap("Ins"),
         Key.Delete => WideCap("Del"),
         Key.CapsLock => WideCap("Caps"),
+        Key.Unnamed => WideCap("?"),
         _ => WideCap(key.ToString()),
     };
 

@@ -80,7 +80,7 @@ public sealed class InputBindings
         if (key == Key.None)
             throw new ArgumentException("an action needs a key", nameof(key));
         if (IsReserved(key))
-            throw new ArgumentException($"{key} is kept for moving between buttons", nameof(key));
+            throw new ArgumentException($"{key} cannot be bound", nameof(key));
         var result = Bind(_keys, action, key);
         Changed?.Invoke();
         return result;
@@ -88,9 +88,9 @@ public sealed class InputBindings
 
     /// <summary>
     /// Keys no action may take: Tab (and Shift+Tab) moves the focus between a panel's buttons
-    /// whatever is bound, so an action on it would fire as well.
+    /// whatever is bound, so an action on it would fire as well; an unnamed key is any of several.
     /// </summary>
-    public static bool IsReserved(Key key) => key == Key.Tab;
+    public static bool IsReserved(Key key) => key is Key.Tab or Key.Unnamed;
 
     /// <summary>Binds one pad <paramref name="button"/> to <paramref name="action"/>, swapping as <see cref="BindKey"/> does.</summary>
     public Rebinding BindPad(InputAction action, PadButtons button)

@@ -18,6 +18,12 @@ public enum Key
     NumPadAdd, NumPadSubtract, NumPadMultiply, NumPadDivide, NumPadDecimal,
     PageUp, PageDown, Home, End, Insert, Delete, CapsLock,
     Semicolon, Equals, Comma, Minus, Period, Slash, Backquote, LeftBracket, Backslash, RightBracket, Quote,
+
+    /// <summary>
+    /// Any key the engine has no name for (Print Screen, the system keys, media keys): seen going
+    /// down, so that a page waiting for a key can say it will not do, but never bound to anything.
+    /// </summary>
+    Unnamed,
 }
 
 [Flags]
@@ -311,8 +317,8 @@ public sealed class InputState
 
         foreach (var k in _frameDown)
         {
-            // The window's own keys (full screen, screenshots) and modifiers say nothing of how the player plays.
-            if (k is not (>= Key.F1 and <= Key.F12) and not (>= Key.LeftShift and <= Key.RightAlt))
+            // The window's own keys (full screen, screenshots), modifiers and the system's keys say nothing of how the player plays.
+            if (k is not (>= Key.F1 and <= Key.F12) and not (>= Key.LeftShift and <= Key.RightAlt) and not Key.Unnamed)
                 LastDevice = InputDevice.Keyboard;
         }
         if (pointerBegan)

@@ -313,9 +313,10 @@ public class PauseTests
     }
 
     [Theory]
-    [InlineData(Key.F11)]
-    [InlineData(Key.F12)]
-    public void The_windows_own_keys_are_refused_and_the_page_says_so(Key key)
+    [InlineData(Key.F11, "F11 已作他用，请换一个键（Esc 取消）")]
+    [InlineData(Key.F12, "F12 已作他用，请换一个键（Esc 取消）")]
+    [InlineData(Key.Unnamed, "这个键无法使用，请换一个键（Esc 取消）")]
+    public void The_windows_own_keys_and_keys_without_a_name_are_refused_and_the_page_says_so(Key key, string said)
     {
         var f = Battle();
         var page = ControlsOf(f);
@@ -324,7 +325,7 @@ public class PauseTests
         f.Engine.Tap(key);
 
         Assert.Equal((InputAction.Fire, Key.Space), (page.Rebinding, f.Runtime.Input.Bindings.KeyOf(InputAction.Fire)));
-        Assert.Equal(key + " 已作他用，请换一个键（Esc 取消）", page.txt_status.Text);
+        Assert.Equal(said, page.txt_status.Text);
     }
 
     [Fact]

@@ -98,6 +98,7 @@ public class InputBindingsTests
         keys["Dance"] = "X";
         keys["BigSkill"] = "Z"; // clashes with MoveUp's Z: both go back to their defaults
         keys["Confirm"] = "Tab"; // kept for the focus, even in a file written before it was
+        keys["Pause"] = "Unnamed"; // stands for any of several keys: never a binding
         var reports = new List<string>();
         var loaded = new InputBindings();
         loaded.Load(keys, pad, reports.Add);
@@ -108,7 +109,8 @@ public class InputBindingsTests
         Assert.Equal(Key.W, loaded.KeyOf(InputAction.MoveUp));
         Assert.Equal(Key.K, loaded.KeyOf(InputAction.BigSkill));
         Assert.Equal(Key.Enter, loaded.KeyOf(InputAction.Confirm));
-        Assert.Equal(4, reports.Count);
+        Assert.Equal(Key.Escape, loaded.KeyOf(InputAction.Pause));
+        Assert.Equal(5, reports.Count);
         Assert.Contains(reports, r => r.Contains("NoSuchKey", StringComparison.Ordinal));
         Assert.Contains(reports, r => r.Contains("Dance", StringComparison.Ordinal));
     }
