@@ -72,8 +72,6 @@ public sealed class TextRenderer : IDisposable
             : Open(log, shared, latinBold, bold) ?? _bold;
     }
 
-    public bool HasFont => _regular is not null;
-
     /// <summary>Whether texts of <paramref name="language"/> are drawn in the Latin pair (every language but Chinese).</summary>
     public static bool WritesInLatin(string language) => language.Length > 0 && language != "zh";
 

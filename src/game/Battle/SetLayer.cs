@@ -262,9 +262,6 @@ public sealed class SetLayer : Component
         txt_language.Show("lang." + Runtime.Current.Text.Language);
     }
 
-    /// <summary>A frame cap as the overlay names it, in the language shown.</summary>
-    public static string FrameCapName(int cap) => cap > 0 ? Lang.Format("set.frame_cap_n", cap) : Lang.Get("set.frame_cap_none");
-
     static string Percent(float volume) => (int)MathF.Round(volume * 100) + "%";
 
     /// <summary>The text table key naming a mode of the on-screen controls.</summary>

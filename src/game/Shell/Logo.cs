@@ -22,9 +22,6 @@ public class Logo : Component
     float menu_scale;
     int scale_state;
 
-    /// <summary>The start button's scale as last set, for the tests.</summary>
-    internal float MenuScale => menu_scale;
-
     protected override void OnStart()
     {
         Scenes.Preload(SceneNames.Main);
