@@ -118,7 +118,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 ToggleFullscreen();
         }, ApplyVsync);
         _audio = SoundSetUp.Start(_runtime, _startUpWork.TakeSound(), _settings.MasterVolume);
-        Launcher.LogPhase(_runtime.Logger, "sound ready, clips loaded");
+        Launcher.LogPhase(_runtime.Logger, "sound ready, effects loaded");
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Logger.Write(LogLevel.Info,
             $"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_placement.Fullscreen ? " full screen" : "")}, " +
@@ -188,6 +188,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
             _runtime.RunFrame(paused ? 0 : elapsed);
         _sync.SaveIfChanged();
+        // The music decodes beside the first frames; a loop asked for meanwhile starts once it is ready.
+        _audio?.Update();
         _renderer!.Prepare(_runtime, _fit);
         _stats.UpdateMs = _work.Elapsed.TotalMilliseconds;
         base.Update(gameTime);

@@ -67,4 +67,33 @@ public partial class AudioVoiceTests
         first.Volume = 0;
         Assert.True(again.IsPlaying && other.IsPlaying);
     }
+
+    [Fact]
+    public void A_loop_asked_for_while_its_music_decodes_starts_when_it_is_ready_unless_stopped_first()
+    {
+        using var dir = new TempFolder();
+        using var audio = OpenWaveDevice(dir);
+
+        audio.Preload(["bgm_menu", "bgm_battle", "click"]);
+        // The music decodes on workers: these are most likely asked for before it is ready.
+        var music = audio.Play("bgm_menu", true, 0.5f)!;
+        var stopped = audio.Play("bgm_battle", true, 0.5f)!;
+        Assert.True(music.IsPlaying && stopped.IsPlaying);
+        stopped.Stop();
+        Assert.False(stopped.IsPlaying);
+
+        var clock = Stopwatch.StartNew();
+        while (audio.Loading > 0)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the music never finished decoding");
+            audio.Update();
+            Thread.Sleep(5);
+        }
+        audio.Update();
+        Assert.False(DesktopAudio.Waiting(music), "the loop still waits for a clip that is ready");
+        Assert.True(music.IsPlaying, "the loop did not start once its clip was ready");
+        Assert.False(stopped.IsPlaying, "a loop stopped while it waited started after all");
+        // A one-shot of a clip that is loaded plays at once.
+        Assert.True(audio.Play("click", false, 1f)!.IsPlaying);
+    }
 }
