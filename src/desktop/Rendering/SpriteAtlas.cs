@@ -74,7 +74,8 @@ public sealed class SpriteAtlas : IDisposable
     readonly List<(Sprite Sprite, Texture2D Texture)> _reduced = new();
     // Whether each sprite asked about is one colour all over (premultiplied RGBA), and which; found once per scene.
     readonly Dictionary<Sprite, uint?> _uniform = new();
-    // The buffers a page load decodes into, made for each load and let go when it is over.
+    // The buffers a page load decodes into, taken from the shared pool for each load and given back
+    // when it is over: a scene change makes no garbage of them, and nothing holds them between loads.
     readonly Channel<byte[]> _loadBuffers = Channel.CreateUnbounded<byte[]>();
     readonly int _loosePageSize;
     Texture2D _first = null!;
@@ -310,15 +311,14 @@ public sealed class SpriteAtlas : IDisposable
         // Only one load runs at a time: a new one calls the last off first.
         ReleaseLoadBuffers();
         for (int i = 0; i < LoadBuffers; i++)
-            _loadBuffers.Writer.TryWrite(new byte[PageFile.BandBytes]);
+            _loadBuffers.Writer.TryWrite(System.Buffers.ArrayPool<byte>.Shared.Rent(PageFile.BandBytes));
         return new PageLoad(_device, file, WhiteRows + GlyphRows, PageSize, _loadBuffers);
     }
 
     void ReleaseLoadBuffers()
     {
-        while (_loadBuffers.Reader.TryRead(out _))
-        {
-        }
+        while (_loadBuffers.Reader.TryRead(out var buffer))
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
     }
 
     /// <summary>Drops the scene's pages, the first one included, and what was packed or read for it.</summary>
@@ -754,6 +754,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         _readAhead?.Dispose();
         _readAhead = null;
+        ReleaseLoadBuffers();
         DropScene();
         _loose.Clear();
     }
