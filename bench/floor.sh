@@ -4,8 +4,9 @@
 # Everything is built in Release, then run in turn (empty, quad, plain battle, first battle, ...) under
 # one X server, each drawing the same number of frames and exiting. The game runs two cases: a plain
 # level-3 battle (a save whose controls page was seen) and the first battle on a new save (level 0,
-# with the controls page it opens). Prints every run, the medians' ratios against both floors and
-# the load average. Usage: bench/floor.sh [runs, default 7] [frames, default 30]
+# with the controls page it opens), with OpenAL's wave writer for a sound card. Prints every run,
+# the medians' ratios against both floors and the load average.
+# Usage: bench/floor.sh [runs, default 7] [frames, default 30]
 set -euo pipefail
 self=$(cd "$(dirname "$0")" && pwd)/$(basename "$0")
 cd "$(dirname "$0")/.."
@@ -24,6 +25,10 @@ empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll
 game=src/desktop/bin/Release/net10.0/Frontline.dll
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
+# OpenAL's wave writer stands in for a sound card (as measure_release.py does), so the game loads
+# and plays its sound as on a player's machine; without one it would run silent and skip that work.
+printf '[general]\ndrivers=wave\n[wave]\nfile=%s\n' "$data/out.wav" >"$data/alsoft.conf"
+export ALSOFT_CONF="$data/alsoft.conf"
 
 # Wall seconds and peak resident KiB of one run, from /usr/bin/time.
 measure() {
