@@ -37,6 +37,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly PausePolicy _pause;
     readonly FrameStatistics _stats;
     readonly SceneFrameTimes _frameTimes;
+    readonly SizeSettling _settling = new();
     Screenshots _shots = null!;
     ReplayDriver? _replay;
     SceneRenderer? _renderer;
@@ -104,6 +105,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The graphics device exists by now; LoadContent runs inside base.Initialize, so sound is set up
         // first (the battle's music starts as its scene is built).
         Launcher.LogPhase(_runtime.Logger, "window and GL device ready");
+        Window.ClientSizeChanged += (_, _) => _settling.SizeChanged();
         _placement.Start(_startFullscreen);
         _shots = new Screenshots(ScreenshotFolder, _runtime.Logger);
         _keys = new WindowKeys(Window, _input, _shots);
@@ -217,7 +219,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _frameTimes.Drawn(Stopwatch.GetTimestamp(), _runtime.Scenes.LoadCount, _runtime.Scenes.Current, _runtime.Scenes.CurrentVariant, _stats.UpdateMs, _stats.DrawMs);
         _work.Restart();
         _fit = CurrentFit();
-        _renderer!.Draw(_runtime, _fit);
+        _renderer!.HideCovered = _settling.Settled(_fit);
+        _renderer.Draw(_runtime, _fit);
+        _settling.Drawn();
         _framesDrawn++;
         long drawCalls = GraphicsDevice.Metrics.DrawCount;
         _stats.Drawn(drawCalls, _renderer.LastBlendedScreens + _renderer.LastOpaqueScreens);

@@ -164,4 +164,24 @@ public sealed class WindowPiecesTests
         Assert.Equal(exitBefore, limits.ExitBeforeUpdate(TimeSpan.FromSeconds(seconds)));
         Assert.Equal(exitAfter, limits.ExitAfterDraw(framesDrawn: 10, device: null));
     }
+
+    [Fact]
+    public void A_window_settles_two_frames_after_it_opens_or_takes_a_new_size()
+    {
+        var settling = new SizeSettling();
+        var small = CanvasScaler.Fit(1280, 720);
+        var large = CanvasScaler.Fit(1920, 1080);
+        var seen = new List<bool>();
+        void Frame(CanvasFit fit)
+        {
+            seen.Add(settling.Settled(fit));
+            settling.Drawn();
+        }
+
+        Frame(small); Frame(small); Frame(small); Frame(small); // opening
+        Frame(large); Frame(large); Frame(large);               // a new drawing size
+        settling.SizeChanged();                                 // the client area changed, the drawing size not
+        Frame(large); Frame(large); Frame(large);
+        Assert.Equal([false, false, true, true, false, false, true, false, false, true], seen);
+    }
 }

@@ -234,7 +234,10 @@ public sealed class SceneRenderer : IDisposable
         var worldToScreen = Camera.WorldToScreen(NVector2.Zero, new NVector2(vw, vh));
         var queue = RenderQueue.Collect(runtime, runtime.Clock.InterpolationAlpha);
         LastWorldItems = queue.Count;
-        FindOccluders(queue.Items, worldToScreen, scale, vw, vh);
+        if (HideCovered)
+            FindOccluders(queue.Items, worldToScreen, scale, vw, vh);
+        else
+            _occluderCount = _nextOccluder = 0;
         DrawWorld(queue.Items, worldToScreen, fit.Scale);
         DrawUi(scale, worldShade, queue.Count);
         _batch.End();
@@ -244,6 +247,14 @@ public sealed class SceneRenderer : IDisposable
         LastOpaqueScreens = _batch.OpaquePixels / ((double)vw * vh);
         _device.Viewport = full;
     }
+
+    /// <summary>
+    /// Whether <see cref="Draw"/> leaves out what opaque pictures drawn later cover. Off, everything
+    /// is drawn: for the frames in which the window may still be taking a new size, where the driver
+    /// can move what was drawn before it takes the size and what is drawn after stays put, so nothing
+    /// may count on later pictures to cover a place.
+    /// </summary>
+    public bool HideCovered { get; set; } = true;
 
     /// <summary>Whether <see cref="Draw"/> adds up the pixels it covers (a debug figure).</summary>
     public bool CountCoverage { get; set; }
