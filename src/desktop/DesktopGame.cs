@@ -132,7 +132,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _runtime.Assets.Root, _runtime.Logger, SceneRenderer.PagesFolder(),
-            CurrentFit().Viewport.Height, _startUpWork.TakeFonts())
+            CurrentFit().Viewport.Height, _startUpWork.TakeFonts(), _startUpWork.FirstPages)
         {
             // The screens of pixels a frame covers go into the debug statistics line.
             CountCoverage = _runtime.Logger.MinimumLevel <= LogLevel.Debug,

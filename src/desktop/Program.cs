@@ -147,6 +147,14 @@ namespace Frontline.Desktop
                 Console.Error.WriteLine("frontline: " + storeNote);
             var settingsFile = Path.Combine(dataDir, WindowSettings.FileName);
             var settings = WindowSettings.Load(settingsFile, Report);
+            // The first scene's pages are read and decoded on a worker from here on, while the window
+            // opens, for the drawing area the saved window size gives (a full-screen one's is not known
+            // yet: the usual one is guessed, and the pages are read again if the guess was wrong).
+            var entry = GameEntry.FromGame();
+            var firstScene = replay?.Header.Scene ?? options.Scene ?? entry.StartScene;
+            using var firstPages = FirstScenePages.Start(SceneRenderer.PagesFolder(), firstScene,
+                entry.VariantFor?.Invoke(firstScene, replay is not null ? replay.Header.Options : options.Game),
+                settings.Fullscreen ? WindowSettings.DefaultHeight : CanvasScaler.Fit(settings.Width, settings.Height).Viewport.Height);
             // The log does not exist yet: the phase is written once it does.
             double filesReadMs = SinceStart.Elapsed.TotalMilliseconds;
 
@@ -197,10 +205,9 @@ namespace Frontline.Desktop
             var host = new DesktopHost(runtime, DesktopHost.ModeNamed(replay?.Header.Ads) ?? options.Ads);
             runtime.Host.Backend = host;
             // The sound and the fonts need no window: they load on workers while it opens.
-            using var startUpWork = StartUpWork.Begin(runtime.Assets.Root, log);
+            using var startUpWork = StartUpWork.Begin(runtime.Assets.Root, log, firstPages);
 
             ShowcaseScene.Register(runtime);
-            var entry = GameEntry.FromGame();
             var gameOptions = replay is not null ? replay.Header.Options : (IReadOnlyDictionary<string, string>)options.Game;
             LogPhase(log, "host ready");
             entry.Register(runtime, gameOptions);

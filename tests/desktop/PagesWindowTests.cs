@@ -78,7 +78,10 @@ public sealed partial class PagesWindowTests
         WriteShowcasePages(pages);
         var (run, shot) = Showcase(dir, pages);
 
-        Assert.Contains($"scene {ShowcaseScene.Name} from {ShowcaseScene.Name}{PageFile.Extension}", run.Output);
+        // Read on a worker from the process's start and taken over by the atlas, whose one first
+        // page is the scene's, not a page of glyphs alone made before it.
+        Assert.Matches($@"scene {ShowcaseScene.Name} from {ShowcaseScene.Name}\{PageFile.Extension}: [^\n]*read since start-up", run.Output);
+        Assert.Single(Regex.Matches(run.Output, "sprite atlas: first page "));
         // The fire button and the map; the skill button's stale place never shows.
         Assert.Equal(2, FromPages(run.Output));
         Assert.True(shot.Share(0, 0, shot.Width, shot.Height, IsMagenta) < 0.0005, "the skill button was drawn from its stale place on the page");

@@ -14,13 +14,21 @@ namespace Frontline.Desktop;
 /// Pictures of their own the scene shows at its start (a map, a background) are read too, and the
 /// worker looks at which of them is opaque or clear (<see cref="PictureShape"/>); pages and pictures
 /// read when shown are left for when they are first drawn.
+/// <para>
+/// A load may start before there is a graphics device (<see cref="Early"/>: the first scene's pages,
+/// read while the window opens): its worker then decodes the whole file into buffers of its own, and
+/// the uploads begin once the atlas takes it over and gives it the device (<see cref="Attach"/>).
+/// </para>
 /// </summary>
 public sealed class PageLoad : IDisposable
 {
     readonly record struct Band(int Image, int Index, int Rows, byte[] Pixels);
 
-    readonly GraphicsDevice _device;
+    GraphicsDevice? _device;
     readonly int _firstPageExtraRows, _maxSide;
+    // Whether the buffers are this load's own (made by the worker as it needs them, dropped once
+    // their bands are uploaded), not lent.
+    readonly bool _ownBuffers;
     readonly Channel<byte[]> _free;
     readonly Channel<Band> _decoded = Channel.CreateUnbounded<Band>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     readonly CancellationTokenSource _cancel = new();
@@ -33,16 +41,42 @@ public sealed class PageLoad : IDisposable
     /// <param name="buffers">Buffers of at least <see cref="PageFile.BandBytes"/> the worker decodes into, handed back as their band is uploaded.</param>
     /// <param name="maxSide">The largest texture side the device takes: a larger page makes the file unreadable here.</param>
     public PageLoad(GraphicsDevice device, string file, int firstPageExtraRows, int maxSide, Channel<byte[]> buffers)
+        : this(device, file, firstPageExtraRows, maxSide, buffers, ownBuffers: false)
+    {
+    }
+
+    PageLoad(GraphicsDevice? device, string file, int firstPageExtraRows, int maxSide, Channel<byte[]> buffers, bool ownBuffers)
     {
         _device = device;
         File = file;
         _firstPageExtraRows = firstPageExtraRows;
         _maxSide = maxSide;
         _free = buffers;
+        _ownBuffers = ownBuffers;
         _worker = Task.Run(Read);
     }
 
+    /// <summary>
+    /// Starts reading <paramref name="file"/> with no graphics device yet, for a first page with
+    /// <paramref name="firstPageExtraRows"/> more rows and textures no larger than
+    /// <paramref name="maxSide"/>: whoever takes it over checks it was started for their sizes
+    /// (<see cref="MadeFor"/>) and hands it the device (<see cref="Attach"/>).
+    /// </summary>
+    public static PageLoad Early(string file, int firstPageExtraRows, int maxSide) =>
+        new(null, file, firstPageExtraRows, maxSide, Channel.CreateUnbounded<byte[]>(), ownBuffers: true);
+
     public string File { get; }
+
+    /// <summary>Whether the load makes a first page with <paramref name="firstPageExtraRows"/> more rows and checks its pages against <paramref name="maxSide"/>.</summary>
+    public bool MadeFor(int firstPageExtraRows, int maxSide) => firstPageExtraRows == _firstPageExtraRows && maxSide == _maxSide;
+
+    /// <summary>Gives a load started by <see cref="Early"/> the device its textures are made on; from then on, on that device's thread only.</summary>
+    public void Attach(GraphicsDevice device)
+    {
+        if (_device is not null && !ReferenceEquals(_device, device))
+            throw new InvalidOperationException("the load has a device already");
+        _device = device;
+    }
 
     /// <summary>Why the file could not be read, once the load is over; null while it runs or when it was read.</summary>
     public Exception? Error { get; private set; }
@@ -69,7 +103,14 @@ public sealed class PageLoad : IDisposable
                     throw new InvalidDataException($"page {i} is {image.Width}x{image.Height}, more than this device's {_maxSide}");
                 for (int b = 0; b < image.Bands.Count; b++)
                 {
-                    var buffer = await _free.Reader.ReadAsync(token).ConfigureAwait(false);
+                    // A load of its own decodes the whole file without waiting for the uploads,
+                    // which cannot begin before the window is open.
+                    byte[]? buffer;
+                    if (!_ownBuffers)
+                        buffer = await _free.Reader.ReadAsync(token).ConfigureAwait(false);
+                    else if (!_free.Reader.TryRead(out buffer))
+                        buffer = GC.AllocateUninitializedArray<byte>(PageFile.BandBytes);
+                    token.ThrowIfCancellationRequested();
                     int rows;
                     try
                     {
@@ -145,6 +186,17 @@ public sealed class PageLoad : IDisposable
         else if (_cancel.IsCancellationRequested)
             Error = new OperationCanceledException("the load was called off");
         Done = true;
+        DropOwnBuffers();
+    }
+
+    void DropOwnBuffers()
+    {
+        if (_ownBuffers)
+        {
+            while (_free.Reader.TryRead(out _))
+            {
+            }
+        }
     }
 
     void Upload(in Band band)
@@ -158,7 +210,8 @@ public sealed class PageLoad : IDisposable
             if (_textures[band.Image] is not { } texture)
             {
                 int height = band.Image == 0 && image.IsPage ? image.Height + _firstPageExtraRows : image.Height;
-                _textures[band.Image] = texture = new Texture2D(_device, image.Width, height, false, SurfaceFormat.Color);
+                var device = _device ?? throw new InvalidOperationException("the load has no graphics device");
+                _textures[band.Image] = texture = new Texture2D(device, image.Width, height, false, SurfaceFormat.Color);
             }
             texture.SetData(0, new Rectangle(0, band.Index * image.BandRows, image.Width, band.Rows), band.Pixels, 0, image.Width * band.Rows * 4);
         }
@@ -203,6 +256,7 @@ public sealed class PageLoad : IDisposable
             while (_decoded.Reader.TryRead(out var band))
                 _free.Writer.TryWrite(band.Pixels);
             Done = true;
+            DropOwnBuffers();
         }
         if (!_adopted)
         {

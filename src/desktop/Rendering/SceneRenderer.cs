@@ -45,12 +45,14 @@ public sealed class SceneRenderer : IDisposable
 
     /// <param name="drawingHeight">The drawing area's height at start-up, which sizes the first page's glyph band.</param>
     /// <param name="fonts">The font files, read ahead (see <see cref="FontFiles"/>); read now when null.</param>
-    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720, FontFiles? fonts = null)
+    /// <param name="firstPages">The first scene's pages, read since start-up, for the atlas to take over.</param>
+    public SceneRenderer(GraphicsDevice device, string assetRoot, Logger log, string? pagesFolder = null, int drawingHeight = 720, FontFiles? fonts = null,
+        FirstScenePages? firstPages = null)
     {
         _device = device;
         _log = log;
         _batch = new QuadBatch(device);
-        Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight));
+        Atlas = new SpriteAtlas(device, log, pagesFolder, SpriteAtlas.GlyphRowsFor(drawingHeight), firstPages);
         Text = new TextRenderer(device, fonts ?? FontFiles.Read(Path.Combine(assetRoot, "fonts"), TextRenderer.Files, log), log, Atlas.GlyphPage, Atlas.GlyphBandTop);
         _glyphPage = Atlas.GlyphPage;
     }

@@ -25,7 +25,8 @@ public sealed record AtlasRegion(Texture2D Texture, float U0, float V0, float U1
 /// scene the game expects next are read on a worker and handed to the GPU a few bands a frame while
 /// the current scene plays (<see cref="ReadAhead"/>, <see cref="Pump"/>); a scene change waits for
 /// whatever of that is left (or reads the file then, when nothing was read ahead) and drops the last
-/// scene's pages. A sprite the scene's file does not hold, or holds at another size than its PNG now
+/// scene's pages. The first scene's pages, read since the process started, are taken over the same
+/// way as the atlas is made. A sprite the scene's file does not hold, or holds at another size than its PNG now
 /// has, is decoded from its PNG and packed here at run time, and so is every sprite when the file is
 /// missing or damaged (one log line says why).
 /// </para>
@@ -86,6 +87,8 @@ public sealed class SpriteAtlas : IDisposable
     bool _sceneChosen;
     PageLoad? _readAhead;
     long _readAheadStarted;
+    // While the atlas is made with the first scene's pages, read since the process started.
+    bool _readSinceStart;
     // The textures of what the scene's file held that was read (the first page for image 0), null
     // for what is read when shown; and the shapes of its pictures of their own read with it.
     Texture2D?[] _sceneTextures = [];
@@ -111,7 +114,9 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <param name="pagesFolder">Where the build put the scenes' page files; null or missing: every sprite is packed at run time.</param>
     /// <param name="glyphRows">Rows of the first page kept for glyphs (<see cref="GlyphRowsFor"/>).</param>
-    public SpriteAtlas(GraphicsDevice device, Logger log, string? pagesFolder = null, int glyphRows = GlyphBandHeight)
+    /// <param name="first">The first scene's pages, read since the process started: when they were read
+    /// for this atlas's sizes, it is made with that scene's first page, not a page of glyphs alone.</param>
+    public SpriteAtlas(GraphicsDevice device, Logger log, string? pagesFolder = null, int glyphRows = GlyphBandHeight, FirstScenePages? first = null)
     {
         GlyphRows = Math.Clamp(glyphRows, 64, GlyphBandHeight);
         _device = device;
@@ -121,6 +126,23 @@ public sealed class SpriteAtlas : IDisposable
         // With page files, what packs at run time is only what a scene's file lacks: smaller pages.
         _loosePageSize = _pagesFolder is null ? PageSize : Math.Min(PageSize, SmallPageSize);
         _loose.Add((null!, null!));
+        if (first is not null && _pagesFolder is not null && first.Load.MadeFor(WhiteRows + GlyphRows, PageSize)
+            && PageFile.NameFor(first.Scene, first.Variant) is { } key && first.Load.File == Path.Combine(_pagesFolder, key))
+        {
+            // Taken over as pages read ahead are: the first page is made once, sized for the scene.
+            first.Load.Attach(device);
+            _readAhead = first.Load;
+            _readAheadStarted = first.Started;
+            _readSinceStart = true;
+            UseScene(first.Scene, first.Variant);
+            _readSinceStart = false;
+            return;
+        }
+        if (first is not null)
+        {
+            _log.Write(LogLevel.Debug, $"sprite atlas: the pages read at start-up ({Path.GetFileName(first.Load.File)}) are not for this atlas; called off");
+            first.Load.Dispose();
+        }
         // Until the first scene: the white square and the glyph band alone.
         SetFirst(NewFirstPage(PageSize, 0), 0, 0);
     }
@@ -263,7 +285,7 @@ public sealed class SpriteAtlas : IDisposable
             SetFirst(NewFirstPage(PageSize, 0), 0, 0);
         _log.Write(LogLevel.Debug, $"sprite atlas: scene {scene} from {Path.GetFileName(pages.File)}: {pages.Sprites.Count} sprites on " +
             string.Join(", ", pages.Images.Where(p => p.IsPage).Select(p => $"{p.Width}x{p.Height}")) +
-            (readAhead ? $", read ahead ({(waited ? "finished" : "ready")} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms here)"
+            (readAhead ? $", read {(_readSinceStart ? $"since start-up, {Stopwatch.GetElapsedTime(_readAheadStarted).TotalMilliseconds:F0} ms ago" : "ahead")} ({(waited ? "finished" : "ready")} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms here)"
                 : $", read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms"));
     }
 
@@ -342,7 +364,8 @@ public sealed class SpriteAtlas : IDisposable
         for (int i = 1; i < _loose.Count; i++)
             _loose[i].Texture.Dispose();
         _loose.RemoveRange(1, _loose.Count - 1);
-        _first.Dispose();
+        // Null only while the atlas is made with the first scene's pages.
+        _first?.Dispose();
         foreach (var t in _own)
             t.Dispose();
         _own.Clear();

@@ -5,7 +5,8 @@ namespace Frontline.Desktop;
 /// <summary>
 /// What start-up does beside the window's creation, on workers started before it: the sound device
 /// opened and its clips loaded (<see cref="SoundSetUp.Open"/>), the font files read and checked
-/// (<see cref="FontFiles"/>). Neither needs the graphics device or touches the runtime; each is
+/// (<see cref="FontFiles"/>); and the first scene's pages, read since the process started
+/// (<see cref="FirstPages"/>). None needs the graphics device or touches the runtime; each is
 /// joined where it is first needed, and a worker's failure comes out there as it would have on the
 /// main thread. Everything they report goes to the log as it happens.
 /// </summary>
@@ -16,16 +17,21 @@ public sealed class StartUpWork : IDisposable
     Task<FontFiles>? _fonts;
     bool _soundTaken;
 
-    StartUpWork(Task<IAudioBackend> sound, Task<FontFiles> fonts)
+    StartUpWork(Task<IAudioBackend> sound, Task<FontFiles> fonts, FirstScenePages? firstPages)
     {
         _sound = sound;
         _fonts = fonts;
+        FirstPages = firstPages;
     }
 
-    /// <summary>Starts the work for the assets at <paramref name="assetRoot"/>.</summary>
-    public static StartUpWork Begin(string assetRoot, Logger log) => new(
+    /// <summary>Starts the work for the assets at <paramref name="assetRoot"/>, beside the first scene's pages already being read (the caller keeps them and disposes them).</summary>
+    public static StartUpWork Begin(string assetRoot, Logger log, FirstScenePages? firstPages = null) => new(
         Task.Factory.StartNew(() => SoundSetUp.Open(assetRoot, log), TaskCreationOptions.LongRunning),
-        Task.Factory.StartNew(() => FontFiles.Read(Path.Combine(assetRoot, "fonts"), TextRenderer.Files, log), TaskCreationOptions.LongRunning));
+        Task.Factory.StartNew(() => FontFiles.Read(Path.Combine(assetRoot, "fonts"), TextRenderer.Files, log), TaskCreationOptions.LongRunning),
+        firstPages);
+
+    /// <summary>The first scene's pages on their way, for the sprite atlas to take over; null when there are none.</summary>
+    public FirstScenePages? FirstPages { get; }
 
     /// <summary>The sound back end, once the device is open and the clips are loaded.</summary>
     public IAudioBackend TakeSound()

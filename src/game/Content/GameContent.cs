@@ -43,4 +43,17 @@ public static class GameContent
             Main.game_gk_index = Math.Clamp(level, 0, Level.Last);
         DevPanel.Requested = options.TryGetValue("open", out var panel) ? panel : null;
     }
+
+    /// <summary>
+    /// The variant scene <paramref name="scene"/> opens as with these start-up options, before
+    /// anything is registered: the battle's level as "level" gives it (level 0 without one, a guess:
+    /// the saved choice is not read yet); the other scenes have none.
+    /// </summary>
+    public static string? StartVariant(string scene, IReadOnlyDictionary<string, string> options)
+    {
+        if (scene != SceneNames.Game)
+            return null;
+        int level = options.TryGetValue("level", out var text) && int.TryParse(text, out int given) ? Math.Clamp(given, 0, Level.Last) : 0;
+        return Level.SceneVariant(level);
+    }
 }
