@@ -34,6 +34,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     readonly Stopwatch _work = new();
     readonly WindowPlacement _placement;
     readonly FramePacer _pacer;
+    // Made once: a lambda over the window written in Update would be a new delegate every frame.
+    readonly Func<int?> _refreshRate;
     readonly PausePolicy _pause;
     readonly FrameStatistics _stats;
     readonly SceneFrameTimes _frameTimes;
@@ -71,6 +73,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         _startFullscreen = options.Fullscreen ?? settings.Fullscreen;
         _placement = new WindowPlacement(Window, _graphics, settings, runtime.Logger);
+        _refreshRate = () => SdlNative.RefreshRate(Window.Handle);
         _pacer = new FramePacer(() => _frameClock.Elapsed, Thread.Sleep, runtime.Logger);
         _pause = new PausePolicy(runtime.Logger);
         _stats = new FrameStatistics(runtime.Logger);
@@ -168,7 +171,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        _pacer.BeforeFrame(_graphics.SynchronizeWithVerticalRetrace, _runtime.Settings.FrameCap, _framesDrawn, () => SdlNative.RefreshRate(Window.Handle));
+        _pacer.BeforeFrame(_graphics.SynchronizeWithVerticalRetrace, _runtime.Settings.FrameCap, _framesDrawn, _refreshRate);
         _placement.PlaceOnceFramed(GraphicsDevice);
         _work.Restart();
         _fit = CurrentFit();
